@@ -1,0 +1,93 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+
+namespace Blastyard.Engine.Content;
+
+/// <summary>
+/// Loads templates by resource path (relative to the content folder, "/"-separated, without the
+/// ".template.json" ending) and instantiates them. Loaded templates are kept.
+/// </summary>
+public sealed class ResourceStore
+{
+    /// <summary>File ending of template files.</summary>
+    public const string TemplateExtension = ".template.json";
+
+    private readonly GameEngine _engine;
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+
+    internal ResourceStore(GameEngine engine, string? root)
+    {
+        _engine = engine;
+        Root = root;
+    }
+
+    /// <summary>The content folder; null when the engine has none (templates can still be added in code).</summary>
+    public string? Root { get; }
+
+    /// <summary>Joins a directory and a name into a resource path ("" gives the bare name).</summary>
+    public static string Combine(string? directory, string name) =>
+        string.IsNullOrEmpty(directory) ? name : directory.TrimEnd('/') + "/" + name;
+
+    /// <summary>Adds a template from JSON text under a path (tools and tests).</summary>
+    public Template AddTemplate(string path, string json)
+    {
+        using var doc = ContentFile.ParseText(json, path);
+        var t = new Template(path, path, RootOf(doc.RootElement.Clone(), path));
+        _templates[path] = t;
+        return t;
+    }
+
+    public bool Exists(string path) => _templates.ContainsKey(path) || (FileFor(path) is { } f && File.Exists(f));
+
+    /// <summary>Loads a template; a missing or broken file gives a <see cref="ContentException"/> naming it.</summary>
+    public Template LoadTemplate(string path)
+    {
+        if (_templates.TryGetValue(path, out var cached)) return cached;
+        var file = FileFor(path);
+        if (file == null || !File.Exists(file))
+            throw new ContentException(path + TemplateExtension, null, null, null, $"no template at resource path \"{path}\"");
+        var display = Path.GetRelativePath(Root!, file).Replace('\\', '/');
+        using var doc = ContentFile.Parse(file, display);
+        var t = new Template(path, display, RootOf(doc.RootElement.Clone(), display));
+        _templates[path] = t;
+        return t;
+    }
+
+    public Template? TryLoadTemplate(string path)
+    {
+        try
+        {
+            return LoadTemplate(path);
+        }
+        catch (ContentException e)
+        {
+            _engine.Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    private static System.Text.Json.JsonElement RootOf(System.Text.Json.JsonElement doc, string file)
+    {
+        if (doc.ValueKind != System.Text.Json.JsonValueKind.Object || !doc.TryGetProperty("root", out var root))
+            throw new ContentException(file, null, null, null, "a template file needs a \"root\" object");
+        return root;
+    }
+
+    private string? FileFor(string path)
+    {
+        if (Root == null) return null;
+        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
+        return Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + TemplateExtension);
+    }
+
+    /// <summary>Makes a live copy of a template under a parent, keeping the template's local layout.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null) =>
+        new SceneBuilder(_engine, template.File).BuildTemplate(template, parent, keepLocalLayout: true);
+
+    /// <summary>Makes a live copy of a template at a world position and rotation.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var builder = new SceneBuilder(_engine, template.File);
+        return builder.BuildTemplate(template, parent, keepLocalLayout: true, position, rotation);
+    }
+}

@@ -1,0 +1,384 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Blastyard.Engine.Core;
+
+namespace Blastyard.Engine.Content;
+
+/// <summary>
+/// Builds scene objects from content data: objects, their transforms and components, and the components'
+/// field values. Nothing comes alive until the whole tree is built and every reference resolved.
+/// </summary>
+internal sealed class SceneBuilder
+{
+    private readonly GameEngine _engine;
+    private readonly string _file;
+    private readonly List<SceneObject> _tops = new();
+    private readonly List<Fixup> _fixups = new();
+    private readonly List<SceneObject> _built = new();
+
+    public SceneBuilder(GameEngine engine, string file)
+    {
+        _engine = engine;
+        _file = file;
+    }
+
+    /// <summary>
+    /// Builds every object of a scene file's "objects" array as top-level objects, not yet alive;
+    /// <see cref="Activate"/> brings them to life.
+    /// </summary>
+    public List<SceneObject> BuildSceneDeferred(JsonElement doc)
+    {
+        if (doc.ValueKind != JsonValueKind.Object || !doc.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            throw new ContentException(_file, null, null, null, "expected an object with an \"objects\" array");
+        return Build(() =>
+        {
+            foreach (var o in objects.EnumerateArray()) _tops.Add(BuildObject(o, null, ""));
+        });
+    }
+
+    /// <summary>Builds one template instance under a parent (or at the top level).</summary>
+    public SceneObject BuildTemplate(Template template, Transform? parent, bool keepLocalLayout, Vector3? position = null, Quaternion? rotation = null)
+    {
+        var list = Build(() =>
+        {
+            var root = BuildObject(template.Root, null, "");
+            _tops.Add(root);
+            if (parent != null) root.Transform.SetParent(parent, worldPositionStays: !keepLocalLayout);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+        });
+        Activate(list);
+        return list[0];
+    }
+
+    private List<SceneObject> Build(Action build)
+    {
+        try
+        {
+            build();
+            ResolveFixups();
+        }
+        catch
+        {
+            foreach (var o in _tops) _engine.DestroyNow(o);
+            foreach (var o in _built)
+                if (o.Transform.Parent == null) _engine.DestroyNow(o);
+            throw;
+        }
+        return _tops;
+    }
+
+    /// <summary>Everything built: let it come alive, top to bottom.</summary>
+    public void Activate(List<SceneObject> tops)
+    {
+        foreach (var o in _built) o._constructing = false;
+        foreach (var top in tops)
+            if (top.ActiveInHierarchy) _engine.Lifecycle.HierarchyActiveChanged(top, true);
+    }
+
+    private SceneObject BuildObject(JsonElement spec, SceneObject? parent, string parentPath)
+    {
+        if (spec.ValueKind != JsonValueKind.Object)
+            throw new ContentException(_file, parentPath == "" ? null : parentPath, null, null, "expected an object description ({ \"name\": ... })");
+
+        SceneObject obj;
+        var name = spec.TryGetProperty("name", out var n) ? n.GetString() ?? "SceneObject" : null;
+        if (spec.TryGetProperty("template", out var tpl))
+        {
+            var path = tpl.GetString() ?? "";
+            Template template;
+            try
+            {
+                template = _engine.Resources.LoadTemplate(path);
+            }
+            catch (ContentException e) when (e.ObjectPath == null)
+            {
+                throw new ContentException(_file, Join(parentPath, name ?? path), null, null, $"template \"{path}\" cannot be loaded: {e.Message}", e);
+            }
+            // The template's own references resolve inside the instance.
+            var inner = new SceneBuilder(_engine, template.File);
+            obj = inner.BuildObject(template.Root, null, "");
+            inner._tops.Add(obj);
+            inner.ResolveFixups();
+            _built.AddRange(inner._built);
+            if (name != null) obj.Name = name;
+        }
+        else
+        {
+            obj = new SceneObject(_engine, name ?? "SceneObject", register: false) { _constructing = true };
+            _built.Add(obj);
+        }
+
+        var objPath = Join(parentPath, obj.Name);
+        if (parent != null) obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        else _engine.RegisterRoot(obj);
+
+        foreach (var prop in spec.EnumerateObject())
+        {
+            switch (prop.Name)
+            {
+                case "name":
+                case "template":
+                case "components":
+                case "children":
+                    break;
+                case "tag":
+                    obj.Tag = prop.Value.GetString() ?? "Untagged";
+                    break;
+                case "layer":
+                    obj.Layer = ReadLayer(prop.Value, objPath);
+                    break;
+                case "active":
+                    obj.SetActiveSelfSilently(ReadValue<bool>(prop.Value, objPath, null, "active"));
+                    break;
+                case "position":
+                    obj.Transform.LocalPosition = ReadValue<Vector3>(prop.Value, objPath, null, "position");
+                    break;
+                case "rotation":
+                    obj.Transform.LocalRotation = ReadValue<Quaternion>(prop.Value, objPath, null, "rotation");
+                    break;
+                case "scale":
+                    obj.Transform.LocalScale = prop.Value.ValueKind == JsonValueKind.Number
+                        ? new Vector3(prop.Value.GetSingle())
+                        : ReadValue<Vector3>(prop.Value, objPath, null, "scale");
+                    break;
+                default:
+                    throw new ContentException(_file, objPath, null, null, $"unknown object property \"{prop.Name}\" (expected name, tag, layer, active, position, rotation, scale, components, children or template)");
+            }
+        }
+
+        if (spec.TryGetProperty("components", out var comps))
+        {
+            if (comps.ValueKind != JsonValueKind.Array) throw new ContentException(_file, objPath, null, null, "\"components\" must be an array");
+            foreach (var c in comps.EnumerateArray()) BuildComponent(obj, c, objPath);
+        }
+        if (spec.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) throw new ContentException(_file, objPath, null, null, "\"children\" must be an array");
+            foreach (var c in children.EnumerateArray()) BuildObject(c, obj, objPath);
+        }
+        return obj;
+    }
+
+    private int ReadLayer(JsonElement v, string objPath)
+    {
+        if (v.ValueKind == JsonValueKind.Number) return v.GetInt32();
+        var name = v.GetString() ?? "";
+        var index = _engine.Layers.NameToLayer(name);
+        if (index < 0) throw new ContentException(_file, objPath, null, null, $"unknown layer \"{name}\"");
+        return index;
+    }
+
+    private void BuildComponent(SceneObject obj, JsonElement spec, string objPath)
+    {
+        if (spec.ValueKind != JsonValueKind.Object || !spec.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+            throw new ContentException(_file, objPath, null, null, "each component needs a \"type\"");
+        var typeName = typeEl.GetString()!;
+        if (!_engine.Types.TryResolve(typeName, out var type, out var problem))
+            throw new ContentException(_file, objPath, typeName, null, problem!);
+
+        // A template instance may already carry the component: then the fields override it.
+        var component = obj.GetComponent(type) is { } existing && existing.GetType() == type
+            ? existing
+            : obj.AddComponent((Component)Activator.CreateInstance(type)!);
+
+        foreach (var prop in spec.EnumerateObject())
+        {
+            if (prop.Name == "type") continue;
+            if (prop.Name == "enabled")
+            {
+                component.Enabled = ReadValue<bool>(prop.Value, objPath, typeName, "enabled");
+                continue;
+            }
+            var field = FieldAccess.Find(type, prop.Name)
+                ?? throw new ContentException(_file, objPath, typeName, prop.Name, $"{type.Name} has no field \"{prop.Name}\" that content can set");
+            var value = Convert(prop.Value, field.FieldType, objPath, typeName, prop.Name, component, field);
+            if (value is not Deferred) field.SetValue(component, value);
+        }
+    }
+
+    private T ReadValue<T>(JsonElement v, string objPath, string? comp, string field) =>
+        (T)Convert(v, typeof(T), objPath, comp, field, null, null)!;
+
+    /// <summary>Marks a value that is set later, once every object exists.</summary>
+    private sealed class Deferred;
+
+    private object? Convert(JsonElement v, Type type, string objPath, string? comp, string field, object? owner, FieldInfo? fieldInfo)
+    {
+        ContentException Bad(string expected) =>
+            new(_file, objPath, comp, field, $"expected {expected}, found {Describe(v)}");
+
+        var nullable = Nullable.GetUnderlyingType(type);
+        if (nullable != null) return v.ValueKind == JsonValueKind.Null ? null : Convert(v, nullable, objPath, comp, field, owner, fieldInfo);
+
+        if (type == typeof(string)) return v.ValueKind switch { JsonValueKind.String => v.GetString(), JsonValueKind.Null => null, _ => throw Bad("a text") };
+        if (type == typeof(bool)) return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad("true or false") };
+        if (type == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Bad("a whole number");
+        if (type == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? l : throw Bad("a whole number");
+        if (type == typeof(float)) return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Bad("a number");
+        if (type == typeof(double)) return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Bad("a number");
+        if (type.IsEnum)
+        {
+            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), ignoreCase: false, out var e) && Enum.IsDefined(type, e!)) return e;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var ei)) return Enum.ToObject(type, ei);
+            throw Bad($"one of {string.Join(", ", Enum.GetNames(type))}");
+        }
+        if (type == typeof(Vector2)) { var f = Floats(v, 2, Bad); return new Vector2(f[0], f[1]); }
+        if (type == typeof(Vector3)) { var f = Floats(v, 3, Bad); return new Vector3(f[0], f[1], f[2]); }
+        if (type == typeof(Vector4)) { var f = Floats(v, 4, Bad); return new Vector4(f[0], f[1], f[2], f[3]); }
+        if (type == typeof(Quaternion)) { var f = Floats(v, 3, Bad); return EulerMath.FromEuler(f[0], f[1], f[2]); }
+        if (type == typeof(Color))
+        {
+            if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c)) return c;
+            if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4)
+            {
+                var f = v.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.Number ? x.GetSingle() : throw Bad("a colour")).ToArray();
+                return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+            }
+            throw Bad("a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1)");
+        }
+        if (type == typeof(Template))
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            var path = v.ValueKind == JsonValueKind.String ? v.GetString()! : v.ValueKind == JsonValueKind.Object && v.TryGetProperty("template", out var tp) ? tp.GetString()! : throw Bad("a template path");
+            try
+            {
+                return _engine.Resources.LoadTemplate(path);
+            }
+            catch (ContentException e)
+            {
+                throw new ContentException(_file, objPath, comp, field, $"template \"{path}\" cannot be loaded: {e.Message}", e);
+            }
+        }
+        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("ref", out var r) || r.ValueKind != JsonValueKind.String)
+                throw Bad("a reference { \"ref\": \"Object/Path\" } or null");
+            if (owner == null || fieldInfo == null) throw Bad("a value (references are not allowed here)");
+            _fixups.Add(new Fixup(owner, fieldInfo, null, -1, r.GetString()!, type, objPath, comp, field));
+            return new Deferred();
+        }
+        if (_engine.Assets.IsAssetType(type) || type.GetCustomAttribute<ContentAssetAttribute>() != null)
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind != JsonValueKind.String) throw Bad($"the name of a {type.Name}");
+            var name = v.GetString()!;
+            if (_engine.Assets.TryGet(type, name, out var asset)) return asset;
+            var known = string.Join(", ", _engine.Assets.NamesOf(type).Take(30));
+            throw new ContentException(_file, objPath, comp, field, $"no {type.Name} named \"{name}\"" + (known.Length > 0 ? $" (known: {known})" : ""));
+        }
+        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind != JsonValueKind.Array) throw Bad("an array");
+            var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+            var items = new List<object?>();
+            var idx = 0;
+            var deferredAt = new List<int>();
+            foreach (var item in v.EnumerateArray())
+            {
+                var isRef = elementType == typeof(SceneObject) || elementType == typeof(Transform) || typeof(Component).IsAssignableFrom(elementType);
+                if (isRef && item.ValueKind == JsonValueKind.Object && item.TryGetProperty("ref", out var rr))
+                {
+                    deferredAt.Add(idx);
+                    items.Add(null);
+                    _fixups.Add(new Fixup(null, null, null, idx, rr.GetString() ?? "", elementType, objPath, comp, $"{field}[{idx}]"));
+                }
+                else items.Add(Convert(item, elementType, objPath, comp, $"{field}[{idx}]", null, null));
+                idx++;
+            }
+            object collection;
+            if (type.IsArray)
+            {
+                var arr = Array.CreateInstance(elementType, items.Count);
+                for (var k = 0; k < items.Count; k++) arr.SetValue(items[k], k);
+                collection = arr;
+            }
+            else
+            {
+                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                foreach (var it in items) list.Add(it);
+                collection = list;
+            }
+            // Element references are written into the collection once objects exist.
+            for (var k = _fixups.Count - deferredAt.Count; k < _fixups.Count; k++)
+                _fixups[k] = _fixups[k] with { Collection = collection };
+            return collection;
+        }
+        if ((type.IsClass && type.GetConstructor(Type.EmptyTypes) != null) || type.IsValueType)
+        {
+            if (v.ValueKind == JsonValueKind.Null && !type.IsValueType) return null;
+            if (v.ValueKind != JsonValueKind.Object) throw Bad($"an object of {type.Name}");
+            var instance = Activator.CreateInstance(type)!;
+            foreach (var prop in v.EnumerateObject())
+            {
+                var f = FieldAccess.Find(type, prop.Name)
+                    ?? throw new ContentException(_file, objPath, comp, $"{field}.{prop.Name}", $"{type.Name} has no field \"{prop.Name}\" that content can set");
+                f.SetValue(instance, Convert(prop.Value, f.FieldType, objPath, comp, $"{field}.{prop.Name}", null, null));
+            }
+            return instance;
+        }
+        throw new ContentException(_file, objPath, comp, field, $"fields of type {type.Name} cannot be set from content");
+    }
+
+    private static float[] Floats(JsonElement v, int count, Func<string, ContentException> bad)
+    {
+        var expected = count switch { 2 => "[x, y]", 3 => "[x, y, z]", _ => "[x, y, z, w]" };
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count) throw bad(expected);
+        var f = new float[count];
+        var i = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number) throw bad(expected);
+            f[i++] = x.GetSingle();
+        }
+        return f;
+    }
+
+    private void ResolveFixups()
+    {
+        foreach (var f in _fixups)
+        {
+            var target = FindByPath(f.Path)
+                ?? throw new ContentException(_file, f.ObjectPath, f.Component, f.Field, $"reference \"{f.Path}\" names no object in this file");
+            object? value;
+            if (f.TargetType == typeof(SceneObject)) value = target;
+            else if (f.TargetType == typeof(Transform)) value = target.Transform;
+            else value = target.GetComponent(f.TargetType)
+                ?? throw new ContentException(_file, f.ObjectPath, f.Component, f.Field, $"object \"{f.Path}\" has no {f.TargetType.Name} component");
+            if (f.Collection is Array arr) arr.SetValue(value, f.Index);
+            else if (f.Collection is System.Collections.IList list) list[f.Index] = value;
+            else f.FieldInfo!.SetValue(f.Owner, value);
+        }
+        _fixups.Clear();
+    }
+
+    private SceneObject? FindByPath(string path)
+    {
+        var parts = path.Split('/', 2);
+        foreach (var top in _tops)
+        {
+            if (top.Name != parts[0]) continue;
+            if (parts.Length == 1) return top;
+            var t = top.Transform.Find(parts[1]);
+            if (t != null) return t.SceneObject;
+        }
+        return null;
+    }
+
+    private static string Join(string parent, string name) => parent == "" ? name : parent + "/" + name;
+
+    private static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"\"{v.GetString()}\"",
+        JsonValueKind.Number => v.GetRawText(),
+        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => $"an array of {v.GetArrayLength()}",
+        _ => "an object",
+    };
+
+    private sealed record Fixup(object? Owner, FieldInfo? FieldInfo, object? Collection, int Index, string Path, Type TargetType, string ObjectPath, string? Component, string Field);
+}

@@ -1,0 +1,16 @@
+namespace Blastyard.Engine.Content;
+
+/// <summary>A background scene load; <see cref="IsDone"/> turns true in the frame the new scene replaced the old one.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(int index) => SceneIndex = index;
+
+    public int SceneIndex { get; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>Why the load failed, when it did (the old scene then stays).</summary>
+    public string? Error { get; internal set; }
+
+    internal Task<System.Text.Json.JsonDocument>? Parse { get; set; }
+}

@@ -1,0 +1,157 @@
+using System.Text.Json;
+using Blastyard.Engine.Core;
+
+namespace Blastyard.Engine.Content;
+
+/// <summary>
+/// The scene list (one data file, "scenes.json", in the content folder) and scene loading. Loading a scene
+/// replaces the loaded scene; objects kept across scene loads stay.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Name of the scene list file in the content folder.</summary>
+    public const string SceneListFile = "scenes.json";
+
+    private readonly GameEngine _engine;
+    private readonly List<string> _scenes = new();
+    private readonly List<SceneLoadOperation> _pending = new();
+
+    internal SceneManager(GameEngine engine)
+    {
+        _engine = engine;
+        if (engine.Options.ContentRoot != null) ReadSceneList(engine.Options.ContentRoot);
+    }
+
+    /// <summary>Number of scenes in the build.</summary>
+    public int SceneCount => _scenes.Count;
+
+    /// <summary>Index of the scene loaded last, or −1.</summary>
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Raised after a scene has replaced the previous one, with its index.</summary>
+    public event Action<int>? SceneLoaded;
+
+    public string ScenePath(int index) => _scenes[index];
+
+    private void ReadSceneList(string root)
+    {
+        var file = Path.Combine(root, SceneListFile);
+        if (!File.Exists(file)) return;
+        using var doc = ContentFile.Parse(file, SceneListFile);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new ContentException(SceneListFile, null, null, null, "expected { \"scenes\": [ \"path\", ... ] }");
+        foreach (var s in list.EnumerateArray())
+            _scenes.Add(s.GetString() ?? throw new ContentException(SceneListFile, null, null, null, "scene paths must be texts"));
+        if (doc.RootElement.TryGetProperty("layers", out var layers))
+            foreach (var l in layers.EnumerateObject())
+            {
+                if (!int.TryParse(l.Name, out var index))
+                    throw new ContentException(SceneListFile, null, null, $"layers.{l.Name}", "layer keys are numbers from 0 to 31");
+                _engine.Layers.Define(index, l.Value.GetString() ?? "");
+            }
+    }
+
+    /// <summary>Adds a scene to the list in code (tools and tests).</summary>
+    public int AddScene(string path)
+    {
+        _scenes.Add(path);
+        return _scenes.Count - 1;
+    }
+
+    /// <summary>Loads a scene at once, now, replacing the current one. Errors throw and leave the current scene.</summary>
+    public void LoadNow(int index)
+    {
+        var doc = ParseScene(index);
+        using (doc) Switch(index, doc);
+    }
+
+    /// <summary>A blocking load: the scene is read now and replaces the current one at the end of this frame.</summary>
+    public SceneLoadOperation LoadScene(int index)
+    {
+        var op = new SceneLoadOperation(index);
+        try
+        {
+            op.Parse = Task.FromResult(ParseScene(index));
+        }
+        catch (ContentException e)
+        {
+            Fail(op, e.Message);
+            return op;
+        }
+        _pending.Add(op);
+        return op;
+    }
+
+    /// <summary>A background load: the file is read on a worker; the switch happens at the end of a later frame.</summary>
+    public SceneLoadOperation LoadSceneAsync(int index)
+    {
+        var op = new SceneLoadOperation(index);
+        if (index < 0 || index >= _scenes.Count)
+        {
+            Fail(op, $"scene index {index} is outside the scene list (0 to {_scenes.Count - 1})");
+            return op;
+        }
+        op.Parse = Task.Run(() => ParseScene(index));
+        _pending.Add(op);
+        return op;
+    }
+
+    private void Fail(SceneLoadOperation op, string message)
+    {
+        op.Error = message;
+        op.IsDone = true;
+        _engine.Log.Error($"Scene load failed: {message}");
+    }
+
+    private JsonDocument ParseScene(int index)
+    {
+        if (index < 0 || index >= _scenes.Count)
+            throw new ContentException(SceneListFile, null, null, null, $"scene index {index} is outside the scene list (0 to {_scenes.Count - 1})");
+        var rel = _scenes[index];
+        var root = _engine.Options.ContentRoot ?? throw new ContentException(rel, null, null, null, "the engine has no content folder");
+        return ContentFile.Parse(Path.Combine(root, rel.Replace('/', Path.DirectorySeparatorChar)), rel);
+    }
+
+    /// <summary>Called at the end of every frame: finished loads replace the scene, in the order they were asked for.</summary>
+    internal void ApplyPendingSwitch()
+    {
+        while (_pending.Count > 0 && _pending[0].Parse!.IsCompleted)
+        {
+            var op = _pending[0];
+            _pending.RemoveAt(0);
+            if (op.Parse!.IsFaulted)
+            {
+                Fail(op, op.Parse.Exception!.InnerException?.Message ?? op.Parse.Exception.Message);
+                continue;
+            }
+            using var doc = op.Parse.Result;
+            try
+            {
+                Switch(op.SceneIndex, doc);
+                op.IsDone = true;
+            }
+            catch (ContentException e)
+            {
+                Fail(op, e.Message);
+            }
+        }
+    }
+
+    /// <summary>Waits for background loads to finish reading (tests and the headless host use it to stay deterministic).</summary>
+    public void WaitForPendingReads()
+    {
+        foreach (var op in _pending) op.Parse?.Wait();
+    }
+
+    private void Switch(int index, JsonDocument doc)
+    {
+        // Build first, so a broken scene leaves the current one untouched.
+        var builder = new SceneBuilder(_engine, _scenes[index]);
+        var keep = _engine.RootObjects.Where(r => !r.SurvivesSceneLoads).ToList();
+        var built = builder.BuildSceneDeferred(doc.RootElement);
+        foreach (var r in keep) _engine.DestroyNow(r);
+        ActiveSceneIndex = index;
+        builder.Activate(built);
+        SceneLoaded?.Invoke(index);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Blastyard.Engine.Core;
+
+/// <summary>How a host sets up an engine.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The player's data folder (preferences, logs). Null keeps everything in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Folder holding the scene list, scenes and templates.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Where frame time comes from; a manual clock when not given.</summary>
+    public IClock? Clock { get; init; }
+
+    public RunningPlatform Platform { get; init; } = RunningPlatform.Desktop;
+
+    /// <summary>Seed for the engine's random numbers; random when not given.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Echo the debug log to the console.</summary>
+    public bool EchoLog { get; init; } = true;
+
+    /// <summary>Assemblies whose component types scene files may name (the engine's own is always included).</summary>
+    public IReadOnlyList<System.Reflection.Assembly> ComponentAssemblies { get; init; } = Array.Empty<System.Reflection.Assembly>();
+
+    /// <summary>Run the physics step on worker threads (the desktop does; tests stay single-threaded and repeatable).</summary>
+    public bool MultithreadedPhysics { get; init; }
+}

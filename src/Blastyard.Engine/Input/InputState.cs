@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Blastyard.Engine.Input;
+
+/// <summary>
+/// Pointer, keyboard and touch input for the current frame, filled by the host before the frame runs.
+/// Positions are window pixels with the origin at the top left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[3];
+    private readonly bool[] _pressed = new bool[3];
+    private readonly bool[] _released = new bool[3];
+    private readonly HashSet<Key> _keysHeld = new();
+    private readonly HashSet<Key> _keysPressed = new();
+    private readonly HashSet<Key> _keysReleased = new();
+    private readonly List<TouchPoint> _touches = new();
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the last frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Wheel movement this frame, in notches (positive away from the player).</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Touch contacts this frame (empty on the desktop, where the mouse is the pointer).</summary>
+    public IReadOnlyList<TouchPoint> Touches => _touches;
+
+    public bool IsHeld(PointerButton b) => _held[(int)b];
+
+    /// <summary>The button went down in this frame.</summary>
+    public bool WasPressed(PointerButton b) => _pressed[(int)b];
+
+    /// <summary>The button went up in this frame.</summary>
+    public bool WasReleased(PointerButton b) => _released[(int)b];
+
+    public bool IsKeyHeld(Key k) => _keysHeld.Contains(k);
+
+    public bool WasKeyPressed(Key k) => _keysPressed.Contains(k);
+
+    public bool WasKeyReleased(Key k) => _keysReleased.Contains(k);
+
+    /// <summary>Starts a new frame: this-frame edges are cleared, held state stays.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        _keysPressed.Clear();
+        _keysReleased.Clear();
+        PointerDelta = Vector2.Zero;
+        Wheel = 0;
+    }
+
+    public void MovePointer(Vector2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+    }
+
+    public void PressPointer(PointerButton b = PointerButton.Left)
+    {
+        if (_held[(int)b]) return;
+        _held[(int)b] = true;
+        _pressed[(int)b] = true;
+    }
+
+    public void ReleasePointer(PointerButton b = PointerButton.Left)
+    {
+        if (!_held[(int)b]) return;
+        _held[(int)b] = false;
+        _released[(int)b] = true;
+    }
+
+    public void ScrollWheel(float notches) => Wheel += notches;
+
+    public void PressKey(Key k)
+    {
+        if (_keysHeld.Add(k)) _keysPressed.Add(k);
+    }
+
+    public void ReleaseKey(Key k)
+    {
+        if (_keysHeld.Remove(k)) _keysReleased.Add(k);
+    }
+
+    public void SetTouches(IEnumerable<TouchPoint> touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+}
