@@ -65,6 +65,29 @@ public sealed class TransformTweensTests : TweenTestBase
     }
 
     [Fact]
+    public void TweenJump_ReturnJumpStartedMidFlight_WinsAndLandsOnItsEnd()
+    {
+        // A bomb recalled while still landing: the landing jump is left running, the later jump has the last word.
+        var throwPoint = new Vector3(0f, 5f, 0f);
+        _t.Position = throwPoint;
+        var landing = _t.TweenJump(new Vector3(3f, 0f, -6f), 2.5f, 1, 0.5f);
+        Run(0.25f);
+        var returned = 0;
+        Tween? back = null;
+        back = _t.TweenJump(throwPoint, 2.5f, 1, 0.5f).OnComplete(() =>
+        {
+            back!.Complete();
+            returned++;
+        });
+
+        Run(0.5f);
+
+        Assert.True(landing.IsComplete);
+        Assert.Equal(throwPoint, _t.Position);
+        Assert.Equal(1, returned);
+    }
+
+    [Fact]
     public void TweenJump_TravelFollowsEaseWhileArcFollowsTime()
     {
         _t.Position = Vector3.Zero;
