@@ -22,6 +22,8 @@ internal static class PreferenceFileFormat
         // Editors on some systems put a byte-order mark in front.
         var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
         if (bytes.AsSpan(start).Trim(" \t\r\n"u8).IsEmpty) return "it is empty";
+        // The parser only notices bad text when a name is read, and then throws the wrong kind of error.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(start))) return "it is not UTF-8 text";
 
         JsonDocument doc;
         try
@@ -30,7 +32,8 @@ internal static class PreferenceFileFormat
         }
         catch (JsonException e)
         {
-            return $"it is not valid JSON ({e.Message})";
+            var where = e.LineNumber is { } line ? $" at line {line + 1}, byte {e.BytePositionInLine + 1}" : "";
+            return $"it is not valid JSON{where} ({Reason(e.Message)})";
         }
 
         using (doc)
@@ -43,7 +46,7 @@ internal static class PreferenceFileFormat
             {
                 var value = property.Value;
                 if (value.ValueKind != JsonValueKind.Number)
-                    return $"'{property.Name}' holds {Describe(value.ValueKind)}, expected a whole number";
+                    return $"'{property.Name}' holds {Describe(value.ValueKind)}{Quote(value)}, expected a whole number";
                 if (!value.TryGetInt32(out var n))
                     return $"'{property.Name}' holds {value.GetRawText()}, expected a whole number from {int.MinValue} to {int.MaxValue}";
                 into[property.Name] = n;
@@ -63,6 +66,22 @@ internal static class PreferenceFileFormat
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
+    }
+
+    // The parser's message ends with its own zero-based position, which the caller already says better.
+    private static string Reason(string message)
+    {
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        var path = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (path >= 0 && (cut < 0 || path < cut)) cut = path;
+        return (cut >= 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
+
+    private static string Quote(JsonElement value)
+    {
+        if (value.ValueKind is not JsonValueKind.String) return "";
+        var raw = value.GetRawText();
+        return " " + (raw.Length > 40 ? raw[..37] + "...\"" : raw);
     }
 
     private static string Describe(JsonValueKind kind) => kind switch

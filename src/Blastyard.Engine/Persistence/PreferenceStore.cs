@@ -20,15 +20,20 @@ public sealed partial class PreferenceStore : IDisposable
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
+    private readonly Action<string, string> _moveAside;
     private readonly string? _tempPath;
     private bool _diskEnabled;
     private bool _unsaved;
     private bool _writeFailing;
 
-    public PreferenceStore(string? filePath, DebugLog log)
+    public PreferenceStore(string? filePath, DebugLog log) : this(filePath, log, null) { }
+
+    /// <summary>Tests pass <paramref name="moveAside"/> to make setting a damaged file aside fail.</summary>
+    internal PreferenceStore(string? filePath, DebugLog log, Action<string, string>? moveAside)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _moveAside = moveAside ?? File.Move;
         if (filePath == null) return;
 
         FilePath = Path.GetFullPath(filePath);
@@ -125,7 +130,7 @@ public sealed partial class PreferenceStore : IDisposable
         try
         {
             aside = FreeAsidePath(path);
-            File.Move(path, aside);
+            _moveAside(path, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
