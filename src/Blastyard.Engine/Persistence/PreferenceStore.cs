@@ -118,7 +118,11 @@ public sealed partial class PreferenceStore : IDisposable
         {
             problem = $"it could not be read ({e.Message})";
         }
-        if (problem == null) return;
+        if (problem == null)
+        {
+            _log.Info($"Preferences: {_values.Count} values from '{path}'");
+            return;
+        }
 
         _values.Clear();
         SetAside(path, problem);

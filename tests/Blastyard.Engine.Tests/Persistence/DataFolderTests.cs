@@ -59,4 +59,17 @@ public sealed class DataFolderTests
         Assert.True(Path.IsPathFullyQualified(resolved));
         Assert.True(Directory.Exists(resolved));
     }
+
+    [Fact]
+    public void Resolve_PathIsAFile_ThrowsNamingThePathAndTheWaysOut()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("taken");
+        File.WriteAllText(file, "");
+
+        var e = Assert.Throws<IOException>(() => DataFolder.Resolve(file));
+
+        Assert.Contains(file, e.Message);
+        Assert.Contains(DataFolder.CommandLineOption, e.Message);
+    }
 }
