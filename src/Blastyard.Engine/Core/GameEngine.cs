@@ -44,6 +44,7 @@ public sealed partial class GameEngine : IDisposable
         Prefs = new PreferenceStore(Options.DataDirectory == null ? null : System.IO.Path.Combine(Options.DataDirectory, PreferenceStore.FileName), Log);
         Types = new ComponentTypes(Options.ComponentAssemblies);
         Assets = new AssetRegistry();
+        Assets.RegisterProvider<Rendering.Mesh>(Rendering.Primitives.ByName);
         Resources = new ResourceStore(this, Options.ContentRoot);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);

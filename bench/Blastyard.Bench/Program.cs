@@ -1,0 +1,2 @@
+Console.WriteLine("usage: Blastyard.Bench collapse|render");
+return 2;

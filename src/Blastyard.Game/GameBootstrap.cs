@@ -1,0 +1,31 @@
+using Blastyard.Engine.Core;
+
+namespace Blastyard.Game;
+
+/// <summary>Sets an engine up for this game: its content folder, its component types and its generated assets.</summary>
+public static class GameBootstrap
+{
+    /// <summary>The game's content folder next to the program.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    /// <summary>Makes an engine for the game from the host's options (data folder, clock, platform…).</summary>
+    public static GameEngine CreateEngine(EngineOptions host)
+    {
+        var engine = new GameEngine(new EngineOptions
+        {
+            DataDirectory = host.DataDirectory,
+            ContentRoot = host.ContentRoot ?? ContentRoot,
+            Clock = host.Clock,
+            Platform = host.Platform,
+            RandomSeed = host.RandomSeed,
+            EchoLog = host.EchoLog,
+            MultithreadedPhysics = host.MultithreadedPhysics,
+            ComponentAssemblies = [typeof(GameBootstrap).Assembly, .. host.ComponentAssemblies],
+        });
+        GameAssets.Register(engine);
+        return engine;
+    }
+
+    /// <summary>Loads the start-up scene (scene 0); the level follows in the background from there.</summary>
+    public static void Start(GameEngine engine) => engine.Scenes.LoadNow(0);
+}
