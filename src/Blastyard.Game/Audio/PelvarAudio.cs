@@ -1,6 +1,6 @@
-using System.Collections;
 using Blastyard.Engine.Audio;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Tweening;
 using Blastyard.Game.GameFlow;
 
 namespace Blastyard.Game.Audio;
@@ -132,26 +132,18 @@ public sealed class PelvarAudio : Component
         next.Pitch = pitchOverride == 0 ? DefaultMusicPitch : pitchOverride;
         next.Time = 0;
         next.Play();
-        var target = volumeOverride == 0 ? DefaultMusicVolume : volumeOverride;
-        StartTask(Fade(_currentMusicAudioSource!, next, target, musicClip));
-    }
-
-    private IEnumerator Fade(AudioSource from, AudioSource to, float target, AudioClip clip)
-    {
-        var start = from.Volume;
-        var elapsed = 0f;
-        while (elapsed < CrossfadeDuration)
-        {
-            yield return null;
-            elapsed += Engine.Time.DeltaTime;
-            var t = Math.Clamp(elapsed / CrossfadeDuration, 0f, 1f);
-            from.Volume = start * (1 - t);
-            to.Volume = target * t;
-        }
-        from.Stop();
-        _currentMusicAudioSource = to;
-        _crossFading = false;
-        _currentlyPlayingAudioClip = clip;
+        var current = _currentMusicAudioSource!;
+        Engine.Tweens.Sequence()
+            .Append(current.TweenVolume(0f, CrossfadeDuration))
+            .Join(next.TweenVolume(volumeOverride == 0 ? DefaultMusicVolume : volumeOverride, CrossfadeDuration))
+            .OnComplete(() =>
+            {
+                current.Stop();
+                _currentMusicAudioSource = next;
+                _crossFading = false;
+                _currentlyPlayingAudioClip = musicClip;
+            })
+            .Play();
     }
 
     /// <summary>The music setting mutes the music sources; the effects and the master volume are left alone.</summary>
