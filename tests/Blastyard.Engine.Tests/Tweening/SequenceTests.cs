@@ -108,6 +108,28 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
+    public void SequenceInsideSequence_IsDrivenOnTheOuterTimeline()
+    {
+        var inner = Tweens.Sequence()
+            .Append(Linear(() => _a, v => _a = v, 1f, 0.5f))
+            .Append(Linear(() => _b, v => _b = v, 1f, 0.5f));
+        var innerDone = 0;
+        inner.OnComplete(() => innerDone++);
+        Tweens.Sequence()
+            .AppendInterval(0.25f)
+            .Append(inner)
+            .Join(Linear(() => _c, v => _c = v, 1f, 1f));
+
+        Run(1f);
+        Assert.Equal((1f, 0.5f, 0.75f), (_a, _b, _c));
+
+        Run(0.25f);
+        Assert.Equal((1f, 1f, 1f), (_a, _b, _c));
+        Assert.Equal(1, innerDone);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Kill_StopsEverythingInsideWithoutCallbacks()
     {
         var fired = new List<string>();
