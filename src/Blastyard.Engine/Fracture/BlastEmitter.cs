@@ -71,7 +71,7 @@ public sealed class BlastEmitter : Component
             var fb = obj.GetComponent<FractureBody>();
             if (fb != null && !fb.IsDemolished)
             {
-                if (fb.Root != null && !roots.Contains(fb.Root)) roots.Add(fb.Root);
+                if (fb.FindRoot() is { } root && !roots.Contains(root)) roots.Add(root);
                 if (dist <= shatterDistance && fb.CanShatter)
                 {
                     fb._spawnedDebris = debris;

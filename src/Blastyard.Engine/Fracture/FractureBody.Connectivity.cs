@@ -11,6 +11,7 @@ public sealed partial class FractureBody
     private int[] _neighbourStart = Array.Empty<int>();
     private int[] _neighbours = Array.Empty<int>();
     private bool[] _anchored = Array.Empty<bool>();
+    private float[] _bottoms = Array.Empty<float>();
     private bool[] _reached = Array.Empty<bool>();
     private int[] _queue = Array.Empty<int>();
     private readonly List<FractureBody> _loose = new();
@@ -55,11 +56,13 @@ public sealed partial class FractureBody
         // Boxes in the root's own space, so a turned building still lines up.
         var toRoot = Transform.WorldToLocal;
         _anchored = new bool[n];
+        _bottoms = new float[n];
         for (var i = 0; i < n; i++)
         {
             var p = _pieces[i];
             p.Root = this;
             boxes[i] = PieceBounds(p, toRoot);
+            _bottoms[i] = boxes[i].Min.Y;
             _anchored[i] = p.IsAnchor || boxes[i].Min.Y <= AnchorHeight;
         }
 
@@ -144,7 +147,8 @@ public sealed partial class FractureBody
 
     /// <summary>
     /// Root: every inactive piece that no longer rests, through other inactive pieces, on an anchor (the ground or a
-    /// piece marked <see cref="IsAnchor"/>) is activated. Returns how many pieces came loose.
+    /// piece marked <see cref="IsAnchor"/>) is activated. Support passes to pieces beside and above a supported piece,
+    /// not to pieces hanging below it. Returns how many pieces came loose.
     /// </summary>
     public int CheckConnectivity()
     {
@@ -166,6 +170,7 @@ public sealed partial class FractureBody
                 var n = _pieces.Length;
                 Array.Clear(_reached);
                 int head = 0, tail = 0;
+                var drop = MathF.Max(0.01f, ConnectionTolerance);
                 for (var i = 0; i < n; i++)
                     if (_anchored[i] && Holds(_pieces[i]))
                     {
@@ -178,7 +183,8 @@ public sealed partial class FractureBody
                     for (var k = _neighbourStart[i]; k < _neighbourStart[i + 1]; k++)
                     {
                         var j = _neighbours[k];
-                        if (_reached[j] || !Holds(_pieces[j])) continue;
+                        // Support reaches sideways and up, never down: a piece hanging under others falls.
+                        if (_reached[j] || _bottoms[j] < _bottoms[i] - drop || !Holds(_pieces[j])) continue;
                         _reached[j] = true;
                         _queue[tail++] = j;
                     }

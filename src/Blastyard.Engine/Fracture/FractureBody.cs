@@ -129,7 +129,7 @@ public sealed partial class FractureBody : Component
     internal bool ActivateSelf()
     {
         if (IsActivated || !IsAlive) return false;
-        Root?.EnsureIndex();
+        FindRoot()?.EnsureIndex();
         IsActivated = true;
         if (!HasFragments)
         {
@@ -142,6 +142,24 @@ public sealed partial class FractureBody : Component
         if (Root != null) Root.Raise(Root.OnFragmentActivated, this, "OnFragmentActivated");
         return true;
     }
+
+    /// <summary>The root is the nearest fracture body above this one that lists it, found once.</summary>
+    internal FractureBody? FindRoot()
+    {
+        if (Root != null || _rootSearched) return Root;
+        _rootSearched = true;
+        for (var t = Transform.Parent; t != null && Root == null; t = t.Parent)
+            foreach (var fb in t.SceneObject.GetComponents<FractureBody>())
+                if (fb.Fragments.Contains(this))
+                {
+                    fb.EnsureIndex();
+                    Root ??= fb;
+                    break;
+                }
+        return Root;
+    }
+
+    private bool _rootSearched;
 
     /// <summary>Demolishes the body now: shattered into debris (when it can shatter) and removed at the end of the frame.</summary>
     public void Demolish() => Demolish(CanShatter);
@@ -156,6 +174,7 @@ public sealed partial class FractureBody : Component
             return;
         }
         var velocity = RigidBody?.Velocity ?? Vector3.Zero;
+        FindRoot();
         ActivateSelf();
         IsDemolished = true;
         if (shatter && CanShatter) SpawnDebris(velocity);
