@@ -1,2 +1,13 @@
-Console.WriteLine("usage: Blastyard.Bench collapse|render");
-return 2;
+using Blastyard.Bench;
+
+switch (args.FirstOrDefault())
+{
+    case "collapse":
+        return CollapseBenchmark.Run(args.Skip(1).ToArray());
+    case "render":
+        Console.WriteLine("render benchmark lives in the desktop helper's work");
+        return 0;
+    default:
+        Console.WriteLine("usage: Blastyard.Bench collapse [--single-thread] | render");
+        return 2;
+}
