@@ -35,31 +35,51 @@ internal static class CollapseBenchmark
 
     public static int Run(string[] args)
     {
-        var multi = !args.Contains("--single-thread");
+        // One thread by default: the step is then repeatable, and other work on the machine disturbs it least.
+        var multi = args.Contains("--multithread");
         var total = Stopwatch.StartNew();
 
         var recording = new Recording();
         RunEngine(multi, recording);            // warm-up, and what the bare run replays
-        var engine = RunEngine(multi, null);
         RunBare(recording, multi);              // warm-up
-        var bare = RunBare(recording, multi);
 
-        var m = Stats.Of(engine.FrameMs);
-        var b = Stats.Of(bare.StepMs);
-        var inner = Stats.Of(engine.WorldStepMs);
+        // Engine and bare runs take turns, so load from elsewhere on the machine falls on both alike.
+        var rounds = multi ? 3 : 2;
+        long engineWork = 0, bareWork = 0;
+        var replayMatches = true;
+        EngineRun engine = null!;
+        var frames = new List<double>();
+        var steps = new List<double>();
+        var inners = new List<double>();
+        for (var r = 0; r < rounds; r++)
+        {
+            engine = RunEngine(multi, null);
+            var bare = RunBare(recording, multi);
+            frames.AddRange(engine.FrameMs);
+            inners.AddRange(engine.WorldStepMs);
+            steps.AddRange(bare.StepMs);
+            replayMatches &= bare.Checksum == recording.Checksum && engine.Checksum == recording.Checksum;
+            engineWork += engine.AwakeSteps;
+            bareWork += bare.AwakeSteps;
+        }
+
+        var m = Stats.Of(frames);
+        var b = Stats.Of(steps);
+        var inner = Stats.Of(inners);
         var threads = multi ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} worker threads" : "single thread";
         var inv = CultureInfo.InvariantCulture;
         string F(double v) => v.ToString("0.000", inv);
 
-        Console.WriteLine($"collapse: {engine.Pieces} pieces, {engine.Blasts} blasts {BlastEvery} frames apart, {MeasuredFrames} frames measured from the first blast, dt 1/60 s, {threads}");
+        Console.WriteLine($"collapse: {engine.Pieces} pieces, {engine.Blasts} blasts {BlastEvery} frames apart, {MeasuredFrames} frames measured from the first blast in each of {rounds} rounds, dt 1/60 s, {threads}");
         Console.WriteLine($"  solver {recording.SolveMode}, iterations {recording.Iterations}, substeps {recording.Substeps}");
         Console.WriteLine($"  fragments activated {engine.Activated} of {engine.Pieces}, demolished {engine.Demolished}, awake bodies at peak {engine.PeakAwake}, contact begins heard {engine.ContactBegins}");
+        Console.WriteLine($"  work: awake bodies summed over the measured steps, engine {engineWork / rounds} / bare {bareWork / rounds}; final poses of the bare replay {(replayMatches ? "match the engine's exactly" : "differ from the engine's (threads make the simulation vary)")}");
         Console.WriteLine($"  engine frame        median {F(m.Median)}  p99 {F(m.P99)}  worst {F(m.Worst)} ms");
         Console.WriteLine($"  bare simulation     median {F(b.Median)}  p99 {F(b.P99)}  worst {F(b.Worst)} ms");
         Console.WriteLine($"  ratio               median {F(m.Median / b.Median)} (goal <= 1.15)  p99 {F(m.P99 / b.P99)} (goal <= 1.25)");
         Console.WriteLine($"  of the engine frame, the simulation's own step: median {F(inner.Median)}  p99 {F(inner.P99)} ms");
         Console.WriteLine($"  {Rays} ray casts at the standing building: engine {F(engine.RayMs)} ms ({engine.RayHits} hits), bare {F(engine.BareRayMs)} ms");
-        Console.WriteLine($"  allocated per measured frame: {engine.AllocatedPerFrame:0} bytes; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB");
+        Console.WriteLine($"  allocated per measured frame: {engine.AllocatedPerFrame:0} bytes on average, {engine.SettledAllocated / (double)engine.SettledFrames:0} once the blasts are over; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB");
         Console.WriteLine($"  run time {total.Elapsed.TotalSeconds:0.0} s");
         Console.WriteLine($"RESULT collapse pieces={engine.Pieces} median_ms={F(m.Median)} p99_ms={F(m.P99)} worst_ms={F(m.Worst)} bare_median_ms={F(b.Median)} bare_p99_ms={F(b.P99)} overhead={F(m.Median / b.Median)}");
         return 0;
@@ -68,7 +88,9 @@ internal static class CollapseBenchmark
     private sealed class EngineRun
     {
         public int Pieces, Blasts, Activated, Demolished, PeakAwake, RayHits;
-        public long ContactBegins;
+        public long ContactBegins, AwakeSteps, SettledAllocated;
+        public double Checksum;
+        public int SettledFrames;
         public double RayMs, BareRayMs, AllocatedPerFrame;
         public readonly List<double> FrameMs = new();
         public readonly List<double> WorldStepMs = new();
@@ -122,18 +144,15 @@ internal static class CollapseBenchmark
         }).ToArray();
         run.Blasts = blasts.Length;
 
-        if (recording != null)
-        {
-            recording.Begin(engine.Physics);
-            engine.Physics.BeforeWorldStep = recording.BeforeStep;
-            engine.Physics.AfterWorldStep = recording.AfterStep;
-        }
+        // The log starts before the building's first step, so the replay builds it too.
+        recording?.Begin(engine.Physics);
         var stepWatch = new Stopwatch();
-        engine.Physics.BeforeWorldStep ??= () => stepWatch.Restart();
-        engine.Physics.AfterWorldStep ??= () => stepWatch.Stop();
+        engine.Physics.BeforeWorldStep = () => stepWatch.Restart();
+        engine.Physics.AfterWorldStep = () => stepWatch.Stop();
 
         var frames = StandFrames + MeasuredFrames;
         long allocated = 0;
+        long awakeSteps = 0;
         for (var f = 0; f < frames; f++)
         {
             if (f == StandFrames) MeasureRays(engine, d, run);
@@ -145,14 +164,24 @@ internal static class CollapseBenchmark
             engine.Step(Dt);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (!measured) continue;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var a = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += a;
+            if (blast >= BlastEvery * blasts.Length) run.SettledAllocated += a;
             run.FrameMs.Add(ms);
             run.WorldStepMs.Add(stepWatch.Elapsed.TotalMilliseconds);
             run.PeakAwake = Math.Max(run.PeakAwake, engine.Physics.AwakeBodyCount);
+            awakeSteps += engine.Physics.World.RigidBodies.ActiveCount;
         }
         run.AllocatedPerFrame = allocated / (double)MeasuredFrames;
+        run.AwakeSteps = awakeSteps;
+        run.Checksum = Checksum(engine.Physics.World);
+        if (recording != null)
+        {
+            recording.Checksum = run.Checksum;
+            engine.Physics.Log = null;
+        }
+        run.SettledFrames = MeasuredFrames - BlastEvery * blasts.Length;
         run.ContactBegins = impacts.Begins;
-        recording?.End();
         return run;
     }
 
@@ -198,8 +227,11 @@ internal static class CollapseBenchmark
     private sealed class BareRun
     {
         public readonly List<double> StepMs = new();
+        public long AwakeSteps;
+        public double Checksum;
     }
 
+    /// <summary>Replays the engine's log on a fresh, bare simulation: the same calls in the same order, nothing else.</summary>
     private static BareRun RunBare(Recording rec, bool multi)
     {
         var run = new BareRun();
@@ -208,185 +240,95 @@ internal static class CollapseBenchmark
             SolveMode = rec.SolveMode, SolverIterations = rec.Iterations, SubstepCount = rec.Substeps,
             AllowDeactivation = rec.AllowDeactivation, Gravity = rec.Gravity,
         };
-        var bodies = new JBody?[rec.BodyCount];
-        for (var k = 0; k < rec.Steps.Count; k++)
+        var bodies = new Dictionary<JBody, JBody>();
+        var shapes = new Dictionary<RigidBodyShape, RigidBodyShape>();
+        var step = 0;
+        var t0 = Stopwatch.GetTimestamp();
+        foreach (var e in rec.Log.Entries)
         {
-            var t0 = Stopwatch.GetTimestamp();
-            foreach (var op in rec.Steps[k]) Apply(world, bodies, rec, op);
-            world.Step(Dt, multi);
-            if (k >= StandFrames) run.StepMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            var b = e.Body == null ? null : bodies.GetValueOrDefault(e.Body);
+            switch (e.Kind)
+            {
+                case SimulationLog.Kind.Create: bodies[e.Body!] = world.CreateRigidBody(); break;
+                case SimulationLog.Kind.AddShape:
+                    var copy = Copy(e.Shape!);
+                    shapes[e.Shape!] = copy;
+                    b!.AddShape(copy, MassInertiaUpdateMode.Update);
+                    break;
+                case SimulationLog.Kind.ClearShapes: b!.ClearShapes(MassInertiaUpdateMode.Preserve); break;
+                case SimulationLog.Kind.RemoveShape: b!.RemoveShape(shapes[e.Shape!], MassInertiaUpdateMode.Preserve); break;
+                case SimulationLog.Kind.Friction: b!.Friction = e.F; break;
+                case SimulationLog.Kind.Restitution: b!.Restitution = e.F; break;
+                case SimulationLog.Kind.Position: b!.Position = e.A; break;
+                case SimulationLog.Kind.Orientation: b!.Orientation = e.Q; break;
+                case SimulationLog.Kind.Mass: b!.SetMassInertia(e.F); break;
+                case SimulationLog.Kind.Motion: b!.MotionType = e.Motion; break;
+                case SimulationLog.Kind.Velocity: b!.Velocity = e.A; break;
+                case SimulationLog.Kind.Spin: b!.AngularVelocity = e.A; break;
+                case SimulationLog.Kind.Gravity: b!.AffectedByGravity = e.Flag; break;
+                case SimulationLog.Kind.Damping: b!.Damping = (e.F, e.G); break;
+                case SimulationLog.Kind.Ccd: b!.EnableCcd = e.Flag; break;
+                case SimulationLog.Kind.Wake: b!.SetActivationState(true); break;
+                case SimulationLog.Kind.Impulse: b!.ApplyImpulse(e.A); break;
+                case SimulationLog.Kind.ImpulseAt: b!.ApplyImpulse(e.A, e.B); break;
+                case SimulationLog.Kind.Force: b!.AddForce(e.A); break;
+                case SimulationLog.Kind.Remove:
+                    world.Remove(b!);
+                    bodies.Remove(e.Body!);
+                    break;
+                case SimulationLog.Kind.Step:
+                    world.Step(e.F, multi);
+                    if (step >= StandFrames)
+                    {
+                        run.StepMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                        run.AwakeSteps += world.RigidBodies.ActiveCount;
+                    }
+                    step++;
+                    t0 = Stopwatch.GetTimestamp();
+                    break;
+            }
         }
+        run.Checksum = Checksum(world);
         return run;
     }
 
-    private static void Apply(World world, JBody?[] bodies, Recording rec, Op op)
+    private static RigidBodyShape Copy(RigidBodyShape s) => s switch
     {
-        switch (op.Kind)
-        {
-            case OpKind.Add:
-            {
-                var init = rec.Inits[op.Body];
-                var b = world.CreateRigidBody();
-                foreach (var (size, offset) in init.Boxes)
-                {
-                    RigidBodyShape s = new BoxShape(size);
-                    if (offset != JVector.Zero) s = new TransformedShape(s, offset);
-                    b.AddShape(s, MassInertiaUpdateMode.Update);
-                }
-                b.Position = init.Position;
-                b.Orientation = init.Orientation;
-                b.Friction = init.Friction;
-                b.Restitution = init.Restitution;
-                b.Damping = init.Damping;
-                b.AffectedByGravity = init.Gravity;
-                if (init.Motion == MotionType.Dynamic && init.Boxes.Count > 0) b.SetMassInertia(init.Mass);
-                b.MotionType = init.Motion;
-                if (init.Motion == MotionType.Dynamic)
-                {
-                    b.Velocity = op.Velocity;
-                    b.AngularVelocity = op.Spin;
-                }
-                bodies[op.Body] = b;
-                break;
-            }
-            case OpKind.Motion:
-            {
-                var b = bodies[op.Body]!;
-                if (op.Motion == MotionType.Dynamic && b.Shapes.Count > 0) b.SetMassInertia(op.Mass);
-                b.MotionType = op.Motion;
-                break;
-            }
-            case OpKind.Kick:
-            {
-                var b = bodies[op.Body]!;
-                b.Velocity += op.Velocity;
-                b.AngularVelocity += op.Spin;
-                break;
-            }
-            case OpKind.Move:
-            {
-                var b = bodies[op.Body]!;
-                b.Position = op.Velocity;
-                break;
-            }
-            case OpKind.Remove:
-                world.Remove(bodies[op.Body]!);
-                bodies[op.Body] = null;
-                break;
-        }
+        BoxShape b => new BoxShape(b.Size),
+        SphereShape sp => new SphereShape(sp.Radius),
+        CylinderShape c => new CylinderShape(c.Height, c.Radius),
+        CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
+        TransformedShape t => new TransformedShape(Copy(t.OriginalShape), t.Translation),
+        _ => throw new InvalidOperationException($"the replay cannot copy a {s.GetType().Name}"),
+    };
+
+    private static double Checksum(World world)
+    {
+        double sum = 0;
+        foreach (var b in world.RigidBodies) sum += b.Position.X + 2 * b.Position.Y + 3 * b.Position.Z;
+        return sum;
     }
 
-    private enum OpKind { Add, Motion, Kick, Move, Remove }
-
-    private readonly record struct Op(OpKind Kind, int Body, MotionType Motion = MotionType.Static, JVector Velocity = default, JVector Spin = default, float Mass = 0);
-
-    private sealed class Init
-    {
-        public readonly List<(JVector Size, JVector Offset)> Boxes = new();
-        public JVector Position;
-        public JQuaternion Orientation;
-        public float Friction, Restitution, Mass;
-        public (float, float) Damping;
-        public bool Gravity;
-        public MotionType Motion;
-    }
-
-    /// <summary>Watches the simulation the engine steps and writes down every change the engine made between two steps.</summary>
+    /// <summary>The engine's log of one run and the settings of its simulation.</summary>
     private sealed class Recording
     {
-        public readonly List<List<Op>> Steps = new();
-        public readonly List<Init> Inits = new();
-        public int BodyCount => Inits.Count;
+        public readonly SimulationLog Log = new();
         public SolveMode SolveMode;
         public (int, int) Iterations;
         public int Substeps;
         public bool AllowDeactivation;
         public JVector Gravity;
-
-        private World? _world;
-        private readonly Dictionary<JBody, Tracked> _tracked = new();
-        private int _stamp;
-
-        private sealed class Tracked
-        {
-            public int Id, Seen;
-            public MotionType Motion;
-            public JVector Velocity, Spin, Position;
-        }
+        public double Checksum;
 
         public void Begin(PhysicsWorld physics)
         {
-            _world = physics.World;
-            SolveMode = _world.SolveMode;
-            Iterations = _world.SolverIterations;
-            Substeps = _world.SubstepCount;
-            AllowDeactivation = _world.AllowDeactivation;
-            Gravity = _world.Gravity;
-        }
-
-        public void End() => _world = null;
-
-        public void BeforeStep()
-        {
-            var w = _world!;
-            var ops = new List<Op>();
-            _stamp++;
-            foreach (var b in w.RigidBodies)
-            {
-                if (b == w.NullBody) continue;
-                if (!_tracked.TryGetValue(b, out var t))
-                {
-                    var init = new Init
-                    {
-                        Position = b.Position, Orientation = b.Orientation, Friction = b.Friction, Restitution = b.Restitution,
-                        Mass = b.Mass, Damping = b.Damping, Gravity = b.AffectedByGravity, Motion = b.MotionType,
-                    };
-                    foreach (var s in b.Shapes)
-                    {
-                        if (s is BoxShape box) init.Boxes.Add((box.Size, JVector.Zero));
-                        else if (s is TransformedShape { OriginalShape: BoxShape inner } ts) init.Boxes.Add((inner.Size, ts.Translation));
-                        else throw new InvalidOperationException($"the replay only knows boxes, found {s.GetType().Name}");
-                    }
-                    t = new Tracked { Id = Inits.Count, Motion = b.MotionType, Position = b.Position };
-                    Inits.Add(init);
-                    _tracked.Add(b, t);
-                    ops.Add(new Op(OpKind.Add, t.Id, Velocity: b.Velocity, Spin: b.AngularVelocity));
-                }
-                else
-                {
-                    if (b.MotionType != t.Motion)
-                    {
-                        ops.Add(new Op(OpKind.Motion, t.Id, b.MotionType, Mass: b.Mass));
-                        t.Motion = b.MotionType;
-                    }
-                    if (b.MotionType == MotionType.Dynamic)
-                    {
-                        var dv = b.Velocity - t.Velocity;
-                        var dw = b.AngularVelocity - t.Spin;
-                        if (dv != JVector.Zero || dw != JVector.Zero) ops.Add(new Op(OpKind.Kick, t.Id, Velocity: dv, Spin: dw));
-                    }
-                    else if (b.Position != t.Position) ops.Add(new Op(OpKind.Move, t.Id, Velocity: b.Position));
-                }
-                t.Seen = _stamp;
-                t.Position = b.Position;
-            }
-            foreach (var (body, t) in _tracked.Where(kv => kv.Value.Seen != _stamp).ToList())
-            {
-                ops.Add(new Op(OpKind.Remove, t.Id));
-                _tracked.Remove(body);
-            }
-            Steps.Add(ops);
-        }
-
-        public void AfterStep()
-        {
-            foreach (var (b, t) in _tracked)
-            {
-                if (!b.IsValid) continue;
-                t.Velocity = b.Velocity;
-                t.Spin = b.AngularVelocity;
-                t.Position = b.Position;
-            }
+            var w = physics.World;
+            SolveMode = w.SolveMode;
+            Iterations = w.SolverIterations;
+            Substeps = w.SubstepCount;
+            AllowDeactivation = w.AllowDeactivation;
+            Gravity = w.Gravity;
+            physics.Log = Log;
         }
     }
 

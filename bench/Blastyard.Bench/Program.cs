@@ -8,6 +8,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine("render benchmark lives in the desktop helper's work");
         return 0;
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--single-thread] | render");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread] | render");
         return 2;
 }

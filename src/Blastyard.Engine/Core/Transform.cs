@@ -109,6 +109,14 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Sets local position and rotation with one update (the physics writes moving bodies this way).</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

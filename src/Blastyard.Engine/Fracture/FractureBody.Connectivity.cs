@@ -105,6 +105,7 @@ public sealed partial class FractureBody
         }
         _reached = new bool[n];
         _queue = new int[n];
+        FractureMonitor.Ensure(this);
     }
 
     /// <summary>Boxes touch when they overlap (or nearly) on all three axes and share an area, not just an edge.</summary>

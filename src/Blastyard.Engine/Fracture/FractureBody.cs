@@ -63,7 +63,9 @@ public sealed partial class FractureBody : Component
     public FractureBody? Root { get; internal set; }
 
     /// <summary>This body's rigid body once it is activated.</summary>
-    public RigidBody? RigidBody => GetComponent<RigidBody>();
+    public RigidBody? RigidBody => _rigid is { IsAlive: true } ? _rigid : _rigid = GetComponent<RigidBody>();
+
+    private RigidBody? _rigid;
 
     private bool HasFragments => Fragments.Count > 0 || _pieces is { Length: > 0 };
 
@@ -94,7 +96,8 @@ public sealed partial class FractureBody : Component
         if (Root is { IsAlive: true } root && !IsActivated) root._checkRequested = true;
     }
 
-    protected internal override void FixedUpdate()
+    /// <summary>Once per physics step, from the root's (or single body's) monitor.</summary>
+    internal void Watch(long step)
     {
         if (_pieces != null)
         {
@@ -103,9 +106,10 @@ public sealed partial class FractureBody : Component
                 _checkRequested = false;
                 CheckConnectivity();
             }
-            CheckFallen();
+            // Pieces fall slowly next to a step; ten looks a second catch every one that leaves the ground.
+            if (step % 6 == 0) CheckFallen();
         }
-        else if (Root == null && IsActivated && !IsDemolished && FellBelow(Transform.Position.Y - FallDepth)) Demolish(shatter: false);
+        else if (Root == null && IsActivated && !IsDemolished && step % 6 == 0 && FellBelow(Transform.Position.Y - FallDepth)) Demolish(shatter: false);
     }
 
     /// <summary>
@@ -134,9 +138,10 @@ public sealed partial class FractureBody : Component
         if (!HasFragments)
         {
             Engine.Physics.SetHeld(SceneObject, false);
-            if (GetComponent<RigidBody>() == null && SceneObject.GetComponent<Collider>() != null)
-                SceneObject.AddComponent(new RigidBody { Mass = Mass });
-            Root?._loose.Add(this);
+            if (RigidBody == null && SceneObject.GetComponent<Collider>() != null)
+                _rigid = (RigidBody)SceneObject.AddComponent(new RigidBody { Mass = Mass });
+            if (Root != null) Root._loose.Add(this);
+            else FractureMonitor.Ensure(this);
         }
         Raise(OnActivated, this, "OnActivated");
         if (Root != null) Root.Raise(Root.OnFragmentActivated, this, "OnFragmentActivated");

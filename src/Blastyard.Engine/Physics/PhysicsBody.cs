@@ -38,8 +38,15 @@ internal sealed class PhysicsBody
     public float AppliedDrag = float.NaN, AppliedAngularDrag = float.NaN;
     public bool AppliedCcd;
 
+    /// <summary>The body reports its contacts (some component on the object listens for them).</summary>
+    public bool Subscribed;
+
+    /// <summary>The object's components changed since the listeners were last looked for.</summary>
+    public bool ListenersStale => Object.Components.Count != _listenerComponentCount;
+
     // Contact listeners among the object's components, cached until the component list changes.
-    private Component[] _listeners = Array.Empty<Component>();
+    private Component[] _beginListeners = Array.Empty<Component>();
+    private Component[] _stayListeners = Array.Empty<Component>();
     private int _listenerComponentCount = -1;
 
     public Jitter2.Dynamics.MotionType WantedMotion =>
@@ -49,29 +56,52 @@ internal sealed class PhysicsBody
 
     public bool IsEmpty => Colliders.Count == 0 && Rigid == null;
 
-    /// <summary>Components on the object that override a contact call-in.</summary>
-    public Component[] Listeners
+    /// <summary>Components on the object that override the begin call-in.</summary>
+    public Component[] BeginListeners
     {
         get
         {
-            var comps = Object.Components;
-            if (comps.Count == _listenerComponentCount) return _listeners;
-            _listenerComponentCount = comps.Count;
-            var list = new List<Component>();
-            foreach (var c in comps)
-                if (ContactListenerTypes.Listens(c.GetType())) list.Add(c);
-            _listeners = list.ToArray();
-            return _listeners;
+            Refresh();
+            return _beginListeners;
         }
+    }
+
+    /// <summary>Components on the object that override the stay call-in.</summary>
+    public Component[] StayListeners
+    {
+        get
+        {
+            Refresh();
+            return _stayListeners;
+        }
+    }
+
+    public bool HasListeners => BeginListeners.Length + _stayListeners.Length > 0;
+
+    private void Refresh()
+    {
+        var comps = Object.Components;
+        if (comps.Count == _listenerComponentCount) return;
+        _listenerComponentCount = comps.Count;
+        var begin = new List<Component>();
+        var stay = new List<Component>();
+        foreach (var c in comps)
+        {
+            var (b, s) = ContactListenerTypes.Of(c.GetType());
+            if (b) begin.Add(c);
+            if (s) stay.Add(c);
+        }
+        _beginListeners = begin.ToArray();
+        _stayListeners = stay.ToArray();
     }
 }
 
 /// <summary>Which component types override a contact call-in, found once per type.</summary>
 internal static class ContactListenerTypes
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Begin, bool Stay)> Cache = new();
 
-    public static bool Listens(Type t) => Cache.GetOrAdd(t, static type => Overrides(type, "OnContactBegin") || Overrides(type, "OnContactStay"));
+    public static (bool Begin, bool Stay) Of(Type t) => Cache.GetOrAdd(t, static type => (Overrides(type, "OnContactBegin"), Overrides(type, "OnContactStay")));
 
     private static bool Overrides(Type type, string name)
     {

@@ -53,7 +53,8 @@ public sealed partial class PhysicsWorld
         while (i < _touching.Count)
         {
             var t = _touching[i];
-            var gone = t.Ended || !t.Body1.IsValid || !t.Body2.IsValid || t.Arbiter.Body1 != t.Body1 || t.Arbiter.Body2 != t.Body2;
+            var gone = t.Ended || !t.Body1.IsValid || !t.Body2.IsValid || t.Arbiter.Body1 != t.Body1 || t.Arbiter.Body2 != t.Body2
+                || !(t.Body1.Tag is PhysicsBody { Subscribed: true } || t.Body2.Tag is PhysicsBody { Subscribed: true });
             if (!t.Begun)
             {
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touching)[i].Begun = true;
@@ -88,8 +89,8 @@ public sealed partial class PhysicsWorld
     private void Report(Arbiter a, JBody b1, JBody b2, bool begin)
     {
         if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) return;
-        var l1 = p1.Listeners;
-        var l2 = p2.Listeners;
+        var l1 = begin ? p1.BeginListeners : p1.StayListeners;
+        var l2 = begin ? p2.BeginListeners : p2.StayListeners;
         if (l1.Length == 0 && l2.Length == 0) return;
 
         ref var cd = ref a.Handle.Data;

@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Called right around the simulation's own step (the benchmark records what the engine feeds it).</summary>
     internal Action? BeforeWorldStep, AfterWorldStep;
 
+    /// <summary>When set, every change made to the simulation is written here (the benchmark replays it).</summary>
+    internal SimulationLog? Log;
+
     /// <summary>Spread the step over worker threads (results then differ between runs unless <see cref="Deterministic"/>).</summary>
     public bool Multithreaded { get; set; }
 
@@ -121,6 +124,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (r.Body.IsValid) _released[i] = r with { Velocity = r.Body.Velocity, Spin = r.Body.AngularVelocity };
         }
 
+        Log?.Add(new(SimulationLog.Kind.Step, null, F: dt));
         BeforeWorldStep?.Invoke();
         _world.Step(dt, Multithreaded);
         AfterWorldStep?.Invoke();
@@ -181,7 +185,8 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Shape != null && pb.Body != null && pb.Body.IsValid)
         {
             pb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            if (pb.Rigid != null && pb.Body.Shapes.Count > 0) pb.Body.SetMassInertia(MathF.Max(pb.Rigid.Mass, 1e-4f));
+            Log?.Add(new(SimulationLog.Kind.RemoveShape, pb.Body, Shape: c.Shape));
+            if (pb.Rigid != null && pb.Body.Shapes.Count > 0) SetMass(pb.Body, pb.Rigid.Mass);
         }
         c.Shape = null;
         RemoveIfEmpty(pb);
@@ -242,7 +247,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!pb.IsEmpty) return false;
         if (pb.Body != null)
         {
-            if (pb.Body.IsValid) _world.Remove(pb.Body);
+            if (pb.Body.IsValid)
+            {
+                _world.Remove(pb.Body);
+                Log?.Add(new(SimulationLog.Kind.Remove, pb.Body));
+            }
             pb.Body = null;
         }
         if (pb.Index >= 0)
@@ -266,14 +275,17 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body == null)
         {
             body = _world.CreateRigidBody();
+            Log?.Add(new(SimulationLog.Kind.Create, body));
             body.Tag = pb;
-            body.BeginCollide += _onBeginCollide;
-            body.EndCollide += _onEndCollide;
             pb.Body = body;
             pb.Index = _bodies.Count;
             _bodies.Add(pb);
         }
-        else body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        else
+        {
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            Log?.Add(new(SimulationLog.Kind.ClearShapes, body));
+        }
 
         var t = pb.Object.Transform;
         var scale = t.LossyScale;
@@ -295,18 +307,42 @@ public sealed partial class PhysicsWorld : IDisposable
             if (offset != Vector3.Zero) shape = new TransformedShape(shape, (JVector)offset);
             c.Shape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Update);
+            Log?.Add(new(SimulationLog.Kind.AddShape, body, Shape: shape));
             friction = MathF.Max(friction, c.Friction);
             restitution = MathF.Max(restitution, c.Restitution);
         }
         body.Friction = friction;
         body.Restitution = Math.Clamp(restitution, 0f, 1f);
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
+        SetPose(body, t.Position, t.Rotation);
+        if (Log != null)
+        {
+            Log.Add(new(SimulationLog.Kind.Friction, body, F: body.Friction));
+            Log.Add(new(SimulationLog.Kind.Restitution, body, F: body.Restitution));
+        }
         pb.SyncedVersion = t.Version;
         pb.BuiltScale = scale;
         pb.AppliedMass = float.NaN;
         ApplyMotion(pb);
         ApplySettings(pb);
+        UpdateSubscription(pb);
+    }
+
+    /// <summary>Only bodies whose objects listen for contacts have the simulation report them: the rest cost nothing.</summary>
+    private void UpdateSubscription(PhysicsBody pb)
+    {
+        var want = pb.HasListeners;
+        if (want == pb.Subscribed || pb.Body == null) return;
+        pb.Subscribed = want;
+        if (want)
+        {
+            pb.Body.BeginCollide += _onBeginCollide;
+            pb.Body.EndCollide += _onEndCollide;
+        }
+        else
+        {
+            pb.Body.BeginCollide -= _onBeginCollide;
+            pb.Body.EndCollide -= _onEndCollide;
+        }
     }
 
     private void ApplyMotion(PhysicsBody pb)
@@ -317,15 +353,12 @@ public sealed partial class PhysicsWorld : IDisposable
         var was = body.MotionType;
         if (wanted == MotionType.Dynamic && pb.Rigid != null && body.Shapes.Count > 0)
         {
-            body.SetMassInertia(MathF.Max(pb.Rigid.Mass, 1e-4f));
+            SetMass(body, pb.Rigid.Mass);
             pb.AppliedMass = pb.Rigid.Mass;
         }
         body.MotionType = wanted;
-        if (wanted == MotionType.Kinematic)
-        {
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-        }
+        Log?.Add(new(SimulationLog.Kind.Motion, body, Motion: wanted));
+        if (wanted == MotionType.Kinematic) SetVelocities(body, JVector.Zero, JVector.Zero);
         // A body released one step after it was made static would otherwise fall asleep at once (see Revive).
         if (wanted == MotionType.Dynamic && was != MotionType.Dynamic) _released.Add(new Released(body, body.Velocity, body.AngularVelocity));
     }
@@ -337,24 +370,27 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb == null) return;
         if (rb.Mass != pb.AppliedMass && body.Shapes.Count > 0 && body.MotionType == MotionType.Dynamic)
         {
-            body.SetMassInertia(MathF.Max(rb.Mass, 1e-4f));
+            SetMass(body, rb.Mass);
             pb.AppliedMass = rb.Mass;
         }
         if (rb.UseGravity != pb.AppliedGravity || body.AffectedByGravity != rb.UseGravity)
         {
             body.AffectedByGravity = rb.UseGravity;
+            Log?.Add(new(SimulationLog.Kind.Gravity, body, Flag: rb.UseGravity));
             pb.AppliedGravity = rb.UseGravity;
         }
         if (rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag)
         {
             var dt = _engine.Time.FixedDeltaTime;
             body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            Log?.Add(new(SimulationLog.Kind.Damping, body, F: body.Damping.Item1, G: body.Damping.Item2));
             pb.AppliedDrag = rb.Drag;
             pb.AppliedAngularDrag = rb.AngularDrag;
         }
         if (rb.ContinuousCollision != pb.AppliedCcd)
         {
             body.EnableCcd = rb.ContinuousCollision;
+            Log?.Add(new(SimulationLog.Kind.Ccd, body, Flag: rb.ContinuousCollision));
             pb.AppliedCcd = rb.ContinuousCollision;
         }
     }
@@ -376,15 +412,13 @@ public sealed partial class PhysicsWorld : IDisposable
                     || rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag || rb.ContinuousCollision != pb.AppliedCcd)
                     ApplySettings(pb);
             }
+            if (pb.ListenersStale) UpdateSubscription(pb);
             var t = pb.Object.Transform;
             if (t.Version == pb.SyncedVersion)
             {
                 // A kinematic body reached last step's target: stop it there.
                 if (body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
-                {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
-                }
+                    SetVelocities(body, JVector.Zero, JVector.Zero);
                 continue;
             }
             pb.SyncedVersion = t.Version;
@@ -398,18 +432,14 @@ public sealed partial class PhysicsWorld : IDisposable
             if (body.MotionType == MotionType.Kinematic)
             {
                 // Moving by velocity, not by teleport, lets the kinematic body push what it meets.
-                body.Velocity = (pos - (Vector3)body.Position) / dt;
+                var velocity = (pos - (Vector3)body.Position) / dt;
                 var delta = rot * Quaternion.Inverse(body.Orientation);
                 if (delta.W < 0) delta = -delta;
                 var sin = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
                 var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
-                body.AngularVelocity = sin < 1e-6f ? JVector.Zero : new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / dt);
+                SetVelocities(body, velocity, sin < 1e-6f ? JVector.Zero : new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / dt));
             }
-            else
-            {
-                body.Position = pos;
-                body.Orientation = rot;
-            }
+            else SetPose(body, pos, rot);
         }
     }
 
@@ -438,7 +468,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Vector3 pos = body.Position;
         Quaternion rot = body.Orientation;
         var parent = t.Parent;
-        if (parent == null) t.SetPositionAndRotation(pos, rot);
+        if (parent == null) t.SetLocalPose(pos, rot);
         else
         {
             // Pieces share a parent; invert its matrix once for all of them.
@@ -449,10 +479,35 @@ public sealed partial class PhysicsWorld : IDisposable
                 _parentInverse = parent.WorldToLocal;
                 _parentInverseRotation = Quaternion.Inverse(parent.Rotation);
             }
-            t.LocalPosition = Vector3.Transform(pos, _parentInverse);
-            t.LocalRotation = _parentInverseRotation * rot;
+            t.SetLocalPose(Vector3.Transform(pos, _parentInverse), Quaternion.Normalize(_parentInverseRotation * rot));
         }
         pb.SyncedVersion = t.Version;
+    }
+
+    // The few writes to the simulation that the log must see go through here.
+
+    private void SetMass(JBody body, float mass)
+    {
+        body.SetMassInertia(MathF.Max(mass, 1e-4f));
+        Log?.Add(new(SimulationLog.Kind.Mass, body, F: MathF.Max(mass, 1e-4f)));
+    }
+
+    private void SetPose(JBody body, JVector position, JQuaternion orientation)
+    {
+        body.Position = position;
+        body.Orientation = orientation;
+        if (Log == null) return;
+        Log.Add(new(SimulationLog.Kind.Position, body, A: position));
+        Log.Add(new(SimulationLog.Kind.Orientation, body, Q: orientation));
+    }
+
+    internal void SetVelocities(JBody body, JVector velocity, JVector spin)
+    {
+        body.Velocity = velocity;
+        body.AngularVelocity = spin;
+        if (Log == null) return;
+        Log.Add(new(SimulationLog.Kind.Velocity, body, A: velocity));
+        Log.Add(new(SimulationLog.Kind.Spin, body, A: spin));
     }
 
     private void OnIslandDeactivated(Island island)
@@ -473,8 +528,8 @@ public sealed partial class PhysicsWorld : IDisposable
             var (body, v, w) = _released[i];
             if (!body.IsValid || body.MotionType != MotionType.Dynamic || body.IsActive) continue;
             body.SetActivationState(true);
-            body.Velocity = v;
-            body.AngularVelocity = w;
+            Log?.Add(new(SimulationLog.Kind.Wake, body));
+            SetVelocities(body, v, w);
         }
         _released.Clear();
     }

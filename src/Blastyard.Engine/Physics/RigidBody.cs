@@ -47,14 +47,14 @@ public sealed class RigidBody : Component
     public Vector3 Velocity
     {
         get => Sim is { } b ? b.Velocity : Vector3.Zero;
-        set { if (Simulated) Sim!.Velocity = value; }
+        set { if (Simulated) Engine.Physics.SetVelocities(Sim!, value, Sim!.AngularVelocity); }
     }
 
     /// <summary>Spin in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
         get => Sim is { } b ? b.AngularVelocity : Vector3.Zero;
-        set { if (Simulated) Sim!.AngularVelocity = value; }
+        set { if (Simulated) Engine.Physics.SetVelocities(Sim!, Sim!.Velocity, value); }
     }
 
     /// <summary>The simulated pose (the transform shows it after each step).</summary>
@@ -73,6 +73,7 @@ public sealed class RigidBody : Component
     {
         if (!Simulated) return;
         Sim!.ApplyImpulse((JVector)impulse);
+        Engine.Physics.Log?.Add(new(SimulationLog.Kind.Impulse, Sim, A: impulse));
     }
 
     /// <summary>An impulse at a world point: off-centre points also add spin.</summary>
@@ -80,6 +81,7 @@ public sealed class RigidBody : Component
     {
         if (!Simulated) return;
         Sim!.ApplyImpulse((JVector)impulse, (JVector)worldPoint);
+        Engine.Physics.Log?.Add(new(SimulationLog.Kind.ImpulseAt, Sim, A: impulse, B: worldPoint));
     }
 
     /// <summary>A force (newtons) acting through the next physics step.</summary>
@@ -87,9 +89,15 @@ public sealed class RigidBody : Component
     {
         if (!Simulated) return;
         Sim!.AddForce((JVector)force);
+        Engine.Physics.Log?.Add(new(SimulationLog.Kind.Force, Sim, A: force));
     }
 
-    public void WakeUp() => Sim?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Sim is not { } b) return;
+        b.SetActivationState(true);
+        Engine.Physics.Log?.Add(new(SimulationLog.Kind.Wake, b));
+    }
 
     protected internal override void OnEnable() => Engine.Physics.AddRigidBody(this);
 
