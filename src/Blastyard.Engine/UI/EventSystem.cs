@@ -9,7 +9,8 @@ namespace Blastyard.Engine.UI;
 /// sort order (higher first), objects inside a canvas in reverse draw order (later siblings are on top).
 /// An event goes to the first object, from the hit element up through its parents, with a handler for it.
 /// A click is a press that goes down and comes up on the same click handler without a drag having begun;
-/// a drag begins once the pointer moves <see cref="DragThreshold"/> from where it went down.
+/// a drag begins once the pointer moves <see cref="DragThreshold"/> from where it went down, and its begin-drag
+/// event carries the press position.
 /// </summary>
 public sealed partial class EventSystem
 {
@@ -107,7 +108,10 @@ public sealed partial class EventSystem
         if (data.PointerDrag is { } drag && !data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
         {
             data.Dragging = true;
+            // The drag begins where the press began, however far the pointer jumped in this frame.
+            data.Position = data.PressPosition;
             if (drag.IsAlive && drag.ActiveInHierarchy) ExecuteOn<IBeginDragHandler>(drag, data, static (h, d) => h.OnBeginDrag(d));
+            data.Position = pos;
         }
         if (data.Dragging && data.Delta != Vector2.Zero && data.PointerDrag is { IsAlive: true, ActiveInHierarchy: true } target)
             ExecuteOn<IDragHandler>(target, data, static (h, d) => h.OnDrag(d));
