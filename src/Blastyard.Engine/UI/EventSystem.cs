@@ -133,7 +133,7 @@ public sealed partial class EventSystem
         _clickObjectAtDown = null;
     }
 
-    /// <summary>The top-most raycast-target element under a window-pixel point, or null.</summary>
+    /// <summary>The top-most raycast target (a graphic with its raycast flag, or a slider) under a window-pixel point, or null.</summary>
     public SceneObject? Raycast(Vector2 position)
     {
         CollectDrawList(_scratch);
@@ -143,8 +143,10 @@ public sealed partial class EventSystem
             if (!node.Group.BlocksRaycasts) continue;
             foreach (var c in node.Object.Components)
             {
-                if (c is not Graphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
-                if (g.Frame.ContainsWindowPoint(position)) return node.Object;
+                // Sliders draw themselves, so they are hit without an image of their own.
+                var target = c is Graphic g ? g.RaycastTarget : c is Slider;
+                if (!target || !c.IsActiveAndEnabled) continue;
+                if (UiFrame.Of(node.Object).ContainsWindowPoint(position)) return node.Object;
                 break;
             }
         }

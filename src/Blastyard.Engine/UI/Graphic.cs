@@ -12,6 +12,9 @@ public abstract class Graphic : Component
 
     internal Selectable? TintSource;
 
+    /// <summary>The tint of the button or slider that drives this graphic (white when none does).</summary>
+    public Color StateTint => TintSource is { IsAlive: true } s ? s.CurrentTint : Color.White;
+
     /// <summary>The colour to draw with: own colour × the tint of a button or slider that drives it × canvas-group alpha.</summary>
     public Color DrawColor
     {

@@ -53,7 +53,7 @@ public class SliderTests
     public void SwitchOnSlider_TapsAndDrags_ReachHandlersOnTheSliderObject()
     {
         using var f = new UiFixture();
-        var o = UiFixture.Box(f.Root.SceneObject, "Toggle_Music", 200, 200, 120, 60);
+        var o = UiFixture.Box(f.Root.SceneObject, "Toggle_Music", 200, 200, 120, 60, image: false); // a slider is hit without an image
         var slider = o.AddComponent<Slider>();
         slider.WholeNumbers = true;
         o.AddComponent<Switch>();
