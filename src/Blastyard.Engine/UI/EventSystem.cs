@@ -17,6 +17,7 @@ public sealed partial class EventSystem
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiNode> _scratch = new();
+    private readonly List<Canvas> _slots = new();
     private PointerEventData? _press;
     private SceneObject? _clickObjectAtDown;
 
@@ -33,6 +34,12 @@ public sealed partial class EventSystem
 
     /// <summary>The press in progress, if the pointer is down.</summary>
     public PointerEventData? CurrentPress => _press;
+
+    /// <summary>
+    /// Set by the game's screen manager: the screen stack as id names, top first. Tools (the UI dump) read it;
+    /// null when no screen manager runs.
+    /// </summary>
+    public Func<IReadOnlyList<string>>? ScreenStackProvider { get; set; }
 
     /// <summary>The active canvases, in no particular order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -161,7 +168,8 @@ public sealed partial class EventSystem
     public void CollectDrawList(List<UiNode> list)
     {
         list.Clear();
-        var slots = new List<Canvas>();
+        var slots = _slots;
+        slots.Clear();
         foreach (var c in _canvases)
             if (c.IsAlive && c.IsActiveAndEnabled && c.HasOwnSortingSlot && !HiddenByDisabledCanvas(c)) slots.Add(c);
         if (slots.Count > 1) slots.Sort(CompareSlots);

@@ -176,6 +176,7 @@ public class EventSystemTests
         b.Interactable = true;
         f.Press(Inside);
         Assert.Equal(b.PressedColor, b.CurrentTint);
+        Assert.Equal(b.PressedColor, b.GetComponent<Image>()!.StateTint);
         f.Release(Inside);
 
         Assert.Equal(1, clicks);
