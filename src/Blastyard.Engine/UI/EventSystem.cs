@@ -19,6 +19,9 @@ public sealed partial class EventSystem
     private readonly List<UiNode> _scratch = new();
     private readonly List<Canvas> _slots = new();
     private PointerEventData? _press;
+    private Vector2 _framePointer;
+    private bool _frameOverGui;
+    private int _frameStamp = -1;
     private SceneObject? _clickObjectAtDown;
 
     internal EventSystem(GameEngine engine) => _engine = engine;
@@ -50,6 +53,13 @@ public sealed partial class EventSystem
     /// <summary>True when a window-pixel point is over an element that takes pointer input.</summary>
     public bool IsPointerOverGui(Vector2 position) => Raycast(position) != null;
 
+    /// <summary>
+    /// Like <see cref="IsPointerOverGui(Vector2)"/>, but for the pointer's own position this frame it answers for the
+    /// UI as it was before this frame's pointer events ran, so a tap that closes a menu still counts as over it.
+    /// </summary>
+    public bool WasOverGuiBeforeEvents(Vector2 position) =>
+        _frameStamp == _engine.Time.FrameCount && position == _framePointer ? _frameOverGui : IsPointerOverGui(position);
+
     internal void Register(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);
@@ -66,6 +76,10 @@ public sealed partial class EventSystem
         }
         var input = _engine.Input;
         var pos = input.PointerPosition;
+        // What the pointer was over before any handler could change the UI (a click that closes a menu, say).
+        _framePointer = pos;
+        _frameOverGui = Raycast(pos) != null;
+        _frameStamp = _engine.Time.FrameCount;
         var pressed = input.WasPressed(PointerButton.Left);
         var released = input.WasReleased(PointerButton.Left);
         var held = input.IsHeld(PointerButton.Left);

@@ -87,6 +87,22 @@ public class TouchInputTests
     }
 
     [Fact]
+    public void Tap_OnButtonThatClosesItsMenu_StillCountsAsOverGui()
+    {
+        using var f = new UiFixture();
+        var menu = UiFixture.Box(f.Root.SceneObject, "Menu", 0, 0, 540, 960, image: false);
+        UiFixture.ButtonAt(menu, "Button_StartGame", 100, 100).OnClick.AddListener(() => menu.SetActive(false));
+        var taps = new List<bool>();
+        f.Engine.Touch.OnFingerTap += finger => taps.Add(finger.IsOverGui);
+
+        f.Tap(new Vector2(150, 125)); // the click hides the menu before the finger's tap is raised
+        f.Tap(new Vector2(150, 125)); // now nothing is there
+
+        Assert.False(menu.ActiveSelf);
+        Assert.Equal([true, false], taps);
+    }
+
+    [Fact]
     public void Touches_SeveralContacts_EachIsAFingerWithItsIndex()
     {
         using var f = new UiFixture();
