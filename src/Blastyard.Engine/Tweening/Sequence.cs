@@ -28,7 +28,7 @@ public sealed class Sequence : Tween
         CheckSeconds(atPosition, nameof(atPosition));
         EnsureEditable();
         Adopt(tween);
-        Add(new Entry(atPosition, tween, null), atPosition + tween.TotalDuration);
+        Add(new Entry(atPosition, atPosition + tween.TotalDuration, tween, null));
         return this;
     }
 
@@ -51,15 +51,15 @@ public sealed class Sequence : Tween
         ArgumentNullException.ThrowIfNull(callback);
         CheckSeconds(atPosition, nameof(atPosition));
         EnsureEditable();
-        Add(new Entry(atPosition, null, callback), atPosition);
+        Add(new Entry(atPosition, atPosition, null, callback));
         return this;
     }
 
-    private void Add(Entry entry, float end)
+    private void Add(Entry entry)
     {
         _entries.Add(entry);
         _lastStart = entry.Start;
-        Duration = Math.Max(Duration, end);
+        Duration = Math.Max(Duration, entry.End);
     }
 
     private void EnsureEditable()
@@ -103,17 +103,16 @@ public sealed class Sequence : Tween
                     t.MarkKilled();
                     continue;
                 }
-                var local = time - e.Start;
-                var total = t.TotalDuration;
-                if (local >= total)
+                // Compared with the stored end, the very sum the sequence's length was made of, so the last item ends exactly.
+                if (time >= e.End)
                 {
                     e.Done = true;
-                    t.GotoNested(total);
+                    t.GotoNested(t.TotalDuration);
                     t.RaiseNestedComplete();
                 }
                 else
                 {
-                    t.GotoNested(local);
+                    t.GotoNested(time - e.Start);
                 }
             }
             else
@@ -159,9 +158,10 @@ public sealed class Sequence : Tween
         EndChildren(completed);
     }
 
-    private sealed class Entry(float start, Tween? tween, Action? callback)
+    private sealed class Entry(float start, float end, Tween? tween, Action? callback)
     {
         public float Start { get; } = start;
+        public float End { get; } = end;
         public Tween? Tween { get; } = tween;
         public Action? Callback { get; } = callback;
         public bool Done { get; set; }

@@ -204,7 +204,7 @@ public abstract class Tween
             loop = (Loops < 0 ? 1 : Loops) - 1;
             pass = 0f;
         }
-        else if (Loops >= 0 && local >= Duration * Loops)
+        else if (Loops >= 0 && (time >= TotalDuration || local >= (double)Duration * Loops))
         {
             loop = Loops - 1;
             pass = Duration;

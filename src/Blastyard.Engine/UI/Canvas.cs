@@ -32,6 +32,10 @@ public sealed class Canvas : Component
     /// <summary>True when this canvas draws in its own sorting slot (roots, and nested canvases that override).</summary>
     public bool HasOwnSortingSlot => OverrideSorting || IsRootCanvas;
 
+    protected internal override void OnEnable() => Engine.UI.Register(this);
+
+    protected internal override void OnDisable() => Engine.UI.Unregister(this);
+
     /// <summary>Window pixels per canvas unit, from the root canvas's scaler (1 without one).</summary>
     public float ScaleFactor => RootCanvas.GetComponent<CanvasScaler>() is { } s ? s.ScaleFactor : 1f;
 }

@@ -1,3 +1,5 @@
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
 using Blastyard.Engine.Tweening;
 
 namespace Blastyard.Engine.Tests.Tweening;
@@ -162,6 +164,25 @@ public sealed class TweenTests : TweenTestBase
         tween.Complete();
         Assert.Equal(1f, value);
         Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void ColourTweens_RendererTurnsGreenWhileFadeAlphaTouchesOnlyAlpha()
+    {
+        var renderer = new SceneObject("cap").AddComponent<MeshRenderer>();
+        renderer.Color = Color.Red;
+        renderer.TweenColor(Color.Green, 0.5f).SetDelay(0.25f);
+        var image = Color.Red;
+        Tweens.To(() => image, c => image = c, Color.Blue, 1f).SetEase(Ease.Linear);
+        Tweens.FadeAlpha(() => image, c => image = c, 0f, 1f).SetEase(Ease.Linear);
+
+        Run(0.5f);
+        Assert.Equal(new Color(0.5f, 0f, 0.5f, 0.5f), image);
+        Assert.InRange(renderer.Color.G, 0.01f, 0.99f);
+
+        Run(0.5f);
+        Assert.Equal(Color.Green, renderer.Color);
+        Assert.Equal(Color.Blue.WithAlpha(0f), image);
     }
 
     [Fact]
