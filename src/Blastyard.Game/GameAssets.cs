@@ -1,4 +1,5 @@
 using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
 
 namespace Blastyard.Game;
 
@@ -7,6 +8,6 @@ public static class GameAssets
 {
     public static void Register(GameEngine engine)
     {
-        _ = engine;
+        UiAssets.Register(engine);
     }
 }
