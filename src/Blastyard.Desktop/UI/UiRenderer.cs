@@ -193,6 +193,8 @@ public sealed partial class UiRenderer
             unsafe { img.Data = (void*)handle.AddrOfPinnedObject(); }
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            // Without clamping, filtering at one edge blends in the opposite edge (a dark seam under gradients).
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             sprite.HostData = tex;
             _textures.Add(tex);
             return tex;
