@@ -107,6 +107,8 @@ public sealed partial class UiRenderer
             if (label != null) DrawLabel(label, frame.Rect, alpha);
             Rlgl.PopMatrix();
         }
+        // Hand the batch to GL now, so a screenshot taken before the end of the frame has the UI in it.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static unsafe void PushFrame(Matrix3x2 m)
