@@ -126,8 +126,10 @@ public sealed partial class AudioSystem : IDisposable
 
     internal void Update(float dt)
     {
-        foreach (var v in _voices.ToArray())
+        // Backwards, so voices that end can leave the list as it is walked.
+        for (var i = _voices.Count - 1; i >= 0; i--)
         {
+            var v = _voices[i];
             var s = v.Source;
             if (s != null && (!s.IsActiveAndEnabled || (v.Kind == AudioVoiceKind.Main && !ReferenceEquals(s.Clip, v.Clip))))
             {
