@@ -1,10 +1,44 @@
+using Blastyard.Desktop.Hosting;
+using Blastyard.Engine.Content;
+
 namespace Blastyard.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        DesktopOptions options;
+        InputScript? script = null;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            if (options.InputFile != null) script = InputScript.Load(options.InputFile);
+        }
+        catch (Exception e) when (e is CommandLineException or InputScriptException)
+        {
+            Console.Error.WriteLine($"Blastyard: {e.Message}");
+            if (e is CommandLineException) Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options, script) : WindowHost.Run(options, script);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Blastyard: content error: {e.Message}");
+            return 1;
+        }
+        catch (SceneNotFoundException e)
+        {
+            Console.Error.WriteLine($"Blastyard: {e.Message}");
+            return 2;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
 using Blastyard.Game.Audio.Synthesis;
 
 namespace Blastyard.Game;
@@ -9,5 +10,6 @@ public static class GameAssets
     public static void Register(GameEngine engine)
     {
         GameSounds.Register(engine.Assets);
+        UiAssets.Register(engine);
     }
 }

@@ -108,12 +108,12 @@ public sealed partial class AudioSystem : IDisposable
         switch (v.Kind)
         {
             case AudioVoiceKind.Main:
-                v.Volume = Clamp01(s!.Volume);
+                v.Volume = s!.Mute ? 0f : Clamp01(s.Volume);
                 v.Pitch = s.Pitch;
                 v.Loop = s.Loop;
                 break;
             case AudioVoiceKind.OneShot:
-                v.Volume = Clamp01(s!.Volume * v.VolumeScale);
+                v.Volume = s!.Mute ? 0f : Clamp01(s.Volume * v.VolumeScale);
                 v.Pitch = s.Pitch;
                 break;
             default:

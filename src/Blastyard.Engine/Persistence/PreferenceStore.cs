@@ -2,27 +2,197 @@ using Blastyard.Engine.Core;
 
 namespace Blastyard.Engine.Persistence;
 
-/// <summary>Persistent integer preferences kept in one file; every write is atomic.</summary>
+/// <summary>
+/// Persistent integer preferences kept in one file; every write is atomic.
+/// <para>Loaded once when made; reads come from memory, and every change goes to disk at once through a
+/// temporary file that is flushed and then renamed over the old one, so a crash leaves the old store or the
+/// new one, never a broken one. Main-thread only.</para>
+/// </summary>
 public sealed partial class PreferenceStore : IDisposable
 {
-    private readonly Dictionary<string, int> _values = new();
+    public const string FileName = "preferences.json";
 
-    public PreferenceStore(string? filePath, DebugLog log)
+    /// <summary>Suffix of the file a write goes through before it replaces the store.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>A damaged store is kept next to the good one under this suffix plus a UTC timestamp.</summary>
+    public const string CorruptSuffix = ".corrupt-";
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly DebugLog _log;
+    private readonly Action<string, string> _moveAside;
+    private readonly string? _tempPath;
+    private bool _diskEnabled;
+    private bool _unsaved;
+    private bool _writeFailing;
+
+    public PreferenceStore(string? filePath, DebugLog log) : this(filePath, log, null) { }
+
+    /// <summary>Tests pass <paramref name="moveAside"/> to make setting a damaged file aside fail.</summary>
+    internal PreferenceStore(string? filePath, DebugLog log, Action<string, string>? moveAside)
     {
-        FilePath = filePath;
-        _ = log;
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _moveAside = moveAside ?? File.Move;
+        if (filePath == null) return;
+
+        FilePath = Path.GetFullPath(filePath);
+        _tempPath = FilePath + TempSuffix;
+        _diskEnabled = true;
+        Load();
     }
 
     /// <summary>The file that holds the store; null keeps it in memory only.</summary>
     public string? FilePath { get; }
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>Whether changes reach the disk; false in memory or after the store could not be set aside.</summary>
+    public bool IsPersistent => _diskEnabled;
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    /// <summary>Replaces the store file with the written temporary file; tests swap it to fail the rename.</summary>
+    internal Action<string, string> ReplaceFile { get; set; } = static (tmp, path) => File.Move(tmp, path, overwrite: true);
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
 
-    public const string FileName = "preferences.json";
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == value && !_unsaved) return;
+        _values[key] = value;
+        Save();
+    }
 
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.Remove(key) && !_unsaved) return;
+        Save();
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0 && !_unsaved) return;
+        _values.Clear();
+        Save();
+    }
+
+    /// <summary>Every key and value, in name order (for tools and the debug overlay).</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Snapshot() =>
+        _values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+
+    // Nothing is buffered: every change is already on disk.
     public void Dispose() { }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+
+        // The rename is the commit point, so a temp file left by a crash never became the store.
+        try
+        {
+            if (File.Exists(_tempPath)) File.Delete(_tempPath!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Preferences: could not remove the unfinished write '{_tempPath}': {e.Message}");
+        }
+
+        if (!File.Exists(path)) return;
+
+        string? problem;
+        try
+        {
+            problem = PreferenceFileFormat.Parse(File.ReadAllBytes(path), _values);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"it could not be read ({e.Message})";
+        }
+        if (problem == null)
+        {
+            _log.Info($"Preferences: {_values.Count} values from '{path}'");
+            return;
+        }
+
+        _values.Clear();
+        SetAside(path, problem);
+    }
+
+    private void SetAside(string path, string problem)
+    {
+        string aside;
+        try
+        {
+            aside = FreeAsidePath(path);
+            _moveAside(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Saving would replace the only copy of the player's data; keep it and stay in memory instead.
+            _diskEnabled = false;
+            _log.Warning($"Preferences file '{path}' is damaged: {problem}. Using defaults; it could not be moved aside " +
+                         $"({e.Message}), so it is left as it is and changes this session are not saved.");
+            return;
+        }
+        _log.Warning($"Preferences file '{path}' is damaged: {problem}. Using defaults; the file was kept as '{aside}'.");
+    }
+
+    private static string FreeAsidePath(string path)
+    {
+        var stem = path + CorruptSuffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var candidate = stem;
+        for (var n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++) candidate = $"{stem}-{n}";
+        return candidate;
+    }
+
+    private void Save()
+    {
+        if (!_diskEnabled) return;
+        var path = FilePath!;
+        var tmp = _tempPath!;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(PreferenceFileFormat.Write(_values));
+                stream.Flush(flushToDisk: true);
+            }
+            ReplaceFile(tmp, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _unsaved = true;
+            TryDelete(tmp);
+            // One warning when saving starts failing, not one per change.
+            if (!_writeFailing) _log.Warning($"Preferences: could not save '{path}' ({e.Message}); the change is kept for this session.");
+            _writeFailing = true;
+            return;
+        }
+        _unsaved = false;
+        if (_writeFailing) _log.Info($"Preferences: saving '{path}' works again.");
+        _writeFailing = false;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Cleaned at the next start.
+        }
+    }
 }

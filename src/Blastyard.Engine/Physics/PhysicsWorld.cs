@@ -1,20 +1,525 @@
+using System.Numerics;
 using Blastyard.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Blastyard.Engine.Physics;
 
-/// <summary>The one owner of the rigid-body simulation; stepped by the frame loop at the fixed step.</summary>
+/// <summary>
+/// The one owner of the rigid-body simulation; stepped by the frame loop at the fixed step. It turns colliders and
+/// rigid bodies into simulated bodies, copies poses between bodies and transforms (dynamic bodies drive their
+/// transforms; static and kinematic bodies follow theirs), answers ray casts and overlap queries, and reports contacts
+/// to the components of both objects. Main-thread only.
+/// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly GameEngine _engine;
+    private World _world;
+    private readonly Dictionary<SceneObject, PhysicsBody> _byObject = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<PhysicsBody> _dirty = new();
+    private readonly List<Released> _released = new();
+    private readonly List<JBody> _fellAsleep = new();
+    private readonly Action<Island> _onIslandDeactivated;
+    private bool _disposed;
 
-    internal PhysicsWorld(GameEngine engine) => _engine = engine;
+    internal PhysicsWorld(GameEngine engine)
+    {
+        _engine = engine;
+        Multithreaded = engine.Options.MultithreadedPhysics;
+        _onIslandDeactivated = OnIslandDeactivated;
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        _world = CreateWorld();
+    }
+
+    /// <summary>The simulation itself, for the benchmark and tests that compare with it.</summary>
+    internal World World => _world;
+
+    /// <summary>Spread the step over worker threads (results then differ between runs unless <see cref="Deterministic"/>).</summary>
+    public bool Multithreaded { get; set; }
+
+    /// <summary>Use the solver whose results repeat across runs and thread counts; noticeably slower.</summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>World-space gravity in metres per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Solver and relaxation passes per step: more is stiffer and slower.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set => _world.SolverIterations = value;
+    }
+
+    /// <summary>Sub-steps per physics step.</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value;
+    }
+
+    /// <summary>Bodies at rest stop being simulated until something touches them.</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Simulated bodies (static ones included).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Dynamic bodies that are awake.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in _world.RigidBodies.Active)
+                if (b.MotionType == MotionType.Dynamic) n++;
+            return n;
+        }
+    }
+
+    private World CreateWorld()
+    {
+        var w = new World();
+        w.IslandDeactivated += _onIslandDeactivated;
+        w.BroadPhaseFilter = _layerFilter.Any ? _layerFilter : null;
+        return w;
+    }
 
     /// <summary>Steps the simulation once and reports contacts to the components.</summary>
     internal void Step(float dt)
     {
-        _ = dt;
-        _ = _engine;
+        Flush();
+        PushPoses(dt);
+        Flush();
+        for (var i = 0; i < _released.Count; i++)
+        {
+            var r = _released[i];
+            if (r.Body.IsValid) _released[i] = r with { Velocity = r.Body.Velocity, Spin = r.Body.AngularVelocity };
+        }
+
+        _world.Step(dt, Multithreaded);
+        StepCount++;
+
+        ReviveReleased();
+        PullPoses();
+        DispatchContacts();
     }
 
-    public void Dispose() { }
+    /// <summary>Builds bodies for colliders enabled or edited since the last step.</summary>
+    internal void Flush()
+    {
+        if (_dirty.Count == 0) return;
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var pb = _dirty[i];
+            pb.InDirtyList = false;
+            if (pb.ShapesDirty && !pb.IsEmpty && _byObject.TryGetValue(pb.Object, out var current) && current == pb) Build(pb);
+        }
+        _dirty.Clear();
+    }
+
+    internal void MarkShapesDirty(PhysicsBody pb)
+    {
+        pb.ShapesDirty = true;
+        if (pb.InDirtyList) return;
+        pb.InDirtyList = true;
+        _dirty.Add(pb);
+    }
+
+    // --- Components come and go ---
+
+    private PhysicsBody GetOrCreate(SceneObject obj)
+    {
+        if (!_byObject.TryGetValue(obj, out var pb))
+        {
+            pb = new PhysicsBody(obj);
+            _byObject.Add(obj, pb);
+        }
+        return pb;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        var pb = GetOrCreate(c.SceneObject);
+        if (!pb.Colliders.Contains(c)) pb.Colliders.Add(c);
+        c.Body = pb;
+        MarkShapesDirty(pb);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var pb = c.Body;
+        c.Body = null;
+        if (pb == null) return;
+        pb.Colliders.Remove(c);
+        if (c.Shape != null && pb.Body != null && pb.Body.IsValid)
+        {
+            pb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            if (pb.Rigid != null && pb.Body.Shapes.Count > 0) pb.Body.SetMassInertia(MathF.Max(pb.Rigid.Mass, 1e-4f));
+        }
+        c.Shape = null;
+        RemoveIfEmpty(pb);
+    }
+
+    internal void AddRigidBody(RigidBody rb)
+    {
+        var pb = GetOrCreate(rb.SceneObject);
+        if (pb.Rigid != null && pb.Rigid != rb)
+        {
+            _engine.Log.Warning($"'{rb.Transform.Path}' has more than one RigidBody; only the first one is simulated.");
+            return;
+        }
+        pb.Rigid = rb;
+        rb.Body = pb;
+        pb.AppliedMass = float.NaN;
+        if (pb.Body == null || pb.ShapesDirty) MarkShapesDirty(pb);
+        else
+        {
+            ApplyMotion(pb);
+            ApplySettings(pb);
+        }
+    }
+
+    internal void RemoveRigidBody(RigidBody rb)
+    {
+        var pb = rb.Body;
+        rb.Body = null;
+        if (pb == null || pb.Rigid != rb) return;
+        pb.Rigid = null;
+        if (RemoveIfEmpty(pb)) return;
+        if (pb.Body != null) ApplyMotion(pb);
+    }
+
+    /// <summary>Holds an object's body static whatever its rigid body says, or lets it go.</summary>
+    internal void SetHeld(SceneObject obj, bool held)
+    {
+        if (!_byObject.TryGetValue(obj, out var pb))
+        {
+            if (!held) return;
+            pb = GetOrCreate(obj);
+        }
+        if (pb.Held == held) return;
+        pb.Held = held;
+        if (pb.Body != null && !pb.ShapesDirty)
+        {
+            ApplyMotion(pb);
+            ApplySettings(pb);
+        }
+        else RemoveIfEmpty(pb);
+    }
+
+    /// <summary>The simulated body of an object, if it has one.</summary>
+    internal PhysicsBody? BodyOf(SceneObject obj) => _byObject.GetValueOrDefault(obj);
+
+    private bool RemoveIfEmpty(PhysicsBody pb)
+    {
+        if (!pb.IsEmpty) return false;
+        if (pb.Body != null)
+        {
+            if (pb.Body.IsValid) _world.Remove(pb.Body);
+            pb.Body = null;
+        }
+        if (pb.Index >= 0)
+        {
+            var last = _bodies[^1];
+            _bodies[pb.Index] = last;
+            last.Index = pb.Index;
+            _bodies.RemoveAt(_bodies.Count - 1);
+            pb.Index = -1;
+        }
+        if (_byObject.TryGetValue(pb.Object, out var current) && current == pb) _byObject.Remove(pb.Object);
+        return true;
+    }
+
+    // --- Building bodies ---
+
+    private void Build(PhysicsBody pb)
+    {
+        pb.ShapesDirty = false;
+        var body = pb.Body;
+        if (body == null)
+        {
+            body = _world.CreateRigidBody();
+            body.Tag = pb;
+            body.BeginCollide += _onBeginCollide;
+            body.EndCollide += _onEndCollide;
+            pb.Body = body;
+            pb.Index = _bodies.Count;
+            _bodies.Add(pb);
+        }
+        else body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var t = pb.Object.Transform;
+        var scale = t.LossyScale;
+        float friction = 0, restitution = 0;
+        foreach (var c in pb.Colliders)
+        {
+            c.Shape = null;
+            RigidBodyShape shape;
+            try
+            {
+                shape = c.CreateShape(scale);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                _engine.Log.Error(e.Message);
+                continue;
+            }
+            var offset = c.Center * scale;
+            if (offset != Vector3.Zero) shape = new TransformedShape(shape, (JVector)offset);
+            c.Shape = shape;
+            body.AddShape(shape, MassInertiaUpdateMode.Update);
+            friction = MathF.Max(friction, c.Friction);
+            restitution = MathF.Max(restitution, c.Restitution);
+        }
+        body.Friction = friction;
+        body.Restitution = Math.Clamp(restitution, 0f, 1f);
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        pb.SyncedVersion = t.Version;
+        pb.BuiltScale = scale;
+        pb.AppliedMass = float.NaN;
+        ApplyMotion(pb);
+        ApplySettings(pb);
+    }
+
+    private void ApplyMotion(PhysicsBody pb)
+    {
+        var body = pb.Body!;
+        var wanted = pb.WantedMotion;
+        if (body.MotionType == wanted) return;
+        var was = body.MotionType;
+        if (wanted == MotionType.Dynamic && pb.Rigid != null && body.Shapes.Count > 0)
+        {
+            body.SetMassInertia(MathF.Max(pb.Rigid.Mass, 1e-4f));
+            pb.AppliedMass = pb.Rigid.Mass;
+        }
+        body.MotionType = wanted;
+        if (wanted == MotionType.Kinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        // A body released one step after it was made static would otherwise fall asleep at once (see Revive).
+        if (wanted == MotionType.Dynamic && was != MotionType.Dynamic) _released.Add(new Released(body, body.Velocity, body.AngularVelocity));
+    }
+
+    private void ApplySettings(PhysicsBody pb)
+    {
+        var rb = pb.Rigid;
+        var body = pb.Body!;
+        if (rb == null) return;
+        if (rb.Mass != pb.AppliedMass && body.Shapes.Count > 0 && body.MotionType == MotionType.Dynamic)
+        {
+            body.SetMassInertia(MathF.Max(rb.Mass, 1e-4f));
+            pb.AppliedMass = rb.Mass;
+        }
+        if (rb.UseGravity != pb.AppliedGravity || body.AffectedByGravity != rb.UseGravity)
+        {
+            body.AffectedByGravity = rb.UseGravity;
+            pb.AppliedGravity = rb.UseGravity;
+        }
+        if (rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag)
+        {
+            var dt = _engine.Time.FixedDeltaTime;
+            body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            pb.AppliedDrag = rb.Drag;
+            pb.AppliedAngularDrag = rb.AngularDrag;
+        }
+        if (rb.ContinuousCollision != pb.AppliedCcd)
+        {
+            body.EnableCcd = rb.ContinuousCollision;
+            pb.AppliedCcd = rb.ContinuousCollision;
+        }
+    }
+
+    // --- Poses ---
+
+    /// <summary>Static and kinematic bodies follow their transforms; a moved dynamic body is put where it was moved.</summary>
+    private void PushPoses(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            var body = pb.Body!;
+            var rb = pb.Rigid;
+            if (rb != null)
+            {
+                if (body.MotionType != pb.WantedMotion) ApplyMotion(pb);
+                if (rb.Mass != pb.AppliedMass && body.MotionType == MotionType.Dynamic || rb.UseGravity != pb.AppliedGravity
+                    || rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag || rb.ContinuousCollision != pb.AppliedCcd)
+                    ApplySettings(pb);
+            }
+            var t = pb.Object.Transform;
+            if (t.Version == pb.SyncedVersion)
+            {
+                // A kinematic body reached last step's target: stop it there.
+                if (body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
+            pb.SyncedVersion = t.Version;
+            if (t.LossyScale != pb.BuiltScale)
+            {
+                MarkShapesDirty(pb);
+                continue;
+            }
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (body.MotionType == MotionType.Kinematic)
+            {
+                // Moving by velocity, not by teleport, lets the kinematic body push what it meets.
+                body.Velocity = (pos - (Vector3)body.Position) / dt;
+                var delta = rot * Quaternion.Inverse(body.Orientation);
+                if (delta.W < 0) delta = -delta;
+                var sin = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                body.AngularVelocity = sin < 1e-6f ? JVector.Zero : new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / dt);
+            }
+            else
+            {
+                body.Position = pos;
+                body.Orientation = rot;
+            }
+        }
+    }
+
+    /// <summary>Awake dynamic bodies (and those that just fell asleep) write their pose to their transforms.</summary>
+    private void PullPoses()
+    {
+        _parentCache = null;
+        foreach (var body in _world.RigidBodies.Active)
+            if (body.MotionType == MotionType.Dynamic && body.Tag is PhysicsBody pb) WritePose(pb, body);
+        for (var i = 0; i < _fellAsleep.Count; i++)
+        {
+            var body = _fellAsleep[i];
+            if (body.IsValid && body.MotionType == MotionType.Dynamic && body.Tag is PhysicsBody pb) WritePose(pb, body);
+        }
+        _fellAsleep.Clear();
+    }
+
+    private Transform? _parentCache;
+    private int _parentCacheVersion;
+    private Matrix4x4 _parentInverse;
+    private Quaternion _parentInverseRotation;
+
+    private void WritePose(PhysicsBody pb, JBody body)
+    {
+        var t = pb.Object.Transform;
+        Vector3 pos = body.Position;
+        Quaternion rot = body.Orientation;
+        var parent = t.Parent;
+        if (parent == null) t.SetPositionAndRotation(pos, rot);
+        else
+        {
+            // Pieces share a parent; invert its matrix once for all of them.
+            if (parent != _parentCache || parent.Version != _parentCacheVersion)
+            {
+                _parentCache = parent;
+                _parentCacheVersion = parent.Version;
+                _parentInverse = parent.WorldToLocal;
+                _parentInverseRotation = Quaternion.Inverse(parent.Rotation);
+            }
+            t.LocalPosition = Vector3.Transform(pos, _parentInverse);
+            t.LocalRotation = _parentInverseRotation * rot;
+        }
+        pb.SyncedVersion = t.Version;
+    }
+
+    private void OnIslandDeactivated(Island island)
+    {
+        foreach (var b in island.Bodies) _fellAsleep.Add(b);
+    }
+
+    private readonly record struct Released(JBody Body, JVector Velocity, JVector Spin);
+
+    /// <summary>
+    /// The simulation puts a body to sleep when it is switched back to dynamic exactly one step after it was made
+    /// static, leaving it hanging in the air. Wake such bodies and give them back their velocity.
+    /// </summary>
+    private void ReviveReleased()
+    {
+        for (var i = 0; i < _released.Count; i++)
+        {
+            var (body, v, w) = _released[i];
+            if (!body.IsValid || body.MotionType != MotionType.Dynamic || body.IsActive) continue;
+            body.SetActivationState(true);
+            body.Velocity = v;
+            body.AngularVelocity = w;
+        }
+        _released.Clear();
+    }
+
+    // --- Warm-up ---
+
+    private static bool _warmedUp;
+
+    /// <summary>
+    /// Runs a small throw-away collapse once per process, so the first real blast does not pay for compiling the
+    /// simulation and growing its buffers. Call it while a level loads.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_warmedUp) return;
+        _warmedUp = true;
+        var w = new World { SolveMode = _world.SolveMode, SubstepCount = _world.SubstepCount, SolverIterations = _world.SolverIterations };
+        var ground = w.CreateRigidBody();
+        ground.AddShape(new BoxShape(40, 1, 40));
+        ground.Position = new JVector(0, -0.5f, 0);
+        ground.MotionType = MotionType.Static;
+        var boxes = new List<JBody>();
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 5; x++)
+                for (var z = 0; z < 5; z++)
+                {
+                    var b = w.CreateRigidBody();
+                    b.AddShape(new BoxShape(0.98f, 0.48f, 0.98f));
+                    b.Position = new JVector(x - 2, 0.25f + y * 0.5f, z - 2);
+                    b.MotionType = MotionType.Static;
+                    b.BeginCollide += _ => { };
+                    boxes.Add(b);
+                }
+        w.Step(1f / 60, Multithreaded);
+        w.Step(1f / 60, Multithreaded);
+        foreach (var b in boxes)
+        {
+            b.MotionType = MotionType.Dynamic;
+            b.Velocity = new JVector(b.Position.X, 1f, b.Position.Z) * 2f;
+        }
+        for (var i = 0; i < 90; i++) w.Step(1f / 60, Multithreaded);
+        for (var i = 0; i < 50; i++)
+            w.DynamicTree.RayCast(new JVector(i * 0.1f - 2.5f, 10, 0), -JVector.UnitY, null, null, out _, out _, out _);
+        w.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
 }

@@ -29,6 +29,12 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>World-space offset added to the view this frame (camera shake); the transform itself never moves.</summary>
+    public Vector3 ShakeOffset { get; set; }
+
+    /// <summary>Rotation applied on top of the view this frame (camera shake), in the camera's own frame.</summary>
+    public Quaternion ShakeRotation { get; set; } = Quaternion.Identity;
+
     private float Aspect => Engine.Screen.Height == 0 ? 1 : (float)Engine.Screen.Width / Engine.Screen.Height;
 
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);

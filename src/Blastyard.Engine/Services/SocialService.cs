@@ -2,7 +2,7 @@ using Blastyard.Engine.Core;
 
 namespace Blastyard.Engine.Services;
 
-/// <summary>Stand-in for the social SDK.</summary>
+/// <summary>Stand-in for the social SDK: initialisation with a completion callback, answered at once.</summary>
 public sealed partial class SocialService
 {
     private readonly GameEngine _engine;
@@ -11,10 +11,14 @@ public sealed partial class SocialService
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>How many times initialisation was asked for.</summary>
+    public int InitializeCount { get; private set; }
+
     public void Initialize(Action? onComplete)
     {
-        _ = _engine;
+        InitializeCount++;
         IsInitialized = true;
+        _engine.Log.Info(InitializeCount == 1 ? "social: initialized" : $"social: initialized again (call {InitializeCount})");
         onComplete?.Invoke();
     }
 }

@@ -1,0 +1,55 @@
+using Blastyard.Engine.Content;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Persistence;
+using Blastyard.Game;
+
+namespace Blastyard.Desktop.Hosting;
+
+/// <summary>What the windowed and the headless host share: making the engine and loading the first scene.</summary>
+internal static class HostSetup
+{
+    public static GameEngine CreateEngine(DesktopOptions options, IClock clock, bool multithreadedPhysics)
+    {
+        var engine = GameBootstrap.CreateEngine(new EngineOptions
+        {
+            DataDirectory = DataFolder.Resolve(options.DataDirectory),
+            Clock = clock,
+            MultithreadedPhysics = multithreadedPhysics,
+            ComponentAssemblies = [typeof(HostSetup).Assembly],
+        });
+        DesktopHooks.EngineCreated(engine);
+        return engine;
+    }
+
+    /// <summary>Loads the start-up scene, or the scene named on the command line.</summary>
+    public static void Start(GameEngine engine, string? sceneName)
+    {
+        if (sceneName == null)
+        {
+            GameBootstrap.Start(engine);
+            return;
+        }
+        engine.Scenes.LoadNow(FindScene(engine, sceneName));
+    }
+
+    /// <summary>A scene of the list by file name (e.g. "Level02"), or a scene file under Content/Scenes outside the list (e.g. "sandbox").</summary>
+    internal static int FindScene(GameEngine engine, string name)
+    {
+        static string Short(string path)
+        {
+            var file = Path.GetFileName(path);
+            return file.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase) ? file[..^".scene.json".Length] : file;
+        }
+        for (var i = 0; i < engine.Scenes.SceneCount; i++)
+            if (string.Equals(Short(engine.Scenes.ScenePath(i)), name, StringComparison.OrdinalIgnoreCase)) return i;
+
+        var root = engine.Resources.Root;
+        var dir = root == null ? null : Path.Combine(root, "Scenes");
+        var files = dir != null && Directory.Exists(dir) ? Directory.GetFiles(dir, "*.scene.json") : [];
+        var match = files.FirstOrDefault(f => string.Equals(Short(f), name, StringComparison.OrdinalIgnoreCase));
+        if (match != null) return engine.Scenes.AddScene("Scenes/" + Path.GetFileName(match));
+
+        var known = string.Join(", ", files.Select(Short).Order(StringComparer.OrdinalIgnoreCase));
+        throw new SceneNotFoundException($"--scene: there is no scene named '{name}' (scenes: {known})");
+    }
+}

@@ -1,0 +1,90 @@
+using Blastyard.Desktop.Rendering;
+using Blastyard.Engine.Core;
+using Raylib_cs;
+
+namespace Blastyard.Desktop.Hosting;
+
+/// <summary>Runs the game in a window: the real clock drives the frames, Raylib draws and reads the mouse and keys.</summary>
+internal static class WindowHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Blastyard";
+
+    public static int Run(DesktopOptions options, InputScript? script)
+    {
+        // MSAA costs more than half the frame on a software renderer; the pieces read fine without it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // Escape belongs to the game (back / settings), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        try
+        {
+            return RunOpen(options, script);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunOpen(DesktopOptions options, InputScript? script)
+    {
+        using var engine = HostSetup.CreateEngine(options, new RealClock(), multithreadedPhysics: true);
+        if (!options.Mute) DesktopHooks.AudioOpen(engine);
+        DesktopHooks.UiLoad(engine);
+        using var renderer = new SceneRenderer();
+        var overlay = new DesktopOverlay();
+        var input = new RaylibInput();
+        var targetFps = int.MinValue;
+        try
+        {
+            engine.Screen.Width = Raylib.GetScreenWidth();
+            engine.Screen.Height = Raylib.GetScreenHeight();
+            HostSetup.Start(engine, options.Scene);
+            for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                if (engine.TargetFrameRate != targetFps)
+                {
+                    targetFps = engine.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                }
+                engine.Screen.Width = Raylib.GetScreenWidth();
+                engine.Screen.Height = Raylib.GetScreenHeight();
+                input.Feed(engine.Input, pointer: script == null || !script.DrivesPointerAt(frame));
+                script?.Apply(frame, engine.Input);
+                var last = frame == options.Frames;
+                engine.Frame(() =>
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(engine);
+                    DesktopHooks.UiDraw(engine);
+                    overlay.Draw(renderer);
+                    if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
+                    Raylib.EndDrawing();
+                });
+            }
+            if (options.DumpUiFile != null) UiDump.Write(options.DumpUiFile, engine);
+        }
+        finally
+        {
+            DesktopHooks.UiUnload(engine);
+            if (!options.Mute) DesktopHooks.AudioClose(engine);
+        }
+        return 0;
+    }
+
+    /// <summary>Saves what has been drawn so far this frame; the path is used as given.</summary>
+    private static void SaveScreenshot(string file)
+    {
+        var full = Path.GetFullPath(file);
+        var dir = Path.GetDirectoryName(full);
+        if (dir != null) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) throw new IOException($"Could not write the screenshot to '{full}'.");
+    }
+}

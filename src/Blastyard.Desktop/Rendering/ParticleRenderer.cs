@@ -1,0 +1,77 @@
+using System.Numerics;
+using Blastyard.Engine.Rendering.Particles;
+using Raylib_cs;
+
+namespace Blastyard.Desktop.Rendering;
+
+/// <summary>Draws live particles as soft round quads that face the camera, after the solid scene.</summary>
+internal sealed class ParticleRenderer : IDisposable
+{
+    private Texture2D _soft;
+    private bool _loaded;
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        var img = Raylib.GenImageGradientRadial(64, 64, 0.35f, Color.White, new Color(255, 255, 255, 0));
+        _soft = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+        _loaded = true;
+    }
+
+    public void Draw(List<ParticleSystem> systems, Camera3D view)
+    {
+        if (systems.Count == 0) return;
+        EnsureLoaded();
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        // Particles are seen through each other: test depth against the scene but write none.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var blend in new[] { ParticleBlend.Alpha, ParticleBlend.Additive })
+        {
+            Raylib.BeginBlendMode(blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(_soft.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            foreach (var ps in systems)
+            {
+                if (ps.Blend != blend) continue;
+                foreach (ref readonly var p in ps.Particles) Quad(ps, in p, right, up);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(ParticleSystem ps, in Particle p, Vector3 right, Vector3 up)
+    {
+        var half = ps.SizeOf(in p) * 0.5f;
+        if (half <= 0) return;
+        var c = SceneRenderer.ToRaylib(ps.ColorOf(in p));
+        if (c.A == 0) return;
+        var (sin, cos) = MathF.SinCos(p.Rotation * MathF.PI / 180f);
+        var r = (right * cos + up * sin) * half;
+        var u = (up * cos - right * sin) * half;
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(p.Position - r + u, 0, 0);
+        Vertex(p.Position - r - u, 0, 1);
+        Vertex(p.Position + r - u, 1, 1);
+        Vertex(p.Position + r + u, 1, 0);
+    }
+
+    private static void Vertex(Vector3 v, float s, float t)
+    {
+        Rlgl.TexCoord2f(s, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    public void Dispose()
+    {
+        if (_loaded) Raylib.UnloadTexture(_soft);
+    }
+}

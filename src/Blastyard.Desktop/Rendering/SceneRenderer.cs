@@ -1,0 +1,212 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
+using Blastyard.Engine.Rendering.Particles;
+using Raylib_cs;
+using EngineCamera = Blastyard.Engine.Rendering.Camera;
+using EngineColor = Blastyard.Engine.Core.Color;
+using EngineMesh = Blastyard.Engine.Rendering.Mesh;
+
+namespace Blastyard.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes from the main camera: every active mesh renderer, lit by the scene's sun, instanced by
+/// mesh and colour, then the particles. It only reads the scene graph.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly EngineColor NoCameraSky = new(0.53f, 0.75f, 0.93f);
+
+    private readonly MeshUploader _meshes = new();
+    private readonly Dictionary<(EngineMesh Mesh, EngineColor Color), Batch> _batches = new();
+    private readonly List<Batch> _opaque = new();
+    private readonly List<Batch> _transparent = new();
+    private readonly List<ParticleSystem> _particleSystems = new();
+    private readonly List<IDesktopOverlay> _overlays = new();
+    private readonly ParticleRenderer _particles = new();
+    private Shader _shader;
+    private Material _material;
+    private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog;
+    private Light? _sun;
+    private int _frame;
+
+    /// <summary>Active components that draw an overlay this frame.</summary>
+    public IReadOnlyList<IDesktopOverlay> Overlays => _overlays;
+
+    /// <summary>Pieces drawn in the last frame.</summary>
+    public int DrawnInstances { get; private set; }
+
+    /// <summary>Instanced draw calls in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit mesh shader did not compile; see the log above.");
+        unsafe
+        {
+            _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
+            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        }
+        _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
+        _locCamera = Raylib.GetShaderLocation(_shader, "cameraPosition");
+        _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    /// <summary>Clears to the sky and draws the 3D scene. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(GameEngine engine)
+    {
+        _frame++;
+        var camera = EngineCamera.Main;
+        Raylib.ClearBackground(ToRaylib(camera?.BackgroundColor ?? NoCameraSky));
+        Collect(engine);
+        if (camera == null)
+        {
+            DrawnInstances = DrawCalls = 0;
+            return;
+        }
+        var view = ViewOf(camera);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+        SetLighting(camera, view.Position);
+        DrawnInstances = 0;
+        DrawCalls = 0;
+        foreach (var b in _opaque) DrawBatch(b);
+        foreach (var b in _transparent) DrawBatch(b);
+        _particles.Draw(_particleSystems, view);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>The camera raylib draws with: the main camera's pose plus any shake it carries.</summary>
+    internal static Camera3D ViewOf(EngineCamera camera)
+    {
+        var t = camera.Transform;
+        var rotation = t.Rotation * camera.ShakeRotation;
+        var position = t.Position + camera.ShakeOffset;
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        return new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+    }
+
+    private void Collect(GameEngine engine)
+    {
+        foreach (var b in _batches.Values) b.Count = 0;
+        _opaque.Clear();
+        _transparent.Clear();
+        _particleSystems.Clear();
+        _overlays.Clear();
+        _sun = null;
+        var roots = engine.RootObjects;
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
+        foreach (var b in _batches.Values)
+        {
+            if (b.Count == 0) continue;
+            b.LastUsed = _frame;
+            (b.Color.A < 0.999f ? _transparent : _opaque).Add(b);
+        }
+        // Colours that are gone for good (tinted debris that faded) should not keep their buffers forever.
+        if (_frame % 600 == 0)
+            foreach (var key in _batches.Where(kv => _frame - kv.Value.LastUsed > 600).Select(kv => kv.Key).ToList())
+                _batches.Remove(key);
+    }
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Enabled: true, Mesh: { } mesh } r:
+                    Add(mesh, r.Color, o.Transform.LocalToWorld);
+                    break;
+                case ParticleSystem { Enabled: true } ps when ps.ParticleCount > 0:
+                    _particleSystems.Add(ps);
+                    break;
+                case Light { Enabled: true } light when _sun == null:
+                    _sun = light;
+                    break;
+                case IDesktopOverlay overlay when components[i].Enabled:
+                    _overlays.Add(overlay);
+                    break;
+            }
+        }
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+    }
+
+    private void Add(EngineMesh mesh, EngineColor color, Matrix4x4 world)
+    {
+        if (!_batches.TryGetValue((mesh, color), out var b))
+        {
+            b = new Batch(mesh, color, _meshes.Get(mesh));
+            _batches[(mesh, color)] = b;
+        }
+        if (b.Count == b.Matrices.Length) Array.Resize(ref b.Matrices, b.Matrices.Length * 2);
+        // Raylib reads matrices the other way round from System.Numerics.
+        b.Matrices[b.Count++] = Matrix4x4.Transpose(world);
+    }
+
+    private void SetLighting(EngineCamera camera, Vector3 eye)
+    {
+        Vector3 direction, color, ambient;
+        if (_sun != null)
+        {
+            direction = Vector3.Normalize(_sun.Transform.Forward);
+            color = Rgb(_sun.Color) * _sun.Intensity;
+            ambient = Rgb(_sun.AmbientColor);
+        }
+        else
+        {
+            direction = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f));
+            color = new Vector3(0.8f);
+            ambient = new Vector3(0.5f);
+        }
+        Raylib.SetShaderValue(_shader, _locLightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locSky, Rgb(camera.BackgroundColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locCamera, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFog, MathF.Max(camera.FarClip * 0.6f, 1f), ShaderUniformDataType.Float);
+    }
+
+    private void DrawBatch(Batch b)
+    {
+        unsafe
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(b.Color);
+        }
+        Raylib.DrawMeshInstanced(b.Gpu, _material, b.Matrices, b.Count);
+        DrawnInstances += b.Count;
+        DrawCalls++;
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _meshes.Dispose();
+        Raylib.UnloadShader(_shader);
+    }
+
+    private sealed class Batch(EngineMesh mesh, EngineColor color, Raylib_cs.Mesh gpu)
+    {
+        public readonly EngineMesh Mesh = mesh;
+        public readonly EngineColor Color = color;
+        public readonly Raylib_cs.Mesh Gpu = gpu;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+        public int LastUsed;
+    }
+}

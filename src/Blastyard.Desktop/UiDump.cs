@@ -1,0 +1,56 @@
+using System.Text.Json;
+using Blastyard.Engine.Core;
+
+namespace Blastyard.Desktop;
+
+/// <summary>One visible UI element as the dump shows it; the rectangle is in window pixels from the top left.</summary>
+public sealed record UiDumpElement(string Path, string Name, float X, float Y, float Width, float Height, string? Text, bool Interactable);
+
+/// <summary>
+/// Writes what is on screen after the last frame ("--dump-ui"). The UI fills in <see cref="StackProvider"/> and
+/// <see cref="ElementsProvider"/>; without them the stack and the element list are empty.
+/// </summary>
+public static class UiDump
+{
+    /// <summary>The screen stack as id names, top first.</summary>
+    public static Func<GameEngine, IReadOnlyList<string>>? StackProvider { get; set; }
+
+    /// <summary>Every visible UI element, in drawing order.</summary>
+    public static Func<GameEngine, IEnumerable<UiDumpElement>>? ElementsProvider { get; set; }
+
+    public static void Write(string file, GameEngine engine)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file));
+        if (dir != null) Directory.CreateDirectory(dir);
+        using var stream = File.Create(file);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("frame", engine.Time.FrameCount);
+        w.WriteStartArray("window");
+        w.WriteNumberValue(engine.Screen.Width);
+        w.WriteNumberValue(engine.Screen.Height);
+        w.WriteEndArray();
+        w.WriteStartArray("stack");
+        foreach (var id in StackProvider?.Invoke(engine) ?? []) w.WriteStringValue(id);
+        w.WriteEndArray();
+        w.WriteStartArray("elements");
+        foreach (var e in ElementsProvider?.Invoke(engine) ?? [])
+        {
+            w.WriteStartObject();
+            w.WriteString("path", e.Path);
+            w.WriteString("name", e.Name);
+            w.WriteStartArray("rect");
+            w.WriteNumberValue(MathF.Round(e.X, 2));
+            w.WriteNumberValue(MathF.Round(e.Y, 2));
+            w.WriteNumberValue(MathF.Round(e.Width, 2));
+            w.WriteNumberValue(MathF.Round(e.Height, 2));
+            w.WriteEndArray();
+            if (e.Text == null) w.WriteNull("text");
+            else w.WriteString("text", e.Text);
+            w.WriteBoolean("interactable", e.Interactable);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Blastyard.Engine.Core;
+
+namespace Blastyard.Game.GameFlow;
+
+/// <summary>The player's progress through the levels: the real level number and the one shown, both persisted.</summary>
+public sealed class PelvarLevel : Component
+{
+    private static PelvarLevel? _instance;
+
+    /// <summary>Real level number recorded at the last level load; 0 before that.</summary>
+    public int CurrentLevel;
+
+    public static NotificationList<int, string> LevelNumberChanged = new();
+    public static NotificationList<int, string> FakeLevelNumberChanged = new();
+
+    public static PelvarLevel? Instance => _instance;
+
+    private static Engine.Persistence.PreferenceStore Prefs => GameEngine.Current.Prefs;
+
+    public static int LevelNumber
+    {
+        get => Prefs.GetInt("LevelNumber", 1);
+        set => Prefs.SetInt("LevelNumber", value);
+    }
+
+    public static int LevelNumberFake
+    {
+        get => Prefs.GetInt("LevelNumberFake", 1);
+        set => Prefs.SetInt("LevelNumberFake", value);
+    }
+
+    protected override void Awake()
+    {
+        ServiceSingleton.Register(ref _instance, this);
+        OnAwake();
+    }
+
+    private void OnAwake()
+    {
+        LevelNumber = LevelNumber;
+        // A shown number that is absent or still 1 follows the real one; any other shown number stays.
+        if (Prefs.GetInt("LevelNumberFake", 1) == 1) LevelNumberFake = LevelNumber;
+        else LevelNumberFake = LevelNumberFake;
+
+        PelvarObserver.AddAll(LevelLoaded, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
+    }
+
+    protected override void Start() => LevelLoaded();
+
+    protected override void OnDestroy() => PelvarObserver.RemoveAll(LevelLoaded, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
+
+    private void LevelLoaded()
+    {
+        if (!PelvarObserver.OnGameReady.IsEmpty) PelvarObserver.OnGameReady.Raise();
+        CurrentLevel = LevelNumber;
+    }
+
+    private void GameReady() { }
+    private void GameStart() { }
+    private void GameFail() { }
+    private void GameComplete() { }
+    private void GameContinue() { }
+
+    private void GameRetry()
+    {
+        StartLoad();
+        LevelLoaded();
+    }
+
+    private void GameNextLevel()
+    {
+        FakeLevelNumberIncrease();
+        LevelNumberIncrease();
+        StartLoad();
+    }
+
+    private static void StartLoad()
+    {
+        var loader = PelvarLevelLoader.Instance!;
+        loader.StartTask(loader.LoadAsync());
+    }
+
+    public void LevelNumberIncrease()
+    {
+        LevelNumber += 1;
+        RefreshLevelNumber();
+    }
+
+    public void FakeLevelNumberIncrease()
+    {
+        LevelNumberFake += 1;
+        RefreshLevelNumber();
+    }
+
+    public void SetLevelNumber(int _levelNumber)
+    {
+        LevelNumber = _levelNumber;
+        RefreshLevelNumber();
+    }
+
+    public void SetFakeLevelNumber(int _fakeLevelNumber)
+    {
+        LevelNumberFake = _fakeLevelNumber;
+        RefreshLevelNumber();
+    }
+
+    /// <summary>Announces both stored numbers with their "Level N" texts.</summary>
+    public static void RefreshLevelNumber()
+    {
+        if (!LevelNumberChanged.IsEmpty)
+        {
+            var n = LevelNumber;
+            LevelNumberChanged.Raise(n, "Level " + n.ToString(CultureInfo.InvariantCulture));
+        }
+        if (!FakeLevelNumberChanged.IsEmpty)
+        {
+            var n = LevelNumberFake;
+            FakeLevelNumberChanged.Raise(n, "Level " + n.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Blastyard.Engine.Content;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
+
+namespace Blastyard.Engine.Tests.Content;
+
+public class SceneLoadingTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "blastyard-content-" + Guid.NewGuid().ToString("N"));
+    private GameEngine? _engine;
+
+    public void Dispose()
+    {
+        _engine?.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    public enum Mood { Calm, Angry }
+
+    public sealed class Probe : Component
+    {
+        public int Count;
+        public float Speed;
+        public string? Label;
+        public Mood Mood;
+        public Vector3 Offset;
+        public Color Tint;
+        public SceneObject? Target;
+        public Probe? Buddy;
+        public int[] Numbers = Array.Empty<int>();
+        public List<SceneObject> Others = new();
+        [Serialized] private int _secret = 0;
+        public int Secret => _secret;
+        public Settings Tuning = new();
+        public static int AwokenCount;
+        protected internal override void Awake() => AwokenCount++;
+    }
+
+    public sealed class Settings
+    {
+        public float Height;
+        public int Floors;
+    }
+
+    private GameEngine Engine(params (string path, string json)[] files)
+    {
+        Directory.CreateDirectory(_root);
+        foreach (var (path, json) in files)
+        {
+            var full = Path.Combine(_root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, json);
+        }
+        _engine = new GameEngine(new EngineOptions { EchoLog = false, ContentRoot = _root, ComponentAssemblies = [typeof(SceneLoadingTests).Assembly] });
+        return _engine;
+    }
+
+    private const string SceneList = """{ "scenes": ["a.scene.json", "b.scene.json"], "layers": { "9": "Destructable" } }""";
+
+    [Fact]
+    public void LoadNow_FullScene_SetsEveryKindOfField()
+    {
+        var e = Engine(("scenes.json", SceneList), ("a.scene.json", """
+        {
+          "objects": [
+            { "name": "A", "tag": "Player", "layer": "Destructable", "position": [1, 2, 3], "scale": 2,
+              "components": [ { "type": "Probe", "Count": 4, "Speed": 1.5, "Label": "hi", "Mood": "Angry",
+                "Offset": [1, 0, 0], "Tint": "#FF000080", "Target": { "ref": "B/C" }, "Buddy": { "ref": "B/C" },
+                "Numbers": [1, 2, 3], "Others": [ { "ref": "B" }, { "ref": "A" } ], "_secret": 9,
+                "Tuning": { "Height": 3.5, "Floors": 4 } } ],
+            },
+            { "name": "B", "children": [ { "name": "C", "components": [ { "type": "Probe" } ] } ] },
+          ]
+        }
+        """), ("b.scene.json", """{ "objects": [] }"""));
+        e.Scenes.LoadNow(0);
+
+        var a = e.Find("A")!;
+        var p = a.GetComponent<Probe>()!;
+        Assert.Equal(("Player", 9), (a.Tag, a.Layer));
+        Assert.Equal(new Vector3(1, 2, 3), a.Transform.Position);
+        Assert.Equal(new Vector3(2), a.Transform.LocalScale);
+        Assert.Equal((4, 1.5f, "hi", Mood.Angry), (p.Count, p.Speed, p.Label, p.Mood));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), p.Tint);
+        Assert.Same(e.Find("B/C"), p.Target);
+        Assert.Same(e.Find("B/C")!.GetComponent<Probe>(), p.Buddy);
+        Assert.Equal([1, 2, 3], p.Numbers);
+        Assert.Equal([e.Find("B")!, a], p.Others);
+        Assert.Equal(9, p.Secret);
+        Assert.Equal((3.5f, 4), (p.Tuning.Height, p.Tuning.Floors));
+        Assert.Equal(0, e.Scenes.ActiveSceneIndex);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Count": "four" } ] } ] }""", "a.scene.json: object 'A', component Probe, field Count: expected a whole number, found \"four\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Nope" } ] } ] } ] }""", "a.scene.json: object 'A/B', component Nope: no component type named \"Nope\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Missing": 1 } ] } ] }""", "a.scene.json: object 'A', component Probe, field Missing: Probe has no field \"Missing\" that content can set")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Target": { "ref": "Ghost" } } ] } ] }""", "a.scene.json: object 'A', component Probe, field Target: reference \"Ghost\" names no object in this file")]
+    [InlineData("""{ "objects": [ { "name": "A", "layer": "Nowhere" } ] }""", "a.scene.json: object 'A': unknown layer \"Nowhere\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "MeshRenderer", "Mesh": "Teapot" } ] } ] }""", "a.scene.json: object 'A', component MeshRenderer, field Mesh: no Mesh named \"Teapot\"")]
+    public void LoadNow_BrokenScene_NamesFileObjectComponentAndField(string json, string expectedStart)
+    {
+        var e = Engine(("scenes.json", SceneList), ("a.scene.json", json), ("b.scene.json", """{ "objects": [ { "name": "Keep" } ] }"""));
+        e.Scenes.LoadNow(1);
+        Probe.AwokenCount = 0;
+        var ex = Assert.Throws<ContentException>(() => e.Scenes.LoadNow(0));
+        Assert.StartsWith(expectedStart, ex.Message);
+        // Nothing of the broken scene came alive, and the scene that was loaded stays.
+        Assert.Equal(0, Probe.AwokenCount);
+        Assert.NotNull(e.Find("Keep"));
+        Assert.Null(e.Find("A"));
+    }
+
+    [Fact]
+    public void LoadNow_InvalidJson_NamesLine()
+    {
+        var e = Engine(("scenes.json", SceneList), ("a.scene.json", "{ \"objects\": [\n  { \"name\": } ] }"));
+        var ex = Assert.Throws<ContentException>(() => e.Scenes.LoadNow(0));
+        Assert.Contains("a.scene.json: is not valid JSON at line 2", ex.Message);
+    }
+
+    [Fact]
+    public void LoadSceneAsync_ReplacesSceneAtEndOfFrame_KeepsSurvivors()
+    {
+        var e = Engine(("scenes.json", SceneList),
+            ("a.scene.json", """{ "objects": [ { "name": "Keeper" }, { "name": "Temp" } ] }"""),
+            ("b.scene.json", """{ "objects": [ { "name": "New" } ] }"""));
+        e.Scenes.LoadNow(0);
+        e.KeepAcrossSceneLoads(e.Find("Keeper")!);
+        var temp = e.Find("Temp")!;
+
+        var op = e.Scenes.LoadSceneAsync(1);
+        Assert.False(op.IsDone);
+        e.Scenes.WaitForPendingReads();
+        e.Step(1 / 60f);
+
+        Assert.True(op.IsDone);
+        Assert.False(temp.IsAlive);
+        Assert.NotNull(e.Find("Keeper"));
+        Assert.NotNull(e.Find("New"));
+        Assert.Equal(1, e.Scenes.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void Instantiate_Template_ResolvesItsOwnReferencesAndKeepsLocalLayout()
+    {
+        var e = Engine(("T/Thing.template.json", """
+            { "root": { "name": "Thing", "position": [0, 1, 0],
+              "components": [ { "type": "Probe", "Target": { "ref": "Thing/Part" } } ],
+              "children": [ { "name": "Part" } ] } }
+            """));
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        var t = e.Resources.LoadTemplate("T/Thing");
+        var a = e.Resources.Instantiate(t, parent.Transform);
+        var b = e.Resources.Instantiate(t, parent.Transform);
+
+        Assert.Equal(new Vector3(5, 1, 0), a.Transform.Position);
+        Assert.Same(a.Transform.Find("Part")!.SceneObject, a.GetComponent<Probe>()!.Target);
+        Assert.Same(b.Transform.Find("Part")!.SceneObject, b.GetComponent<Probe>()!.Target);
+        Assert.Equal(2, parent.Transform.ChildCount);
+        Assert.Throws<ContentException>(() => e.Resources.LoadTemplate("T/Missing"));
+        Assert.Throws<ContentException>(() => e.Resources.LoadTemplate("../outside"));
+    }
+}

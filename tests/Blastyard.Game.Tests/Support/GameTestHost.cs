@@ -1,0 +1,99 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Input;
+
+namespace Blastyard.Game.Tests.Support;
+
+/// <summary>
+/// Starts the real game headless as a fresh program (class-level state back to its start values, an empty data
+/// folder unless one is given), steps frames at 60 per second, and presses the pointer as a player would.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    private readonly bool _ownsDataDir;
+
+    private GameTestHost(GameEngine engine, string dataDir, bool ownsDataDir)
+    {
+        Engine = engine;
+        DataDirectory = dataDir;
+        _ownsDataDir = ownsDataDir;
+    }
+
+    public GameEngine Engine { get; }
+
+    public string DataDirectory { get; }
+
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>A fresh program with the start-up scene loaded (nothing stepped yet).</summary>
+    public static GameTestHost Start(string? dataDirectory = null, RunningPlatform platform = RunningPlatform.Desktop, Action<GameEngine>? beforeStartup = null)
+    {
+        var host = Create(dataDirectory, platform);
+        beforeStartup?.Invoke(host.Engine);
+        GameBootstrap.Start(host.Engine);
+        return host;
+    }
+
+    /// <summary>A fresh program with no scene loaded, for tests that build their own objects.</summary>
+    public static GameTestHost Create(string? dataDirectory = null, RunningPlatform platform = RunningPlatform.Desktop)
+    {
+        StaticState.Reset(typeof(GameBootstrap).Assembly);
+        var owns = dataDirectory == null;
+        var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "blastyard-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var engine = GameBootstrap.CreateEngine(new EngineOptions { DataDirectory = dir, EchoLog = false, RandomSeed = 12345, Platform = platform });
+        engine.Screen.Width = 540;
+        engine.Screen.Height = 960;
+        return new GameTestHost(engine, dir, owns);
+    }
+
+    /// <summary>Runs frames; background scene reads finish before each frame so loads land in a fixed frame.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Scenes.WaitForPendingReads();
+            Engine.Step(FrameTime);
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
+
+    /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        if (!condition()) throw new Xunit.Sdk.XunitException($"Not reached within {maxFrames} frames: {what ?? "condition"}");
+    }
+
+    /// <summary>A press and release at a window position, one frame each, as a player's tap.</summary>
+    public void Tap(Vector2 position)
+    {
+        Engine.Input.MovePointer(position);
+        Engine.Input.PressPointer(PointerButton.Left);
+        Step();
+        Engine.Input.ReleasePointer(PointerButton.Left);
+        Step();
+    }
+
+    public void PressKey(Key key)
+    {
+        Engine.Input.PressKey(key);
+        Engine.Input.ReleaseKey(key);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_ownsDataDir)
+        {
+            try { Directory.Delete(DataDirectory, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
