@@ -57,6 +57,7 @@ internal static class MainMusic
         send.Add(lead, 0.5f);
         Reverb.AddTail(send, full, 0.62f, 0.45f, 0.5f);
 
+        full.RemoveDc();
         var music = full.WrapInto(loop);
         music.SoftClip(1.4f);
         // Quieter than the effects: it sits under the game.
