@@ -11,22 +11,21 @@ namespace Blastyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the loaded scenes from the main camera: every active mesh renderer, lit by the scene's sun, instanced by
-/// mesh and colour, then the particles. It only reads the scene graph.
+/// mesh with a colour per piece, then the particles. It only reads the scene graph.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly EngineColor NoCameraSky = new(0.53f, 0.75f, 0.93f);
 
     private readonly MeshUploader _meshes = new();
-    private readonly Dictionary<(EngineMesh Mesh, EngineColor Color), Batch> _batches = new();
+    private readonly Dictionary<(EngineMesh Mesh, bool Transparent), Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
     private readonly List<Batch> _transparent = new();
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<IDesktopOverlay> _overlays = new();
     private readonly ParticleRenderer _particles = new();
     private Shader _shader;
-    private Material _material;
-    private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog;
+    private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp, _locInstanceMatrix, _locInstanceColor;
     private Light? _sun;
     private int _frame;
 
@@ -43,19 +42,15 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit mesh shader did not compile; see the log above.");
-        unsafe
-        {
-            _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
-            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        }
+        _locMvp = Raylib.GetShaderLocation(_shader, "mvp");
+        _locInstanceMatrix = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locInstanceColor = Raylib.GetShaderLocationAttrib(_shader, "instanceColor");
         _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
         _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
         _locCamera = Raylib.GetShaderLocation(_shader, "cameraPosition");
         _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
     /// <summary>Clears to the sky and draws the 3D scene. Call between BeginDrawing and EndDrawing.</summary>
@@ -76,8 +71,11 @@ internal sealed class SceneRenderer : IDisposable
         SetLighting(camera, view.Position);
         DrawnInstances = 0;
         DrawCalls = 0;
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         foreach (var b in _opaque) DrawBatch(b);
         foreach (var b in _transparent) DrawBatch(b);
+        Rlgl.DisableShader();
         _particles.Draw(_particleSystems, view);
         Raylib.EndMode3D();
     }
@@ -107,12 +105,15 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (b.Count == 0) continue;
             b.LastUsed = _frame;
-            (b.Color.A < 0.999f ? _transparent : _opaque).Add(b);
+            (b.Transparent ? _transparent : _opaque).Add(b);
         }
-        // Colours that are gone for good (tinted debris that faded) should not keep their buffers forever.
+        // Meshes that are gone for good (debris shapes of a finished level) should not keep their buffers forever.
         if (_frame % 600 == 0)
             foreach (var key in _batches.Where(kv => _frame - kv.Value.LastUsed > 600).Select(kv => kv.Key).ToList())
+            {
+                _batches[key].Buffers.Dispose();
                 _batches.Remove(key);
+            }
     }
 
     private void Walk(SceneObject o)
@@ -143,14 +144,20 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Add(EngineMesh mesh, EngineColor color, Matrix4x4 world)
     {
-        if (!_batches.TryGetValue((mesh, color), out var b))
+        var key = (mesh, color.A < 0.999f);
+        if (!_batches.TryGetValue(key, out var b))
         {
-            b = new Batch(mesh, color, _meshes.Get(mesh));
-            _batches[(mesh, color)] = b;
+            b = new Batch(_meshes.Get(mesh), key.Item2);
+            _batches[key] = b;
         }
-        if (b.Count == b.Matrices.Length) Array.Resize(ref b.Matrices, b.Matrices.Length * 2);
-        // Raylib reads matrices the other way round from System.Numerics.
-        b.Matrices[b.Count++] = Matrix4x4.Transpose(world);
+        if (b.Count == b.Matrices.Length)
+        {
+            Array.Resize(ref b.Matrices, b.Matrices.Length * 2);
+            Array.Resize(ref b.Colors, b.Colors.Length * 2);
+        }
+        // Uploaded as they are: GL reads the rows of a System.Numerics matrix as the columns it wants.
+        b.Matrices[b.Count] = world;
+        b.Colors[b.Count++] = ToRaylib(color);
     }
 
     private void SetLighting(EngineCamera camera, Vector3 eye)
@@ -178,11 +185,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawBatch(Batch b)
     {
-        unsafe
-        {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(b.Color);
-        }
-        Raylib.DrawMeshInstanced(b.Gpu, _material, b.Matrices, b.Count);
+        b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
+        b.Buffers.Draw(b.Gpu, _locInstanceMatrix, _locInstanceColor, b.Count);
         DrawnInstances += b.Count;
         DrawCalls++;
     }
@@ -196,16 +200,19 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
+        foreach (var b in _batches.Values) b.Buffers.Dispose();
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);
     }
 
-    private sealed class Batch(EngineMesh mesh, EngineColor color, Raylib_cs.Mesh gpu)
+    /// <summary>This frame's instances of one mesh, solid or see-through.</summary>
+    private sealed class Batch(Raylib_cs.Mesh gpu, bool transparent)
     {
-        public readonly EngineMesh Mesh = mesh;
-        public readonly EngineColor Color = color;
         public readonly Raylib_cs.Mesh Gpu = gpu;
+        public readonly bool Transparent = transparent;
+        public readonly InstanceBuffers Buffers = new();
         public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public Raylib_cs.Color[] Colors = new Raylib_cs.Color[16];
         public int Count;
         public int LastUsed;
     }

@@ -9,6 +9,7 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
+        in vec4 instanceColor;
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -19,7 +20,7 @@ internal static class Shaders
             fragPosition = world.xyz;
             // Pieces are scaled boxes, so the model matrix keeps face normals on their axes.
             fragNormal = mat3(instanceTransform) * vertexNormal;
-            fragColor = vertexColor;
+            fragColor = vertexColor * instanceColor;
             gl_Position = mvp * world;
         }
         """;
@@ -29,7 +30,6 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragPosition;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -46,7 +46,7 @@ internal static class Shaders
             vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
             vec3 viewDir = normalize(cameraPosition - fragPosition);
             float highlight = pow(max(dot(n, normalize(toSun + viewDir)), 0.0), 24.0) * 0.12;
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = fragColor;
             vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight * diffuse;
             float fog = clamp(length(cameraPosition - fragPosition) / fogDistance, 0.0, 1.0);
             lit = mix(lit, skyColor, fog * fog * 0.6);
