@@ -180,7 +180,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locSky, Rgb(camera.BackgroundColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locCamera, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFog, MathF.Max(camera.FarClip * 0.6f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locFog, MathF.Max(camera.FarClip * 0.8f, 1f), ShaderUniformDataType.Float);
     }
 
     private void DrawBatch(Batch b)

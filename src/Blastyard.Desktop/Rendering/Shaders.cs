@@ -49,7 +49,8 @@ internal static class Shaders
             vec4 base = fragColor;
             vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight * diffuse;
             float fog = clamp(length(cameraPosition - fragPosition) / fogDistance, 0.0, 1.0);
-            lit = mix(lit, skyColor, fog * fog * 0.6);
+            // Far ground melts into the sky, so the edge of a finite ground plane never shows.
+            lit = mix(lit, skyColor, fog * fog);
             finalColor = vec4(lit, base.a);
         }
         """;
