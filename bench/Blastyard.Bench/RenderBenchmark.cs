@@ -17,14 +17,20 @@ namespace Blastyard.Bench;
 /// </summary>
 public static class RenderBenchmark
 {
-    private const int Pieces = 2000;
+    private const int DefaultPieces = 2000;
+    private static int Pieces = DefaultPieces;
     private const int WarmupFrames = 30;
     private const int MeasuredFrames = 100;
     private const int Rounds = 4;
 
     public static int Run(string[] args)
     {
-        _ = args;
+        if (args is ["--pieces", var n] && int.TryParse(n, CultureInfo.InvariantCulture, out var pieces) && pieces > 1) Pieces = pieces;
+        else if (args.Length > 0)
+        {
+            Console.Error.WriteLine("usage: Blastyard.Bench render [--pieces N]");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Blastyard render benchmark");
         Raylib.SetTargetFPS(0);
@@ -48,6 +54,12 @@ public static class RenderBenchmark
 
         using var renderer = new SceneRenderer();
         using var bare = new BareDraw(pieces);
+        void OursShadowed(int frame)
+        {
+            renderer.ShadowsEnabled = true;
+            Ours(frame);
+            renderer.ShadowsEnabled = false;
+        }
         void Ours(int frame)
         {
             Orbit(camera, frame);
@@ -63,12 +75,17 @@ public static class RenderBenchmark
             Raylib.EndDrawing();
         }
         // Alternate the two in rounds so neither gains from running later (warm caches, a quieter machine).
+        // The bare draw has no shadows, so the comparison runs ours without them too; the shadowed figure is extra.
+        renderer.ShadowsEnabled = false;
+        renderer.MaxShadowedPieces = int.MaxValue;
         var ours = new List<double>();
         var bareTimes = new List<double>();
+        var shadowed = new List<double>();
         for (var round = 0; round < Rounds; round++)
         {
             ours.AddRange(Time(Ours));
             bareTimes.AddRange(Time(Bare));
+            shadowed.AddRange(Time(OursShadowed));
         }
         Console.WriteLine($"renderer: {renderer.DrawnInstances} pieces in {renderer.DrawCalls} instanced draws");
 
@@ -76,6 +93,7 @@ public static class RenderBenchmark
         var bareMs = Median(bareTimes);
         Console.WriteLine($"ours:  median {ms:F2} ms, p99 {Percentile(ours, 0.99):F2} ms");
         Console.WriteLine($"bare:  median {bareMs:F2} ms, p99 {Percentile(bareTimes, 0.99):F2} ms");
+        Console.WriteLine($"ours with sun shadows ({SceneRenderer.ShadowMapSize}² map): median {Median(shadowed):F2} ms, p99 {Percentile(shadowed, 0.99):F2} ms");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"RESULT render pieces={Pieces} ms={ms:F2} bare_ms={bareMs:F2} ratio={ms / bareMs:F3}"));
         return 0;

@@ -25,9 +25,25 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<IDesktopOverlay> _overlays = new();
     private readonly ParticleRenderer _particles = new();
     private Shader _shader;
-    private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp, _locInstanceMatrix, _locInstanceColor;
+    private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp;
+    private int _locShadowsOn, _locLightVp, _locShadowMap, _locShadowTexel;
+    private ShadowMap? _shadowMap;
     private Light? _sun;
     private int _frame;
+
+    /// <summary>Draw the sun's shadows where the scene's light asks for them.</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Above this many pieces the shadow pass is skipped: on the software renderer it costs a third to a half of the
+    /// frame, which 1,000 pieces can afford at 60 fps and 2,000 cannot (see bench/README.md).
+    /// </summary>
+    public int MaxShadowedPieces { get; set; } = 1500;
+
+    /// <summary>Edge of the square shadow map in texels.</summary>
+    public const int ShadowMapSize = 1024;
+
+    private const int ShadowTextureSlot = 10;
 
     /// <summary>Active components that draw an overlay this frame.</summary>
     public IReadOnlyList<IDesktopOverlay> Overlays => _overlays;
@@ -43,8 +59,10 @@ internal sealed class SceneRenderer : IDisposable
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit mesh shader did not compile; see the log above.");
         _locMvp = Raylib.GetShaderLocation(_shader, "mvp");
-        _locInstanceMatrix = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _locInstanceColor = Raylib.GetShaderLocationAttrib(_shader, "instanceColor");
+        _locShadowsOn = Raylib.GetShaderLocation(_shader, "shadowsOn");
+        _locLightVp = Raylib.GetShaderLocation(_shader, "lightViewProjection");
+        _locShadowMap = Raylib.GetShaderLocation(_shader, "shadowMap");
+        _locShadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
         _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
         _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
@@ -66,16 +84,38 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         var view = ViewOf(camera);
+        DrawnInstances = 0;
+        DrawCalls = 0;
+        foreach (var b in _opaque) b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
+        foreach (var b in _transparent) b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
+        var pieces = 0;
+        foreach (var b in _opaque) pieces += b.Count;
+        var shadows = ShadowsEnabled && _sun is { Shadows: true } && pieces <= MaxShadowedPieces;
+        if (shadows) RenderShadowMap(camera, view);
+
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         SetLighting(camera, view.Position);
-        DrawnInstances = 0;
-        DrawCalls = 0;
+        Raylib.SetShaderValue(_shader, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        if (shadows)
+        {
+            Raylib.SetShaderValueMatrix(_shader, _locLightVp, _shadowMap!.LightViewProjection);
+            Raylib.SetShaderValue(_shader, _locShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_shader, _locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+        }
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         foreach (var b in _opaque) DrawBatch(b);
         foreach (var b in _transparent) DrawBatch(b);
         Rlgl.DisableShader();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         _particles.Draw(_particleSystems, view);
         Raylib.EndMode3D();
     }
@@ -185,10 +225,23 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawBatch(Batch b)
     {
-        b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
-        b.Buffers.Draw(b.Gpu, _locInstanceMatrix, _locInstanceColor, b.Count);
+        b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
         DrawnInstances += b.Count;
         DrawCalls++;
+    }
+
+    /// <summary>The sun's depth map over the ground the camera looks at; see-through pieces cast none.</summary>
+    private void RenderShadowMap(EngineCamera camera, Camera3D view)
+    {
+        _shadowMap ??= new ShadowMap(ShadowMapSize);
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var distance = forward.Y < -0.05f ? Math.Clamp(-view.Position.Y / forward.Y, 5f, 60f) : 30f;
+        var focus = view.Position + forward * distance;
+        var radius = Math.Clamp(distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * 1.6f, 12f, 40f);
+        _shadowMap.Render(focus, radius, Vector3.Normalize(_sun!.Transform.Forward), _ =>
+        {
+            foreach (var b in _opaque) b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
+        });
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
@@ -201,6 +254,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _particles.Dispose();
         foreach (var b in _batches.Values) b.Buffers.Dispose();
+        _shadowMap?.Dispose();
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);
     }
