@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private int _locShadowsOn, _locLightVp, _locShadowMap, _locShadowTexel;
     private ShadowMap? _shadowMap;
     private Light? _sun;
+    private EngineCamera? _mainCamera;
     private int _frame;
 
     /// <summary>Draw the sun's shadows where the scene's light asks for them.</summary>
@@ -75,9 +76,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(GameEngine engine)
     {
         _frame++;
-        var camera = EngineCamera.Main;
-        Raylib.ClearBackground(ToRaylib(camera?.BackgroundColor ?? NoCameraSky));
         Collect(engine);
+        var camera = _mainCamera;
+        Raylib.ClearBackground(ToRaylib(camera?.BackgroundColor ?? NoCameraSky));
         if (camera == null)
         {
             DrawnInstances = DrawCalls = 0;
@@ -139,6 +140,7 @@ internal sealed class SceneRenderer : IDisposable
         _particleSystems.Clear();
         _overlays.Clear();
         _sun = null;
+        _mainCamera = null;
         var roots = engine.RootObjects;
         for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
         foreach (var b in _batches.Values)
@@ -172,6 +174,10 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case Light { Enabled: true } light when _sun == null:
                     _sun = light;
+                    break;
+                // The same pick as Camera.Main, found on the walk the renderer makes anyway.
+                case EngineCamera { Enabled: true } cam when _mainCamera == null && o.Tag == "MainCamera":
+                    _mainCamera = cam;
                     break;
                 case IDesktopOverlay overlay when components[i].Enabled:
                     _overlays.Add(overlay);
