@@ -232,7 +232,8 @@ public sealed partial class UIManager : Component
         _activePushCallback = request.callback;
         screen.onPushFinished += HandlePushFinished;
         screen.OnPush(request.data);
-        if (_queue!.Count == 0) screen.OnFocus();
+        // A push that finished inside OnPush may already have run later requests: focus only what is still on top.
+        if (_queue!.Count == 0 && ReferenceEquals(GetTopScreen(), screen)) screen.OnFocus();
     }
 
     private UIScreen Instantiate(QueuedScreenPush request)
