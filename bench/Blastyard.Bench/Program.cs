@@ -1,2 +1,3 @@
+if (args is ["render", ..]) return Blastyard.Bench.RenderBenchmark.Run(args[1..]);
 Console.WriteLine("usage: Blastyard.Bench collapse|render");
 return 2;

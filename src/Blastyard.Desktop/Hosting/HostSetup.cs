@@ -1,5 +1,6 @@
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Persistence;
 using Blastyard.Game;
 
 namespace Blastyard.Desktop.Hosting;
@@ -11,7 +12,7 @@ internal static class HostSetup
     {
         var engine = GameBootstrap.CreateEngine(new EngineOptions
         {
-            DataDirectory = DataFolderFallback.Resolve(options.DataDirectory),
+            DataDirectory = DataFolder.Resolve(options.DataDirectory),
             Clock = clock,
             MultithreadedPhysics = multithreadedPhysics,
             ComponentAssemblies = [typeof(HostSetup).Assembly],

@@ -1,0 +1,92 @@
+using Blastyard.Engine.Core;
+
+namespace Blastyard.Engine.Fracture;
+
+/// <summary>What roof a generated building gets.</summary>
+public enum RoofKind
+{
+    /// <summary>The top floor stays open.</summary>
+    None,
+
+    /// <summary>A slab over the top floor.</summary>
+    Flat,
+
+    /// <summary>A slab with a low wall around its edge.</summary>
+    Parapet,
+}
+
+/// <summary>
+/// A compact description of a pre-cut building, as a level file holds it. Lengths are in world units; the footprint
+/// is centred on the building's position with its base at that height. The same description always gives the same pieces.
+/// </summary>
+public sealed class BuildingDescription
+{
+    /// <summary>Footprint cells along X.</summary>
+    public int Width = 6;
+
+    /// <summary>Footprint cells along Z.</summary>
+    public int Depth = 4;
+
+    public int Floors = 3;
+
+    /// <summary>Edge of a footprint cell: the length of a wall piece and of a slab tile.</summary>
+    public float CellSize = 1f;
+
+    /// <summary>Height of a storey, its ceiling slab included.</summary>
+    public float FloorHeight = 2.5f;
+
+    /// <summary>Height of a wall piece; a storey's wall is split into whole courses of about this height.</summary>
+    public float CourseHeight = 0.5f;
+
+    public float WallThickness = 0.3f;
+
+    public float SlabThickness = 0.25f;
+
+    /// <summary>
+    /// Repeats along every wall, one letter per cell: '.' solid wall, 'W' window, 'D' door on the ground floor (a
+    /// window higher up). Corner cells are always solid.
+    /// </summary>
+    public string Openings = ".W";
+
+    /// <summary>Courses of wall under a window.</summary>
+    public int WindowSill = 1;
+
+    /// <summary>Courses a window is tall.</summary>
+    public int WindowHeight = 2;
+
+    /// <summary>Courses a door is tall.</summary>
+    public int DoorHeight = 3;
+
+    /// <summary>An inner column every this many cells each way (0: no columns).</summary>
+    public int ColumnSpacing = 2;
+
+    public float ColumnSize = 0.35f;
+
+    /// <summary>Pieces per column per storey.</summary>
+    public int ColumnSegments = 2;
+
+    /// <summary>Ceiling slabs between storeys.</summary>
+    public bool Slabs = true;
+
+    public RoofKind Roof = RoofKind.Parapet;
+
+    /// <summary>Kilograms per cubic unit of a piece.</summary>
+    public float Density = 6f;
+
+    public Color WallColor = new(0.82f, 0.62f, 0.45f);
+
+    public Color SlabColor = new(0.62f, 0.62f, 0.64f);
+
+    public Color ColumnColor = new(0.72f, 0.72f, 0.70f);
+
+    public Color RoofColor = new(0.55f, 0.30f, 0.25f);
+
+    /// <summary>Lintels over windows and doors.</summary>
+    public Color AccentColor = new(0.95f, 0.92f, 0.85f);
+
+    /// <summary>How much each piece's shade may differ from its part's colour (0 to 1).</summary>
+    public float ShadeVariation = 0.06f;
+
+    /// <summary>Seed of the per-piece shades.</summary>
+    public int Seed = 1;
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Blastyard.Engine.Physics;
+using Blastyard.Engine.Rendering;
+
+namespace Blastyard.Engine.Fracture;
+
+public sealed partial class FractureBody
+{
+    // The root's own index of its pieces, taken before any piece comes loose: game code may thin out Fragments.
+    private FractureBody[]? _pieces;
+    private int[] _neighbourStart = Array.Empty<int>();
+    private int[] _neighbours = Array.Empty<int>();
+    private bool[] _anchored = Array.Empty<bool>();
+    private float[] _bottoms = Array.Empty<float>();
+    private bool[] _reached = Array.Empty<bool>();
+    private int[] _queue = Array.Empty<int>();
+    private readonly List<FractureBody> _loose = new();
+    private readonly List<FractureBody> _cutOff = new();
+    private bool _checking, _checkAgain, _checkRequested;
+
+    /// <summary>The pieces as indexed for the connectivity check (empty for a single body).</summary>
+    public IReadOnlyList<FractureBody> IndexedFragments
+    {
+        get
+        {
+            if (Fragments.Count > 0) EnsureIndex();
+            return _pieces ?? (IReadOnlyList<FractureBody>)Array.Empty<FractureBody>();
+        }
+    }
+
+    /// <summary>How many pieces rest directly against the piece at <paramref name="index"/> of <see cref="IndexedFragments"/>.</summary>
+    public int NeighbourCount(int index)
+    {
+        EnsureIndex();
+        return _neighbourStart[index + 1] - _neighbourStart[index];
+    }
+
+    internal void EnsureIndex()
+    {
+        if (_pieces == null && Fragments.Count > 0) RebuildConnectivity();
+    }
+
+    /// <summary>
+    /// Indexes the fragments and which of them rest against each other (boxes that share a face, within
+    /// <see cref="ConnectionTolerance"/>). Call it after adding fragments by hand once the building is standing.
+    /// </summary>
+    public void RebuildConnectivity()
+    {
+        var pieces = new List<FractureBody>(Fragments.Count);
+        var seen = new HashSet<FractureBody>();
+        foreach (var f in Fragments)
+            if (f != null && f != this && f.IsAlive && seen.Add(f)) pieces.Add(f);
+        _pieces = pieces.ToArray();
+        var n = _pieces.Length;
+        var boxes = new Bounds[n];
+        // Boxes in the root's own space, so a turned building still lines up.
+        var toRoot = Transform.WorldToLocal;
+        _anchored = new bool[n];
+        _bottoms = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var p = _pieces[i];
+            p.Root = this;
+            boxes[i] = PieceBounds(p, toRoot);
+            _bottoms[i] = boxes[i].Min.Y;
+            _anchored[i] = p.IsAnchor || boxes[i].Min.Y <= AnchorHeight;
+        }
+
+        // Sweep along X: only boxes whose X ranges meet can touch.
+        var order = new int[n];
+        for (var i = 0; i < n; i++) order[i] = i;
+        Array.Sort(order, (a, b) => boxes[a].Min.X.CompareTo(boxes[b].Min.X));
+        var lists = new List<int>[n];
+        for (var i = 0; i < n; i++) lists[i] = new List<int>(6);
+        var tol = MathF.Max(0f, ConnectionTolerance);
+        for (var oi = 0; oi < n; oi++)
+        {
+            var a = order[oi];
+            var ba = boxes[a];
+            for (var oj = oi + 1; oj < n; oj++)
+            {
+                var b = order[oj];
+                var bb = boxes[b];
+                if (bb.Min.X > ba.Max.X + tol) break;
+                if (Touch(ba, bb, tol))
+                {
+                    lists[a].Add(b);
+                    lists[b].Add(a);
+                }
+            }
+        }
+        _neighbourStart = new int[n + 1];
+        var total = 0;
+        for (var i = 0; i < n; i++)
+        {
+            _neighbourStart[i] = total;
+            total += lists[i].Count;
+        }
+        _neighbourStart[n] = total;
+        _neighbours = new int[total];
+        for (var i = 0; i < n; i++)
+        {
+            lists[i].Sort();
+            lists[i].CopyTo(_neighbours, _neighbourStart[i]);
+        }
+        _reached = new bool[n];
+        _queue = new int[n];
+    }
+
+    /// <summary>Boxes touch when they overlap (or nearly) on all three axes and share an area, not just an edge.</summary>
+    private static bool Touch(Bounds a, Bounds b, float tol)
+    {
+        var ox = MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.Min.X, b.Min.X);
+        var oy = MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Min.Y, b.Min.Y);
+        var oz = MathF.Min(a.Max.Z, b.Max.Z) - MathF.Max(a.Min.Z, b.Min.Z);
+        if (ox < -tol || oy < -tol || oz < -tol) return false;
+        var shared = (ox > tol ? 1 : 0) + (oy > tol ? 1 : 0) + (oz > tol ? 1 : 0);
+        return shared >= 2;
+    }
+
+    private static Bounds PieceBounds(FractureBody p, Matrix4x4 toRoot)
+    {
+        var t = p.Transform;
+        var m = t.LocalToWorld * toRoot;
+        Bounds? all = null;
+        foreach (var c in p.SceneObject.GetComponents<Collider>())
+        {
+            Bounds b = c switch
+            {
+                BoxCollider box => Bounds.FromCenterSize(box.Center, box.Size).Transformed(m),
+                SphereCollider s => Bounds.FromCenterSize(s.Center, new Vector3(s.Radius * 2)).Transformed(m),
+                CylinderCollider cy => Bounds.FromCenterSize(cy.Center, new Vector3(cy.Radius * 2, cy.Height, cy.Radius * 2)).Transformed(m),
+                CapsuleCollider ca => Bounds.FromCenterSize(ca.Center, new Vector3(ca.Radius * 2, ca.Height, ca.Radius * 2)).Transformed(m),
+                _ => c.Bounds.Transformed(toRoot),
+            };
+            all = all == null ? b : all.Value.Encapsulate(b);
+        }
+        if (all != null) return all.Value;
+        if (p.GetComponent<MeshRenderer>() is { } r) return r.Bounds.Transformed(toRoot);
+        var at = Vector3.Transform(t.Position, toRoot);
+        return new Bounds(at, at);
+    }
+
+    /// <summary>A piece still holds others up while it is inactive and in the scene.</summary>
+    private static bool Holds(FractureBody p) =>
+        !p.IsActivated && p.IsAlive && !p.SceneObject.IsDestroyPending && p.SceneObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Root: every inactive piece that no longer rests, through other inactive pieces, on an anchor (the ground or a
+    /// piece marked <see cref="IsAnchor"/>) is activated. Support passes to pieces beside and above a supported piece,
+    /// not to pieces hanging below it. Returns how many pieces came loose.
+    /// </summary>
+    public int CheckConnectivity()
+    {
+        EnsureIndex();
+        if (_pieces == null || _pieces.Length == 0) return 0;
+        if (_checking)
+        {
+            // Asked again from an activation handler (a barrel going off): run once more when this pass is done.
+            _checkAgain = true;
+            return 0;
+        }
+        _checking = true;
+        var loosened = 0;
+        try
+        {
+            do
+            {
+                _checkAgain = false;
+                var n = _pieces.Length;
+                Array.Clear(_reached);
+                int head = 0, tail = 0;
+                var drop = MathF.Max(0.01f, ConnectionTolerance);
+                for (var i = 0; i < n; i++)
+                    if (_anchored[i] && Holds(_pieces[i]))
+                    {
+                        _reached[i] = true;
+                        _queue[tail++] = i;
+                    }
+                while (head < tail)
+                {
+                    var i = _queue[head++];
+                    for (var k = _neighbourStart[i]; k < _neighbourStart[i + 1]; k++)
+                    {
+                        var j = _neighbours[k];
+                        // Support reaches sideways and up, never down: a piece hanging under others falls.
+                        if (_reached[j] || _bottoms[j] < _bottoms[i] - drop || !Holds(_pieces[j])) continue;
+                        _reached[j] = true;
+                        _queue[tail++] = j;
+                    }
+                }
+                _cutOff.Clear();
+                for (var i = 0; i < n; i++)
+                    if (!_reached[i] && Holds(_pieces[i])) _cutOff.Add(_pieces[i]);
+                foreach (var p in _cutOff)
+                    if (p.ActivateSelf()) loosened++;
+                _cutOff.Clear();
+            } while (_checkAgain);
+        }
+        finally
+        {
+            _checking = false;
+        }
+        return loosened;
+    }
+}

@@ -1,0 +1,33 @@
+using Blastyard.Engine.Core;
+
+namespace Blastyard.Engine.Fracture;
+
+/// <summary>
+/// Builds a pre-cut building from its description when it comes alive (so a level file just carries this component);
+/// its object becomes the root body.
+/// </summary>
+public sealed class GeneratedBuilding : Component
+{
+    public BuildingDescription Description = new();
+
+    /// <summary>The root body holding the pieces, once built.</summary>
+    public FractureBody? Root { get; private set; }
+
+    protected internal override void Awake()
+    {
+        if (Root == null) Root = BuildingGenerator.Build(Description, SceneObject);
+    }
+
+    /// <summary>Replaces the pieces by a fresh build of the current description (for code that sets it after adding the component).</summary>
+    public FractureBody Rebuild()
+    {
+        if (Root != null)
+        {
+            foreach (var piece in Root.Fragments.ToArray())
+                if (piece.IsAlive) Engine.DestroyImmediate(piece.SceneObject);
+            Root.Fragments.Clear();
+        }
+        Root = BuildingGenerator.Build(Description, SceneObject);
+        return Root;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Blastyard.Engine.Fracture;
+using Blastyard.Engine.Physics;
+
+namespace Blastyard.Engine.Tests.Fracture;
+
+public class FractureBodyTests : IDisposable
+{
+    private readonly FractureScene _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void Activate_Fragment_RaisesPerBodyAndPerFragmentEventsOnce()
+    {
+        var root = _s.Tower(3);
+        _s.Steps(2);
+        var piece = root.Fragments[4];
+        var perBody = new List<FractureBody>();
+        var perFragment = new List<(FractureBody, FractureBody)>();
+        piece.OnActivated += b => perBody.Add(b);
+        root.OnFragmentActivated += (f, r) => perFragment.Add((f, r));
+
+        piece.Activate(checkConnectivity: false);
+        piece.Activate(checkConnectivity: false);
+
+        Assert.Equal([piece], perBody);
+        Assert.Equal([(piece, root)], perFragment);
+        Assert.True(piece.IsActivated);
+        Assert.Same(root, piece.Root);
+    }
+
+    [Fact]
+    public void Pieces_StandUntilActivated_ThenFallAsDynamicBodies()
+    {
+        // Held static, a piece floating in the air does not fall.
+        var root = _s.Structure(new Vector3(0, 3, 0));
+        var piece = root.Fragments[0];
+        _s.Steps(30);
+        Assert.Equal(3f, piece.Transform.Position.Y);
+        Assert.Null(piece.RigidBody);
+
+        piece.Activate();
+        _s.Steps(30);
+
+        Assert.True(piece.RigidBody is { IsDynamic: true });
+        Assert.True(piece.Transform.Position.Y < 2f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Activate_AnyNumberOfStepsAfterCreation_FallsAndTakesTheImpulse(int stepsBefore)
+    {
+        // The simulation puts a body to sleep when it is released exactly one step after it was made static.
+        var barrel = _s.Single("barrel", new Vector3(0, 3, 0));
+        _s.Steps(stepsBefore);
+
+        barrel.Activate();
+        barrel.RigidBody!.AddImpulse(new Vector3(2, 0, 0));
+        _s.Steps(20);
+
+        Assert.True(barrel.Transform.Position.Y < 2.6f, $"y = {barrel.Transform.Position.Y}");
+        Assert.True(barrel.Transform.Position.X > 0.3f, $"x = {barrel.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void Connectivity_BottomSupportsActivated_TowerComesDown()
+    {
+        var root = _s.Tower(6);
+        _s.Steps(2);
+        var activated = new List<FractureBody>();
+        root.OnFragmentActivated += (f, _) => activated.Add(f);
+
+        // One support gone: the other column still carries everything.
+        root.Fragments[0].Activate();
+        Assert.Single(activated);
+
+        root.Fragments[1].Activate();
+
+        Assert.Equal(12, activated.Count);
+        Assert.Equal(12, activated.Distinct().Count());
+        _s.Steps(1);
+        Assert.All(root.Fragments, p => Assert.True(p.RigidBody is { IsDynamic: true }));
+    }
+
+    [Fact]
+    public void Connectivity_MiddleCut_LeavesTheBaseAndDropsTheTop()
+    {
+        var root = _s.Tower(6);
+        var f = root.Fragments;
+
+        f[4].Activate(checkConnectivity: false);
+        f[5].Activate();
+
+        Assert.All(f.Take(4), p => Assert.False(p.IsActivated));
+        Assert.All(f.Skip(4), p => Assert.True(p.IsActivated));
+    }
+
+    [Fact]
+    public void Connectivity_AnchoredPiece_HoldsWhatRestsOnIt()
+    {
+        // A bridge: two pillars, a deck across them; the left pillar's top piece is bolted down. The right pillar's
+        // top piece only hangs from the deck once its base is gone, so it falls.
+        var root = _s.Structure(
+            new Vector3(-1, 0.5f, 0), new Vector3(-1, 1.5f, 0),
+            new Vector3(1, 0.5f, 0), new Vector3(1, 1.5f, 0),
+            new Vector3(-1, 2.5f, 0), new Vector3(0, 2.5f, 0), new Vector3(1, 2.5f, 0));
+        var f = root.Fragments;
+        f[1].IsAnchor = true;
+        root.RebuildConnectivity();
+
+        f[0].Activate();
+        f[2].Activate();
+
+        Assert.True(f[3].IsActivated);
+        Assert.False(f[1].IsActivated);
+        Assert.All(f.Skip(4), p => Assert.False(p.IsActivated));
+    }
+
+    [Fact]
+    public void Connectivity_PieceDestroyedBeforeItCameLoose_DropsWhatItHeld()
+    {
+        var root = _s.Structure(new Vector3(0, 0.5f, 0), new Vector3(0, 1.5f, 0));
+        _s.Steps(1);
+
+        Engine.Core.Component.Destroy(root.Fragments[0].SceneObject);
+        _s.Steps(2);
+
+        Assert.True(root.Fragments[1].IsActivated);
+    }
+
+    [Fact]
+    public void Connectivity_GameRemovesCountedFragments_IndexStillCoversThem()
+    {
+        var root = _s.Tower(3);
+        var all = root.Fragments.ToList();
+        // The demolition tracker takes each counted piece out of the list.
+        root.OnFragmentActivated += (f, r) => r.Fragments.Remove(f);
+
+        all[0].Activate();
+        all[1].Activate();
+
+        Assert.All(all, p => Assert.True(p.IsActivated));
+        Assert.Empty(root.Fragments);
+    }
+
+    [Fact]
+    public void Activate_Root_LetsEveryFragmentGo()
+    {
+        var root = _s.Tower(2);
+        var count = 0;
+        root.OnFragmentActivated += (_, _) => count++;
+
+        root.Activate();
+
+        Assert.Equal(4, count);
+        Assert.All(root.Fragments, p => Assert.True(p.IsActivated));
+    }
+
+    [Fact]
+    public void Demolish_LoosePieceFallsOffTheGround_IsDemolishedAndRemoved()
+    {
+        var root = _s.Structure(new Vector3(40, 5, 0));   // beyond the ground's edge
+        var piece = root.Fragments[0];
+        var demolished = new List<(FractureBody, FractureBody)>();
+        var own = 0;
+        root.OnFragmentDemolished += (f, r) => demolished.Add((f, r));
+        piece.OnDemolished += _ => own++;
+
+        piece.Activate();
+        _s.Steps(90);
+
+        Assert.Equal([(piece, root)], demolished);
+        Assert.Equal(1, own);
+        Assert.False(piece.SceneObject.IsAlive);
+    }
+}
