@@ -1,5 +1,6 @@
 using Blastyard.Engine.Core;
 using Blastyard.Engine.UI;
+using Blastyard.Game.UI.Framework;
 
 namespace Blastyard.Desktop;
 
@@ -11,7 +12,9 @@ internal static partial class DesktopHooks
     static partial void OnEngineCreated(GameEngine engine)
     {
         UiAssets.Register(engine);
-        UiDump.StackProvider = e => e.UI.ScreenStackProvider?.Invoke() ?? [];
+        UiDump.StackProvider = e => e.UI.ScreenStackProvider?.Invoke()
+            ?? UIManager.I?.Stack.Select(s => s.id?.ToString() ?? "?").ToList()
+            ?? [];
         UiDump.ElementsProvider = e => UiInspector.Elements(e).Select(x =>
             new UiDumpElement(x.Path, x.Name, x.Rect.X, x.Rect.Y, x.Rect.Width, x.Rect.Height, x.Text, x.Interactable));
     }

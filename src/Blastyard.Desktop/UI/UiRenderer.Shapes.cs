@@ -18,9 +18,9 @@ public sealed partial class UiRenderer
         if (shape == SpriteShape.RoundedRect)
         {
             Raylib.DrawRectangleRounded(Rect(r), Roundness(r, cornerRadius), 16, c);
-            if (!shadowPass && r.Height > 8)
+            if (!shadowPass && r.Height > 8 && cornerRadius >= 0.2f)
             {
-                // A soft highlight on the upper half gives buttons and panels a little depth.
+                // A soft highlight on the upper half gives buttons and pills a little depth; flat panels stay flat.
                 var gloss = new UiRect(r.X + r.Height * 0.08f, r.Y + r.Height * 0.06f, r.Width - r.Height * 0.16f, r.Height * 0.38f);
                 if (gloss.Width > 0)
                     Raylib.DrawRectangleRounded(Rect(gloss), Roundness(gloss, cornerRadius), 12, ToRay(new EColor(1, 1, 1, 0.14f * color.A)));

@@ -107,6 +107,8 @@ public sealed partial class UiRenderer
             if (label != null) DrawLabel(label, frame.Rect, alpha);
             Rlgl.PopMatrix();
         }
+        // Hand the batch to GL now, so a screenshot taken before the end of the frame has the UI in it.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static unsafe void PushFrame(Matrix3x2 m)
@@ -193,6 +195,8 @@ public sealed partial class UiRenderer
             unsafe { img.Data = (void*)handle.AddrOfPinnedObject(); }
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            // Without clamping, filtering at one edge blends in the opposite edge (a dark seam under gradients).
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             sprite.HostData = tex;
             _textures.Add(tex);
             return tex;

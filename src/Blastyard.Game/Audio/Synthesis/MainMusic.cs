@@ -57,6 +57,7 @@ internal static class MainMusic
         send.Add(lead, 0.5f);
         Reverb.AddTail(send, full, 0.62f, 0.45f, 0.5f);
 
+        full.RemoveDc();
         var music = full.WrapInto(loop);
         music.SoftClip(1.4f);
         // Quieter than the effects: it sits under the game.
@@ -76,7 +77,7 @@ internal static class MainMusic
         // Plucks on the off-beats, the last one an octave up.
         for (var k = 0; k < 4; k++)
             for (var n = 0; n < chord.Length; n++)
-                Instruments.Pluck(direct, send, At(bar, k + 0.5), Synth.Hz(chord[n] + (k == 3 ? 12 : 0)), 0.085f, 0.35f - 0.35f * n);
+                Instruments.Pluck(direct, send, At(bar, k + 0.5), Synth.Hz(chord[n] + (k == 3 ? 12 : 0)), 0.07f, 0.35f - 0.35f * n);
 
         // Bass: root, root, fifth, octave, fifth.
         var root = BassRoot(ChordNames[bar]);
@@ -89,7 +90,7 @@ internal static class MainMusic
         {
             if (midi >= 0)
             {
-                Instruments.Lead(lead, At(bar, beatAt), Synth.Hz(midi), (float)(beats * Beat) - 0.03f, 0.34f, 0.1f);
+                Instruments.Lead(lead, At(bar, beatAt), Synth.Hz(midi), (float)(beats * Beat) - 0.03f, 0.42f, 0.1f);
                 if (secondHalf) Instruments.Glock(lead, At(bar, beatAt), Synth.Hz(midi + 12), 0.09f, -0.2f);
             }
             beatAt += beats;

@@ -73,6 +73,24 @@ internal sealed class Mix
         return loop;
     }
 
+    /// <summary>Takes out any constant offset (and rumble below <paramref name="hz"/>), which would otherwise click at
+    /// the start and end of the sound and waste headroom.</summary>
+    public void RemoveDc(float hz = 15f)
+    {
+        var r = 1f - Synth.TwoPi * hz / Synth.Rate;
+        foreach (var channel in new[] { Left, Right })
+        {
+            float lastIn = 0f, lastOut = 0f;
+            for (var i = 0; i < channel.Length; i++)
+            {
+                var x = channel[i];
+                lastOut = x - lastIn + r * lastOut;
+                lastIn = x;
+                channel[i] = lastOut;
+            }
+        }
+    }
+
     public float Peak()
     {
         var peak = 0f;

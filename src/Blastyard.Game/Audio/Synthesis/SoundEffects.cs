@@ -31,6 +31,7 @@ internal static class SoundEffects
         mix.Add(chordAt, kit.Kick, 0.5f);
 
         Reverb.Apply(mix, 0.7f, 0.4f, 0.32f);
+        mix.RemoveDc();
         mix.FadeOut(0.2);
         mix.Normalize(0.85f);
         return mix;
@@ -65,6 +66,7 @@ internal static class SoundEffects
             }
         }
         Reverb.Apply(mix, 0.55f, 0.5f, 0.3f);
+        mix.RemoveDc();
         mix.FadeOut(0.15);
         mix.Normalize(0.8f);
         return mix;
@@ -90,6 +92,7 @@ internal static class SoundEffects
             mix.Add(i, swell.High(noise.White(), 6000f) * 0.06f * MathF.Sin(MathF.PI * t / 0.35f));
         }
         Reverb.Apply(mix, 0.6f, 0.3f, 0.35f);
+        mix.RemoveDc();
         mix.FadeOut(0.15);
         mix.Normalize(0.75f);
         return mix;
@@ -109,6 +112,7 @@ internal static class SoundEffects
             var s = filter.Low(osc.Square(hz, 0.3f) * 0.5f + body.Sine(hz * 0.5f), 3800f) * Synth.Hit(t, 0.002f, 0.045f);
             mix.Add(i, s);
         }
+        mix.RemoveDc();
         mix.FadeOut(0.02);
         mix.Normalize(0.55f);
         return mix;
@@ -136,6 +140,7 @@ internal static class SoundEffects
             mix.Add(start + i, s, 0.1f * MathF.Sin(t * 9f));
         }
         Reverb.Apply(mix, 0.4f, 0.5f, 0.2f);
+        mix.RemoveDc();
         mix.FadeOut(0.05);
         mix.Normalize(0.8f);
         return mix;
@@ -155,6 +160,7 @@ internal static class SoundEffects
             var hz = 900f * MathF.Pow(0.55f, MathF.Min(t, 0.06f) / 0.06f);
             mix.Add(start + i, osc.Triangle(hz) * Synth.Hit(t, 0.003f, 0.03f) * 0.3f);
         }
+        mix.RemoveDc();
         mix.FadeOut(0.02);
         mix.Normalize(0.5f);
         return mix;
@@ -185,6 +191,7 @@ internal static class SoundEffects
             Grain(mix, at, ref noise, noise.Range(1500f, 3500f), 0.08f, 0.004f, noise.Range(-0.5f, 0.5f));
         }
         Reverb.Apply(mix, 0.3f, 0.6f, 0.15f);
+        mix.RemoveDc();
         mix.FadeOut(0.08);
         mix.Normalize(0.75f);
         return mix;
@@ -231,6 +238,7 @@ internal static class SoundEffects
         }
         Reverb.Apply(mix, 0.75f, 0.45f, 0.2f);
         mix.SoftClip(1.8f);
+        mix.RemoveDc();
         mix.FadeOut(0.25);
         mix.Normalize(0.9f);
         return mix;
@@ -265,9 +273,10 @@ internal static class SoundEffects
         {
             var t = noise.Range(0.1f, 0.85f);
             var hz = Synth.Hz(glitter[(int)(noise.Unit() * glitter.Length)]);
-            Ping(mix, Synth.Frames(t), hz, 0.12f * (1.1f - t), 0.07f, noise.Range(-0.9f, 0.9f));
+            Ping(mix, Synth.Frames(t), hz, 0.2f * (1.1f - t), 0.07f, noise.Range(-0.9f, 0.9f));
         }
         Reverb.Apply(mix, 0.55f, 0.35f, 0.25f);
+        mix.RemoveDc();
         mix.FadeOut(0.15);
         mix.Normalize(0.7f);
         return mix;
@@ -289,6 +298,7 @@ internal static class SoundEffects
                     + click.Low(noise.White(), 3000f) * Synth.Hit(t, 0.0003f, 0.003f) * 0.5f;
             mix.Add(i, s);
         }
+        mix.RemoveDc();
         mix.FadeOut(0.02);
         mix.Normalize(0.5f);
         return mix;

@@ -18,7 +18,7 @@ public class GameSoundsTests
     [InlineData("Explosion", 1.2, 2.5)]
     [InlineData("Confetti", 0.6, 1.6)]
     [InlineData("Tap", 0.03, 0.2)]
-    public void Get_EachSound_IsAFiniteAudibleUnclippedClipOfItsLength(string name, double minSeconds, double maxSeconds)
+    public void Get_EachSound_IsAFiniteAudibleCentredUnclippedClipOfItsLength(string name, double minSeconds, double maxSeconds)
     {
         var clip = GameSounds.Get(name);
 
@@ -30,6 +30,8 @@ public class GameSoundsTests
         Assert.InRange(peak, 0.3f, 0.91f);
         var rms = MathF.Sqrt(clip.Samples.Average(s => s * s));
         Assert.True(rms > 0.01f, $"{name} is nearly silent (RMS {rms})");
+        var offset = clip.Samples.Average();
+        Assert.True(MathF.Abs(offset) < 0.005f, $"{name} sits off centre by {offset}");
     }
 
     [Fact]
