@@ -61,4 +61,23 @@ public class PelvarMenuTests
         Assert.Null(menu.GetNextScreenId());
         Assert.Equal(ScreenIds.CompleteMenu, menu.GetNextScreenId(isFirst: true));
     }
+
+    [Fact]
+    public void SecondMenu_HandlesEventsUntilItsObjectGoes_ThenOnlyTheFirstRemains()
+    {
+        using var game = MenuGame.Start();
+        var first = PelvarMenu.Instance;
+        var handlers = PelvarObserver.OnGameFail.Count;
+        var copy = new Blastyard.Engine.Core.SceneObject("MenuCopy").AddComponent<PelvarMenu>();
+        Assert.Same(first, PelvarMenu.Instance);
+        Assert.Equal(handlers + 1, PelvarObserver.OnGameFail.Count);
+
+        // Both handle it: the copy pops the fail menu the first one pushed and pushes a fresh one.
+        PelvarObserver.OnGameFail.Raise();
+        Assert.Equal(["FailMenu"], game.StackNames);
+
+        game.Host.Step();
+        Assert.False(copy.IsAlive);
+        Assert.Equal(handlers, PelvarObserver.OnGameFail.Count);
+    }
 }
