@@ -118,7 +118,8 @@ public sealed partial class UIManager : Component
     public void QueuePopTo(UIScreen.Id id, bool include, PoppedDelegate? callback = null)
     {
         var found = false;
-        foreach (var screen in Stack_)
+        // A snapshot: a callback given without include may already start requests of its own.
+        foreach (var screen in Stack_.ToArray())
         {
             if (screen.id != id)
             {
