@@ -5,7 +5,7 @@ namespace Blastyard.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         DesktopOptions options;
         InputScript? script = null;

@@ -1,4 +1,6 @@
 using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
+using Blastyard.Game.Audio.Synthesis;
 
 namespace Blastyard.Game;
 
@@ -7,6 +9,7 @@ public static class GameAssets
 {
     public static void Register(GameEngine engine)
     {
-        _ = engine;
+        GameSounds.Register(engine.Assets);
+        UiAssets.Register(engine);
     }
 }

@@ -1,5 +1,6 @@
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Persistence;
 using Blastyard.Game;
 
 namespace Blastyard.Desktop.Hosting;
@@ -11,9 +12,11 @@ internal static class HostSetup
     {
         var engine = GameBootstrap.CreateEngine(new EngineOptions
         {
-            DataDirectory = DataFolderFallback.Resolve(options.DataDirectory),
+            DataDirectory = DataFolder.Resolve(options.DataDirectory),
             Clock = clock,
             MultithreadedPhysics = multithreadedPhysics,
+            // Headless runs step a manual clock and should give the same frames every time.
+            WaitForSceneReads = clock is ManualClock,
             ComponentAssemblies = [typeof(HostSetup).Assembly],
         });
         DesktopHooks.EngineCreated(engine);

@@ -6,13 +6,12 @@ namespace Blastyard.Engine.Audio;
 /// <summary>
 /// Keeps every playing voice, the master listener volume, and hands them to the audio backend.
 /// <para>Each frame (after the after-update call-ins) every voice advances by frame time × pitch; a voice that is not
-/// looping ends when it reaches the end of its clip, a looping one wraps. A voice begins to
-/// advance with the next frame, after the backend has started it, so the first frame never skips the sound's start. The
-/// backend hears only the changes. Main-thread only.</para>
+/// looping ends when it reaches the end of its clip, a looping one wraps. A voice begins to advance with the frame after
+/// the one that started it (when the backend starts it), so the first frame never skips the sound's start. The backend
+/// hears only the changes. Main-thread only.</para>
 /// </summary>
 public sealed partial class AudioSystem : IDisposable
 {
-    private readonly GameEngine _engine;
     private readonly List<AudioVoice> _voices = new();
     private readonly List<AudioVoice> _stopped = new();
     private IAudioBackend _backend = new HeadlessAudioBackend();
@@ -21,7 +20,8 @@ public sealed partial class AudioSystem : IDisposable
     private int _nextId = 1;
     private bool _disposed;
 
-    internal AudioSystem(GameEngine engine) => _engine = engine;
+    // Voices keep their own clocks; the engine only drives Update.
+    internal AudioSystem(GameEngine engine) => _ = engine;
 
     /// <summary>The master listener volume, 0 to 1.</summary>
     public float MasterVolume
@@ -126,8 +126,10 @@ public sealed partial class AudioSystem : IDisposable
 
     internal void Update(float dt)
     {
-        foreach (var v in _voices.ToArray())
+        // Backwards, so voices that end can leave the list as it is walked.
+        for (var i = _voices.Count - 1; i >= 0; i--)
         {
+            var v = _voices[i];
             var s = v.Source;
             if (s != null && (!s.IsActiveAndEnabled || (v.Kind == AudioVoiceKind.Main && !ReferenceEquals(s.Clip, v.Clip))))
             {

@@ -4,10 +4,11 @@ namespace Blastyard.Engine.Core;
 
 /// <summary>
 /// Puts the class-level state of an assembly back to how a new program starts, so each test can start a fresh
-/// "program" in the same process. The convention this relies on: class-level state starts as the default value
-/// of its type, or as a new, empty instance of its type (an event list, a collection). Such fields get a new
-/// instance (or are cleared, when read-only); all others get their default. Constants are left alone, and so are
-/// read-only fields of other kinds (identities, tables).
+/// "program" in the same process. The convention this relies on: class-level state lives in fields that are not
+/// read-only, and starts as the default value of its type or as a new, empty instance of its type (an event list, a
+/// collection); such fields get a new instance, all others their default. Constants and read-only fields are tables
+/// and identities fixed for the program's life (and caches of things made once, such as synthesised sounds), and
+/// are left alone.
 /// </summary>
 public static class StaticState
 {
@@ -20,13 +21,8 @@ public static class StaticState
             foreach (var f in type.GetFields(flags))
             {
                 if (f.IsLiteral) continue;
-                var current = f.GetValue(null);
-                if (f.IsInitOnly)
-                {
-                    if (current != null && !IsImmutable(current.GetType())) Clear(current);
-                    continue;
-                }
-                f.SetValue(null, FreshValue(f.FieldType, current));
+                if (f.IsInitOnly) continue;
+                f.SetValue(null, FreshValue(f.FieldType, f.GetValue(null)));
             }
         }
     }
@@ -38,13 +34,5 @@ public static class StaticState
         if (typeof(Delegate).IsAssignableFrom(type)) return null;
         var ctor = current.GetType().GetConstructor(Type.EmptyTypes);
         return ctor != null ? ctor.Invoke(null) : null;
-    }
-
-    private static bool IsImmutable(Type t) => t == typeof(string) || t.IsValueType || typeof(Delegate).IsAssignableFrom(t);
-
-    private static void Clear(object value)
-    {
-        var clear = value.GetType().GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-        clear?.Invoke(value, null);
     }
 }

@@ -117,14 +117,17 @@ public sealed partial class TouchInput
             if (f.Index >= 0 && !f.Up && !_seen.Contains(f.Index)) Lift(f);
     }
 
-    private TouchFinger NewFinger(int index, Vector2 pos) => new(index, pos, _engine.UI.IsPointerOverGui(pos));
+    private TouchFinger NewFinger(int index, Vector2 pos) => new(index, pos, OverGui(index, pos));
 
     private void Move(TouchFinger f, Vector2 pos)
     {
         if (f.Up) return;
         f.ScreenPosition = pos;
-        f.IsOverGui = _engine.UI.IsPointerOverGui(pos);
+        f.IsOverGui = OverGui(f.Index, pos);
     }
+
+    // The mouse drives the UI too: judge it by the UI it pressed, not by what its own click opened or closed.
+    private bool OverGui(int index, Vector2 pos) => index < 0 ? _engine.UI.WasOverGuiBeforeEvents(pos) : _engine.UI.IsPointerOverGui(pos);
 
     private void Lift(TouchFinger f)
     {

@@ -9,14 +9,19 @@ namespace Blastyard.Engine.UI;
 /// sort order (higher first), objects inside a canvas in reverse draw order (later siblings are on top).
 /// An event goes to the first object, from the hit element up through its parents, with a handler for it.
 /// A click is a press that goes down and comes up on the same click handler without a drag having begun;
-/// a drag begins once the pointer moves <see cref="DragThreshold"/> from where it went down.
+/// a drag begins once the pointer moves <see cref="DragThreshold"/> from where it went down, and its begin-drag
+/// event carries the press position.
 /// </summary>
 public sealed partial class EventSystem
 {
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiNode> _scratch = new();
+    private readonly List<Canvas> _slots = new();
     private PointerEventData? _press;
+    private Vector2 _framePointer;
+    private bool _frameOverGui;
+    private int _frameStamp = -1;
     private SceneObject? _clickObjectAtDown;
 
     internal EventSystem(GameEngine engine) => _engine = engine;
@@ -33,6 +38,12 @@ public sealed partial class EventSystem
     /// <summary>The press in progress, if the pointer is down.</summary>
     public PointerEventData? CurrentPress => _press;
 
+    /// <summary>
+    /// Set by the game's screen manager: the screen stack as id names, top first. Tools (the UI dump) read it;
+    /// null when no screen manager runs.
+    /// </summary>
+    public Func<IReadOnlyList<string>>? ScreenStackProvider { get; set; }
+
     /// <summary>The active canvases, in no particular order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -41,6 +52,13 @@ public sealed partial class EventSystem
 
     /// <summary>True when a window-pixel point is over an element that takes pointer input.</summary>
     public bool IsPointerOverGui(Vector2 position) => Raycast(position) != null;
+
+    /// <summary>
+    /// Like <see cref="IsPointerOverGui(Vector2)"/>, but for the pointer's own position this frame it answers for the
+    /// UI as it was before this frame's pointer events ran, so a tap that closes a menu still counts as over it.
+    /// </summary>
+    public bool WasOverGuiBeforeEvents(Vector2 position) =>
+        _frameStamp == _engine.Time.FrameCount && position == _framePointer ? _frameOverGui : IsPointerOverGui(position);
 
     internal void Register(Canvas c)
     {
@@ -58,6 +76,10 @@ public sealed partial class EventSystem
         }
         var input = _engine.Input;
         var pos = input.PointerPosition;
+        // What the pointer was over before any handler could change the UI (a click that closes a menu, say).
+        _framePointer = pos;
+        _frameOverGui = Raycast(pos) != null;
+        _frameStamp = _engine.Time.FrameCount;
         var pressed = input.WasPressed(PointerButton.Left);
         var released = input.WasReleased(PointerButton.Left);
         var held = input.IsHeld(PointerButton.Left);
@@ -107,7 +129,10 @@ public sealed partial class EventSystem
         if (data.PointerDrag is { } drag && !data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
         {
             data.Dragging = true;
+            // The drag begins where the press began, however far the pointer jumped in this frame.
+            data.Position = data.PressPosition;
             if (drag.IsAlive && drag.ActiveInHierarchy) ExecuteOn<IBeginDragHandler>(drag, data, static (h, d) => h.OnBeginDrag(d));
+            data.Position = pos;
         }
         if (data.Dragging && data.Delta != Vector2.Zero && data.PointerDrag is { IsAlive: true, ActiveInHierarchy: true } target)
             ExecuteOn<IDragHandler>(target, data, static (h, d) => h.OnDrag(d));
@@ -129,7 +154,7 @@ public sealed partial class EventSystem
         _clickObjectAtDown = null;
     }
 
-    /// <summary>The top-most raycast-target element under a window-pixel point, or null.</summary>
+    /// <summary>The top-most raycast target (a graphic with its raycast flag, or a slider) under a window-pixel point, or null.</summary>
     public SceneObject? Raycast(Vector2 position)
     {
         CollectDrawList(_scratch);
@@ -139,8 +164,10 @@ public sealed partial class EventSystem
             if (!node.Group.BlocksRaycasts) continue;
             foreach (var c in node.Object.Components)
             {
-                if (c is not Graphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
-                if (g.Frame.ContainsWindowPoint(position)) return node.Object;
+                // Sliders draw themselves, so they are hit without an image of their own.
+                var target = c is Graphic g ? g.RaycastTarget : c is Slider;
+                if (!target || !c.IsActiveAndEnabled) continue;
+                if (UiFrame.Of(node.Object).ContainsWindowPoint(position)) return node.Object;
                 break;
             }
         }
@@ -155,7 +182,8 @@ public sealed partial class EventSystem
     public void CollectDrawList(List<UiNode> list)
     {
         list.Clear();
-        var slots = new List<Canvas>();
+        var slots = _slots;
+        slots.Clear();
         foreach (var c in _canvases)
             if (c.IsAlive && c.IsActiveAndEnabled && c.HasOwnSortingSlot && !HiddenByDisabledCanvas(c)) slots.Add(c);
         if (slots.Count > 1) slots.Sort(CompareSlots);

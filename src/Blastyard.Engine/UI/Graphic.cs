@@ -12,13 +12,26 @@ public abstract class Graphic : Component
 
     internal Selectable? TintSource;
 
+    /// <summary>The tint of the button or slider that drives this graphic (white when none does).</summary>
+    public Color StateTint => FindTintSource() is { } s ? s.CurrentTint : Color.White;
+
+    private Selectable? FindTintSource()
+    {
+        if (TintSource is { IsAlive: true }) return TintSource;
+        // A control on the same object with no graphic of its own drives this one, whichever was added first.
+        foreach (var c in SceneObject.Components)
+            if (c is Selectable s && s.IsAlive && (s.TargetGraphic == null || s.TargetGraphic == this))
+                return TintSource = s;
+        return null;
+    }
+
     /// <summary>The colour to draw with: own colour × the tint of a button or slider that drives it × canvas-group alpha.</summary>
     public Color DrawColor
     {
         get
         {
             var c = Color;
-            if (TintSource is { IsAlive: true } s) c *= s.CurrentTint;
+            c *= StateTint;
             return c with { A = c.A * CanvasGroup.Resolve(SceneObject).Alpha };
         }
     }

@@ -11,6 +11,8 @@ public sealed class SoundManager : Component
 
     public AudioClip? MainMusic;
     [Serialized] private float _mainMusicVolume = 0f;
+    // The main music is a loop; played once it would leave the game silent after half a minute.
+    [Serialized] private bool _loopMainMusic = true;
     public AudioClip? OnButtonPressedSound;
     public AudioClip? OnButtonReleasedSound;
     public AudioClip? EarnStarSound;
@@ -24,5 +26,5 @@ public sealed class SoundManager : Component
 
     protected override void Awake() => ServiceSingleton.Register(ref _instance, this);
 
-    protected override void Start() => PelvarAudio.Instance!.PlayMusic(MainMusic, _mainMusicVolume, 0, false);
+    protected override void Start() => PelvarAudio.Instance!.PlayMusic(MainMusic, _mainMusicVolume, 0, _loopMainMusic);
 }

@@ -43,29 +43,12 @@ public sealed class PelvarLevel : Component
         if (Prefs.GetInt("LevelNumberFake", 1) == 1) LevelNumberFake = LevelNumber;
         else LevelNumberFake = LevelNumberFake;
 
-        PelvarObserver.OnGameCreate.Add(LevelLoaded);
-        PelvarObserver.OnGameReady.Add(GameReady);
-        PelvarObserver.OnGameStart.Add(GameStart);
-        PelvarObserver.OnGameFail.Add(GameFail);
-        PelvarObserver.OnGameComplete.Add(GameComplete);
-        PelvarObserver.OnGameRetry.Add(GameRetry);
-        PelvarObserver.OnGameContinue.Add(GameContinue);
-        PelvarObserver.OnGameNextLevel.Add(GameNextLevel);
+        PelvarObserver.AddAll(LevelLoaded, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
     }
 
     protected override void Start() => LevelLoaded();
 
-    protected override void OnDestroy()
-    {
-        PelvarObserver.OnGameCreate.Remove(LevelLoaded);
-        PelvarObserver.OnGameReady.Remove(GameReady);
-        PelvarObserver.OnGameStart.Remove(GameStart);
-        PelvarObserver.OnGameFail.Remove(GameFail);
-        PelvarObserver.OnGameComplete.Remove(GameComplete);
-        PelvarObserver.OnGameRetry.Remove(GameRetry);
-        PelvarObserver.OnGameContinue.Remove(GameContinue);
-        PelvarObserver.OnGameNextLevel.Remove(GameNextLevel);
-    }
+    protected override void OnDestroy() => PelvarObserver.RemoveAll(LevelLoaded, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
 
     private void LevelLoaded()
     {

@@ -31,27 +31,10 @@ public sealed class PelvarMoney : Component
     private void OnAwake()
     {
         TotalMoney = TotalMoney;
-        PelvarObserver.OnGameCreate.Add(GameCreate);
-        PelvarObserver.OnGameReady.Add(GameReady);
-        PelvarObserver.OnGameStart.Add(GameStart);
-        PelvarObserver.OnGameFail.Add(GameFail);
-        PelvarObserver.OnGameComplete.Add(GameComplete);
-        PelvarObserver.OnGameRetry.Add(GameRetry);
-        PelvarObserver.OnGameContinue.Add(GameContinue);
-        PelvarObserver.OnGameNextLevel.Add(GameNextLevel);
+        PelvarObserver.AddAll(GameCreate, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
     }
 
-    protected override void OnDestroy()
-    {
-        PelvarObserver.OnGameCreate.Remove(GameCreate);
-        PelvarObserver.OnGameReady.Remove(GameReady);
-        PelvarObserver.OnGameStart.Remove(GameStart);
-        PelvarObserver.OnGameFail.Remove(GameFail);
-        PelvarObserver.OnGameComplete.Remove(GameComplete);
-        PelvarObserver.OnGameRetry.Remove(GameRetry);
-        PelvarObserver.OnGameContinue.Remove(GameContinue);
-        PelvarObserver.OnGameNextLevel.Remove(GameNextLevel);
-    }
+    protected override void OnDestroy() => PelvarObserver.RemoveAll(GameCreate, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
 
     public void AddMoneyCollectedInTheGame(int _addedMoney)
     {

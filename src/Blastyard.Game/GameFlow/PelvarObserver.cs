@@ -18,40 +18,46 @@ public sealed class PelvarObserver : Component
 
     public static PelvarObserver? Instance => _instance;
 
+    /// <summary>Adds one handler to each of the eight events, in their declaration order.</summary>
+    public static void AddAll(Action create, Action ready, Action start, Action fail, Action complete, Action retry, Action resume, Action nextLevel)
+    {
+        OnGameCreate.Add(create);
+        OnGameReady.Add(ready);
+        OnGameStart.Add(start);
+        OnGameFail.Add(fail);
+        OnGameComplete.Add(complete);
+        OnGameRetry.Add(retry);
+        OnGameContinue.Add(resume);
+        OnGameNextLevel.Add(nextLevel);
+    }
+
+    /// <summary>Removes one handler from each of the eight events, in their declaration order.</summary>
+    public static void RemoveAll(Action create, Action ready, Action start, Action fail, Action complete, Action retry, Action resume, Action nextLevel)
+    {
+        OnGameCreate.Remove(create);
+        OnGameReady.Remove(ready);
+        OnGameStart.Remove(start);
+        OnGameFail.Remove(fail);
+        OnGameComplete.Remove(complete);
+        OnGameRetry.Remove(retry);
+        OnGameContinue.Remove(resume);
+        OnGameNextLevel.Remove(nextLevel);
+    }
+
     protected override void Awake()
     {
         ServiceSingleton.Register(ref _instance, this);
         OnAwake();
     }
 
-    private void OnAwake()
-    {
-        OnGameCreate.Add(GameCreate);
-        OnGameReady.Add(GameReady);
-        OnGameStart.Add(GameStart);
-        OnGameFail.Add(GameFail);
-        OnGameComplete.Add(GameComplete);
-        OnGameRetry.Add(GameRetry);
-        OnGameContinue.Add(GameContinue);
-        OnGameNextLevel.Add(GameNextLevel);
-    }
+    private void OnAwake() => AddAll(GameCreate, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
 
     protected override void Start()
     {
         if (!OnGameCreate.IsEmpty) OnGameCreate.Raise();
     }
 
-    protected override void OnDestroy()
-    {
-        OnGameCreate.Remove(GameCreate);
-        OnGameReady.Remove(GameReady);
-        OnGameStart.Remove(GameStart);
-        OnGameFail.Remove(GameFail);
-        OnGameComplete.Remove(GameComplete);
-        OnGameRetry.Remove(GameRetry);
-        OnGameContinue.Remove(GameContinue);
-        OnGameNextLevel.Remove(GameNextLevel);
-    }
+    protected override void OnDestroy() => RemoveAll(GameCreate, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
 
     private void GameCreate() { }
     private void GameReady() { }

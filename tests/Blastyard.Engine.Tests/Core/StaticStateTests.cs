@@ -19,6 +19,7 @@ public class StaticStateTests
         Sample.Flag = true;
         Sample.Items.Add(1);
         var before = Sample.Items;
+        Sample.Fixed.Clear();
         Sample.Fixed.Add(2);
         Sample.Count = 7;
 
@@ -27,7 +28,7 @@ public class StaticStateTests
         Assert.False(Sample.Flag);
         Assert.Empty(Sample.Items);
         Assert.NotSame(before, Sample.Items);
-        Assert.Empty(Sample.Fixed);
+        Assert.Equal([2], Sample.Fixed);
         Assert.Equal(0, Sample.Count);
     }
 }

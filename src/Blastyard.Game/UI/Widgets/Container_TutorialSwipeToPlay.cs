@@ -1,0 +1,14 @@
+using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
+using Blastyard.Game.GameFlow;
+
+namespace Blastyard.Game.UI.Widgets;
+
+/// <summary>"Swipe to play": the first drag on it starts the game (every drag does while it is shown).</summary>
+public sealed class Container_TutorialSwipeToPlay : Component, IBeginDragHandler
+{
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (!PelvarObserver.OnGameStart.IsEmpty) PelvarObserver.OnGameStart.Raise();
+    }
+}

@@ -1,0 +1,80 @@
+using System.Text.Json;
+using Blastyard.Desktop.Hosting;
+using Blastyard.Engine.Core;
+using Blastyard.Game;
+
+namespace Blastyard.Desktop.Tests;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"blastyard-headless-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Run_WithFramesAndDumpUi_StopsAfterThoseFramesAndWritesTheDump()
+    {
+        var dump = Path.Combine(_dir, "out", "ui.json");
+        var code = Program.Main(["--headless", "--frames", "12", "--data-dir", _dir, "--dump-ui", dump]);
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = doc.RootElement;
+        Assert.Equal(12, root.GetProperty("frame").GetInt32());
+        Assert.Equal([540, 960], root.GetProperty("window").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("stack").ValueKind);
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("elements").ValueKind);
+        Assert.True(File.Exists(Path.Combine(_dir, "preferences.json")) || Directory.GetFiles(_dir).Length > 0);
+    }
+
+    [Fact]
+    public void UiDump_WithProviders_WritesStackTopFirstAndEachElement()
+    {
+        using var engine = new GameEngine(new EngineOptions { EchoLog = false });
+        engine.Step(1 / 60f);
+        var file = Path.Combine(_dir, "ui.json");
+        UiDump.StackProvider = _ => ["Screen_Settings", "Screen_MainMenu"];
+        UiDump.ElementsProvider = _ => [new UiDumpElement("Canvas/Button_StartGame", "Button_StartGame", 10, 20, 300.5f, 80, "Start", true),
+                                        new UiDumpElement("Canvas/Icon", "Icon", 0, 0, 5, 5, null, false)];
+        try
+        {
+            UiDump.Write(file, engine);
+        }
+        finally
+        {
+            UiDump.StackProvider = null;
+            UiDump.ElementsProvider = null;
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var r = doc.RootElement;
+        Assert.Equal(["Screen_Settings", "Screen_MainMenu"], r.GetProperty("stack").EnumerateArray().Select(e => e.GetString()));
+        var first = r.GetProperty("elements")[0];
+        Assert.Equal("Canvas/Button_StartGame", first.GetProperty("path").GetString());
+        Assert.Equal([10f, 20f, 300.5f, 80f], first.GetProperty("rect").EnumerateArray().Select(e => e.GetSingle()));
+        Assert.Equal("Start", first.GetProperty("text").GetString());
+        Assert.True(first.GetProperty("interactable").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("elements")[1].GetProperty("text").ValueKind);
+    }
+
+    [Theory]
+    [InlineData("level01", "Scenes/Level01.scene.json")]
+    [InlineData("Sandbox", "Scenes/Sandbox.scene.json")]
+    public void FindScene_ByShortName_InTheListOrByPath(string name, string path)
+    {
+        using var engine = GameBootstrap.CreateEngine(new EngineOptions { EchoLog = false });
+        var index = HostSetup.FindScene(engine, name);
+        Assert.Equal(path, engine.Scenes.ScenePath(index));
+    }
+
+    [Fact]
+    public void FindScene_Unknown_ListsTheScenesThereAre()
+    {
+        using var engine = GameBootstrap.CreateEngine(new EngineOptions { EchoLog = false });
+        var e = Assert.Throws<SceneNotFoundException>(() => HostSetup.FindScene(engine, "Level99"));
+        Assert.Contains("'Level99'", e.Message);
+        Assert.Contains("Level01", e.Message);
+        Assert.Contains("Sandbox", e.Message);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Blastyard.Engine.UI;
+
+namespace Blastyard.Engine.Tests.UI;
+
+public class CanvasScalerTests
+{
+    [Theory]
+    [InlineData(540, 960, 1080, 1920, 0f, 0.5f)]
+    [InlineData(540, 960, 1080, 1920, 1f, 0.5f)]
+    [InlineData(1080, 1080, 1080, 1920, 0f, 1f)]
+    [InlineData(1080, 1080, 1080, 1920, 1f, 0.5625f)]
+    [InlineData(1080, 1080, 1080, 1920, 0.5f, 0.75f)] // geometric mean of 1 and 0.5625
+    [InlineData(2000, 1000, 1000, 1000, 0.5f, 1.41421f)]
+    [InlineData(540, 960, 0, 1920, 0.5f, 1f)] // no reference: no scaling
+    [InlineData(0, 0, 1080, 1920, 0.5f, 1f)] // minimised window
+    public void ComputeScaleFactor_WindowAndMatch_BlendsOnLogScale(int w, int h, float refW, float refH, float match, float expected)
+    {
+        Assert.Equal(expected, CanvasScaler.ComputeScaleFactor(w, h, new Vector2(refW, refH), match), 4);
+    }
+
+    [Fact]
+    public void RootCanvas_ScaledWindow_CoversWindowInCanvasUnits()
+    {
+        using var f = new UiFixture(1080, 1920);
+        var child = UiFixture.Box(f.Root.SceneObject, "Panel", 10, 20, 100, 50);
+        var layout = child.GetComponent<RectLayout>()!;
+
+        Assert.Equal(2f, f.Root.ScaleFactor, 4);
+        Assert.Equal(new UiRect(20, 40, 200, 100), layout.Rect);
+        Assert.Equal(new Vector2(100, 50), layout.Size);
+    }
+}
