@@ -50,6 +50,19 @@ public class ContactTests : IDisposable
     }
 
     [Fact]
+    public void Contact_ListenerAddedAfterTheBodyWasBuilt_StillHearsIt()
+    {
+        var ground = _s.Ground();
+        _s.Steps(2);
+        var log = ground.AddComponent<ContactLog>();
+
+        _s.Box("crate", new Vector3(0, 1.5f, 0), mass: 1f);
+        _s.Steps(40);
+
+        Assert.Single(log.Begun);
+    }
+
+    [Fact]
     public void Contact_Resting_ImpulseCarriesTheWeightEachStep()
     {
         _s.Ground();
