@@ -28,6 +28,8 @@ internal static class CollapseBenchmark
     private const int MeasuredFrames = 600;
     private const int Rays = 1000;
 
+    private static bool _persistent;
+
     private static BuildingDescription Building() => new()
     {
         Width = 9, Depth = 8, Floors = 10, Openings = ".WW.", Roof = RoofKind.Flat, ColumnSpacing = 2, ColumnSegments = 2, Seed = 3,
@@ -37,6 +39,8 @@ internal static class CollapseBenchmark
     {
         // One thread by default: the step is then repeatable, and other work on the machine disturbs it least.
         var multi = args.Contains("--multithread");
+        // Worker threads that keep spinning between steps, in both runs.
+        _persistent = args.Contains("--persistent");
         var total = Stopwatch.StartNew();
 
         var recording = new Recording();
@@ -66,7 +70,7 @@ internal static class CollapseBenchmark
         var m = Stats.Of(frames);
         var b = Stats.Of(steps);
         var inner = Stats.Of(inners);
-        var threads = multi ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} worker threads" : "single thread";
+        var threads = multi ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} worker threads{(_persistent ? ", kept spinning" : "")}" : "single thread";
         var inv = CultureInfo.InvariantCulture;
         string F(double v) => v.ToString("0.000", inv);
 
@@ -114,6 +118,7 @@ internal static class CollapseBenchmark
         var run = new EngineRun();
         using var engine = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = multi, RandomSeed = 1 });
         engine.Physics.WarmUp();
+        if (_persistent) engine.Physics.World.ThreadModel = World.ThreadModelType.Persistent;
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -240,6 +245,7 @@ internal static class CollapseBenchmark
             SolveMode = rec.SolveMode, SolverIterations = rec.Iterations, SubstepCount = rec.Substeps,
             AllowDeactivation = rec.AllowDeactivation, Gravity = rec.Gravity,
         };
+        if (_persistent) world.ThreadModel = World.ThreadModelType.Persistent;
         var bodies = new Dictionary<JBody, JBody>();
         var shapes = new Dictionary<RigidBodyShape, RigidBodyShape>();
         var step = 0;
