@@ -101,6 +101,23 @@ public class BodyTests : IDisposable
         Assert.Equal("a", h.SceneObject.Name);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f)]
+    [InlineData(true, -1f)]
+    public void IgnoreLayerCollision_LetsBodiesOfThoseLayersPassThrough(bool ignore, float restsAbove)
+    {
+        var ground = _s.Ground();
+        ground.Layer = _s.Engine.Layers.NameToLayer("A");
+        _s.Box("ghost", new Vector3(0, 1, 0), layer: "B", mass: 1f);
+        _s.Engine.Physics.IgnoreLayerCollision(_s.Engine.Layers.NameToLayer("A"), _s.Engine.Layers.NameToLayer("B"), ignore);
+
+        _s.Steps(90);
+
+        var y = _s.Engine.Find("ghost")!.Transform.Position.Y;
+        if (ignore) Assert.True(y < restsAbove, $"y = {y}");
+        else Assert.Equal(restsAbove, y, 1);
+    }
+
     [Fact]
     public void AddImpulse_ChangesVelocityAtOnceByImpulseOverMass()
     {
