@@ -67,6 +67,9 @@ public sealed partial class FractureBody : Component
 
     private RigidBody? _rigid;
 
+    // Where a single body stood when it was let go: falling this far below it means it left the ground.
+    private float _restY;
+
     private bool HasFragments => Fragments.Count > 0 || _pieces is { Length: > 0 };
 
     protected internal override void Awake()
@@ -109,7 +112,7 @@ public sealed partial class FractureBody : Component
             // Pieces fall slowly next to a step; ten looks a second catch every one that leaves the ground.
             if (step % 6 == 0) CheckFallen();
         }
-        else if (Root == null && IsActivated && !IsDemolished && step % 6 == 0 && FellBelow(Transform.Position.Y - FallDepth)) Demolish(shatter: false);
+        else if (Root == null && IsActivated && !IsDemolished && step % 6 == 0 && FellBelow(_restY - FallDepth)) Demolish(shatter: false);
     }
 
     /// <summary>
@@ -141,7 +144,11 @@ public sealed partial class FractureBody : Component
             if (RigidBody == null && SceneObject.GetComponent<Collider>() != null)
                 _rigid = (RigidBody)SceneObject.AddComponent(new RigidBody { Mass = Mass });
             if (Root != null) Root._loose.Add(this);
-            else FractureMonitor.Ensure(this);
+            else
+            {
+                _restY = Transform.Position.Y;
+                FractureMonitor.Ensure(this);
+            }
         }
         Raise(OnActivated, this, "OnActivated");
         if (Root != null) Root.Raise(Root.OnFragmentActivated, this, "OnFragmentActivated");

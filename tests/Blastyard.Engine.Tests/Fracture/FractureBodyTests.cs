@@ -176,4 +176,20 @@ public class FractureBodyTests : IDisposable
         Assert.Equal(1, own);
         Assert.False(piece.SceneObject.IsAlive);
     }
+
+    [Fact]
+    public void Demolish_LooseBarrelFallsOffTheGround_IsDemolishedOnlyOnceItHasDropped()
+    {
+        var barrel = _s.Single("barrel", new Vector3(40, 5, 0));
+        var demolished = 0;
+        barrel.OnDemolished += _ => demolished++;
+
+        barrel.Activate();
+        _s.Steps(30);    // about 1.2 units down
+        Assert.Equal(0, demolished);
+        _s.Steps(60);
+
+        Assert.Equal(1, demolished);
+        Assert.False(barrel.SceneObject.IsAlive);
+    }
 }
