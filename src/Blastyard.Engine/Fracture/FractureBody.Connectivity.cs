@@ -11,9 +11,9 @@ public sealed partial class FractureBody
     private int[] _neighbourStart = Array.Empty<int>();
     private int[] _neighbours = Array.Empty<int>();
     private bool[] _anchored = Array.Empty<bool>();
-    private float[] _bottoms = Array.Empty<float>();
-    private bool[] _reached = Array.Empty<bool>();
-    private int[] _queue = Array.Empty<int>();
+    private float[] _bottoms = Array.Empty<float>(), _tops = Array.Empty<float>();
+    private int[] _span = Array.Empty<int>();
+    private readonly List<int> _queue = new();
     private readonly List<FractureBody> _loose = new();
     private readonly List<FractureBody> _cutOff = new();
     private bool _checking, _checkAgain, _checkRequested;
@@ -57,12 +57,14 @@ public sealed partial class FractureBody
         var toRoot = Transform.WorldToLocal;
         _anchored = new bool[n];
         _bottoms = new float[n];
+        _tops = new float[n];
         for (var i = 0; i < n; i++)
         {
             var p = _pieces[i];
             p.Root = this;
             boxes[i] = PieceBounds(p, toRoot);
             _bottoms[i] = boxes[i].Min.Y;
+            _tops[i] = boxes[i].Max.Y;
             _anchored[i] = p.IsAnchor || boxes[i].Min.Y <= AnchorHeight;
         }
 
@@ -103,8 +105,7 @@ public sealed partial class FractureBody
             lists[i].Sort();
             lists[i].CopyTo(_neighbours, _neighbourStart[i]);
         }
-        _reached = new bool[n];
-        _queue = new int[n];
+        _span = new int[n];
         FractureMonitor.Ensure(this);
     }
 
@@ -149,7 +150,8 @@ public sealed partial class FractureBody
     /// <summary>
     /// Root: every inactive piece that no longer rests, through other inactive pieces, on an anchor (the ground or a
     /// piece marked <see cref="IsAnchor"/>) is activated. Support passes to pieces beside and above a supported piece,
-    /// not to pieces hanging below it. Returns how many pieces came loose.
+    /// not to pieces hanging below it, and sideways only <see cref="MaxOverhang"/> pieces past the last piece resting
+    /// on something below. Returns how many pieces came loose.
     /// </summary>
     public int CheckConnectivity()
     {
@@ -169,30 +171,35 @@ public sealed partial class FractureBody
             {
                 _checkAgain = false;
                 var n = _pieces.Length;
-                Array.Clear(_reached);
-                int head = 0, tail = 0;
-                var drop = MathF.Max(0.01f, ConnectionTolerance);
+                Array.Fill(_span, int.MaxValue);
+                _queue.Clear();
                 for (var i = 0; i < n; i++)
                     if (_anchored[i] && Holds(_pieces[i]))
                     {
-                        _reached[i] = true;
-                        _queue[tail++] = i;
+                        _span[i] = 0;
+                        _queue.Add(i);
                     }
-                while (head < tail)
+                var drop = MathF.Max(0.01f, ConnectionTolerance);
+                var limit = MaxOverhang > 0 ? MaxOverhang : int.MaxValue;
+                for (var head = 0; head < _queue.Count; head++)
                 {
-                    var i = _queue[head++];
+                    var i = _queue[head];
+                    var span = _span[i];
                     for (var k = _neighbourStart[i]; k < _neighbourStart[i + 1]; k++)
                     {
                         var j = _neighbours[k];
-                        // Support reaches sideways and up, never down: a piece hanging under others falls.
-                        if (_reached[j] || _bottoms[j] < _bottoms[i] - drop || !Holds(_pieces[j])) continue;
-                        _reached[j] = true;
-                        _queue[tail++] = j;
+                        // Support reaches up and sideways, never down: a piece hanging under others falls.
+                        if (_bottoms[j] < _bottoms[i] - drop || !Holds(_pieces[j])) continue;
+                        // Resting on top starts afresh; sideways, a course only reaches so far past its last support.
+                        var next = _bottoms[j] >= _tops[i] - drop ? 0 : span + 1;
+                        if (next > limit || next >= _span[j]) continue;
+                        _span[j] = next;
+                        _queue.Add(j);
                     }
                 }
                 _cutOff.Clear();
                 for (var i = 0; i < n; i++)
-                    if (!_reached[i] && Holds(_pieces[i])) _cutOff.Add(_pieces[i]);
+                    if (_span[i] == int.MaxValue && Holds(_pieces[i])) _cutOff.Add(_pieces[i]);
                 foreach (var p in _cutOff)
                     if (p.ActivateSelf()) loosened++;
                 _cutOff.Clear();

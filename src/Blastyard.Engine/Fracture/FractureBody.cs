@@ -30,6 +30,12 @@ public sealed partial class FractureBody : Component
     /// <summary>Root: pieces whose boxes come this close count as resting on each other.</summary>
     public float ConnectionTolerance = 0.02f;
 
+    /// <summary>
+    /// Root: how many pieces a course reaches sideways past the last piece that rests on something below it, before
+    /// the rest of it comes down (0 or less: no limit). Lintels over a window need 1; wider holes bring more down.
+    /// </summary>
+    public int MaxOverhang = 3;
+
     /// <summary>Root (or single body): loose pieces this far below the base are demolished.</summary>
     public float FallDepth = 2f;
 

@@ -119,6 +119,29 @@ public class FractureBodyTests : IDisposable
         Assert.All(f.Skip(4), p => Assert.False(p.IsActivated));
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 0)]
+    [InlineData(2, 2)]
+    [InlineData(1, 4)]
+    public void Connectivity_WideHoleUnderACourse_DropsWhatReachesTooFarPastItsSupports(int maxOverhang, int falling)
+    {
+        // A course of 8 on a course of 8; the lower six in the middle are blown out, the two ends still stand.
+        var centres = new List<Vector3>();
+        for (var x = 0; x < 8; x++) centres.Add(new Vector3(x, 0.5f, 0));
+        for (var x = 0; x < 8; x++) centres.Add(new Vector3(x, 1.5f, 0));
+        var root = _s.Structure(centres.ToArray());
+        root.MaxOverhang = maxOverhang;
+        var f = root.Fragments;
+
+        for (var x = 1; x < 7; x++) f[x].Activate(checkConnectivity: false);
+        root.CheckConnectivity();
+
+        Assert.Equal(falling, f.Skip(8).Count(p => p.IsActivated));
+        Assert.False(f[8].IsActivated);
+        Assert.False(f[15].IsActivated);
+    }
+
     [Fact]
     public void Connectivity_PieceDestroyedBeforeItCameLoose_DropsWhatItHeld()
     {
