@@ -21,9 +21,10 @@ internal sealed class MenuGame : IDisposable
     public UIManager Manager => UIManager.I ?? throw new InvalidOperationException("No screen manager registered.");
 
     /// <summary>Starts the game and runs until the main menu shows; <paramref name="configure"/> sets the build's switches.</summary>
-    public static MenuGame Start(Action<PelvarConfig>? configure = null, string? dataDirectory = null)
+    public static MenuGame Start(Action<PelvarConfig>? configure = null, string? dataDirectory = null,
+        RunningPlatform platform = RunningPlatform.Desktop, Action<GameEngine>? beforeStartup = null)
     {
-        var host = GameTestHost.Start(dataDirectory);
+        var host = GameTestHost.Start(dataDirectory, platform, beforeStartup);
         var engine = host.Engine;
         if (engine.FindObjectOfType<UIManager>(includeInactive: true) == null)
         {
@@ -51,6 +52,31 @@ internal sealed class MenuGame : IDisposable
     }
 
     public string? TextOf(string name) => Find(name).Text;
+
+    /// <summary>A press at one point, a move in small steps to another, and a release there, a frame each.</summary>
+    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int steps = 6)
+    {
+        var input = Engine.Input;
+        input.MovePointer(from);
+        input.PressPointer();
+        Host.Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            input.MovePointer(System.Numerics.Vector2.Lerp(from, to, i / (float)steps));
+            Host.Step();
+        }
+        input.ReleasePointer();
+        Host.Step();
+    }
+
+    /// <summary>Raises a game event as its raisers do.</summary>
+    public void Raise(NotificationList list)
+    {
+        if (!list.IsEmpty) list.Raise();
+        Host.Step();
+    }
+
+    public void AssertNoErrors() => Assert.Empty(Engine.CallInExceptions);
 
     public void Dispose() => Host.Dispose();
 }

@@ -118,7 +118,8 @@ public sealed partial class UIManager : Component
     public void QueuePopTo(UIScreen.Id id, bool include, PoppedDelegate? callback = null)
     {
         var found = false;
-        foreach (var screen in Stack_)
+        // A snapshot: a callback given without include may already start requests of its own.
+        foreach (var screen in Stack_.ToArray())
         {
             if (screen.id != id)
             {
@@ -232,7 +233,8 @@ public sealed partial class UIManager : Component
         _activePushCallback = request.callback;
         screen.onPushFinished += HandlePushFinished;
         screen.OnPush(request.data);
-        if (_queue!.Count == 0) screen.OnFocus();
+        // A push that finished inside OnPush may already have run later requests: focus only what is still on top.
+        if (_queue!.Count == 0 && ReferenceEquals(GetTopScreen(), screen)) screen.OnFocus();
     }
 
     private UIScreen Instantiate(QueuedScreenPush request)

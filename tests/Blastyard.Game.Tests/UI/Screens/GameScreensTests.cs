@@ -1,0 +1,72 @@
+using Blastyard.Game.GameFlow;
+using Blastyard.Game.UI.Framework;
+using Blastyard.Game.UI.Screens;
+
+namespace Blastyard.Game.Tests.UI.Screens;
+
+public class GameScreensTests
+{
+    public static TheoryData<Tutorial_Type, string> StartControls => new()
+    {
+        { Tutorial_Type.None, "Container_StartGame" },
+        { Tutorial_Type.DragToPlay, "Container_TutorialDragToPlay" },
+        { Tutorial_Type.SwipeToPlay, "Container_TutorialSwipeToPlay" },
+        { Tutorial_Type.TapAnywhere, "Container_TapAnywhere" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartControls))]
+    public void MainMenu_TutorialType_ShowsExactlyItsStartControl(Tutorial_Type type, string shown)
+    {
+        using var game = MenuGame.Start(c => c.TutorialType = type);
+        var screen = game.Manager.GetScreen<MainMenuScreen>(ScreenIds.MainMenu)!;
+        var all = new[] { screen.Container_StartGame!, screen.Container_TutorialDragToPlay!, screen.Container_TutorialSwipeToPlay!, screen.Container_TapAnywhere! };
+        Assert.Equal([shown], all.Where(o => o.ActiveSelf).Select(o => o.Name));
+        Assert.True(game.IsShown(shown));
+    }
+
+    [Fact]
+    public void GameScreen_NoDebugWithMoney_HidesDebugButKeepsAddMoney()
+    {
+        using var game = MenuGame.Start(c => { c.IsDebug = false; c.IsSystemActive_MoneyInfo = true; });
+        game.Tap("Button_StartGame");
+        Assert.False(game.IsShown("Container_Debug"));
+        Assert.False(game.IsShown("Button_DebugGameComplete"));
+        Assert.True(game.IsShown("Button_DebugAddMoney"));
+        Assert.True(game.IsShown("Container_MoneyInfo"));
+    }
+
+    [Fact]
+    public void AllScreens_SettingsAndMoneySwitchedOff_ShowNeitherAndFinishTransitionsAtOnce()
+    {
+        using var game = MenuGame.Start(c => { c.IsSystemActive_Settings = false; c.IsSystemActive_MoneyInfo = false; });
+        foreach (var id in new[] { ScreenIds.MainMenu, ScreenIds.Game, ScreenIds.CompleteMenu, ScreenIds.FailMenu })
+        {
+            game.Manager.AllScreensPop();
+            Assert.Empty(game.StackNames);
+            game.Manager.QueuePush(id);
+            Assert.Equal(UIManager.State.Ready, game.Manager.CurrentState);
+            Assert.Equal([id.ToString()], game.StackNames);
+            Assert.False(game.IsShown("Button_Settings"), $"settings button on {id}");
+            Assert.False(game.IsShown("Container_MoneyInfo"), $"money on {id}");
+        }
+        Assert.False(game.IsShown("Button_DebugAddMoney"));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void SettingsScreen_FeatureSwitches_ShowTheirControls()
+    {
+        using var game = MenuGame.Start(c =>
+        {
+            c.IsSystemActive_GDPR = true;
+            c.IsSystemActive_Sound = true;
+            c.IsSystemActive_Music = false;
+            c.IsSystemActive_Vibration = true;
+        });
+        game.Tap("Button_Settings");
+        Assert.Equal(["Settings", "MainMenu"], game.StackNames);
+        Assert.Equal([true, true, false, true],
+            new[] { "Button_GDPR", "Toggle_SoundFX", "Toggle_Music", "Toggle_Vibration" }.Select(game.IsShown));
+    }
+}
