@@ -1,3 +1,12 @@
-if (args is ["render", ..]) return Blastyard.Bench.RenderBenchmark.Run(args[1..]);
-Console.WriteLine("usage: Blastyard.Bench collapse|render");
-return 2;
+using Blastyard.Bench;
+
+switch (args.FirstOrDefault())
+{
+    case "collapse":
+        return CollapseBenchmark.Run(args.Skip(1).ToArray());
+    case "render":
+        return RenderBenchmark.Run(args[1..]);
+    default:
+        Console.WriteLine("usage: Blastyard.Bench collapse [--single-thread] | render");
+        return 2;
+}

@@ -3,34 +3,34 @@ using System.Globalization;
 using System.Numerics;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Fracture;
 using Blastyard.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Blastyard.Engine.Rendering.Camera;
 using EngineColor = Blastyard.Engine.Core.Color;
-using EngineMesh = Blastyard.Engine.Rendering.Mesh;
 
 namespace Blastyard.Bench;
 
 /// <summary>
 /// Frame time of 2,000 building pieces drawn through the game's renderer (scene walk, batching, lighting) against a
-/// bare instanced draw of the same meshes, colours and shader with everything prepared up front.
+/// bare instanced draw of the same meshes, colours and shader with every buffer uploaded once up front.
 /// </summary>
 public static class RenderBenchmark
 {
-    private const int Pieces = 2000;
+    private const int DefaultPieces = 2000;
+    private static int Pieces = DefaultPieces;
     private const int WarmupFrames = 30;
     private const int MeasuredFrames = 100;
     private const int Rounds = 4;
 
-    private static readonly EngineColor[] Palette =
-    [
-        new(0.85f, 0.72f, 0.55f), new(0.78f, 0.45f, 0.35f), new(0.92f, 0.9f, 0.85f),
-        new(0.55f, 0.6f, 0.68f), new(0.7f, 0.62f, 0.5f), new(0.4f, 0.42f, 0.45f),
-    ];
-
     public static int Run(string[] args)
     {
-        _ = args;
+        if (args is ["--pieces", var n] && int.TryParse(n, CultureInfo.InvariantCulture, out var pieces) && pieces > 1) Pieces = pieces;
+        else if (args.Length > 0)
+        {
+            Console.Error.WriteLine("usage: Blastyard.Bench render [--pieces N]");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Blastyard render benchmark");
         Raylib.SetTargetFPS(0);
@@ -54,6 +54,12 @@ public static class RenderBenchmark
 
         using var renderer = new SceneRenderer();
         using var bare = new BareDraw(pieces);
+        void OursShadowed(int frame)
+        {
+            renderer.ShadowsEnabled = true;
+            Ours(frame);
+            renderer.ShadowsEnabled = false;
+        }
         void Ours(int frame)
         {
             Orbit(camera, frame);
@@ -69,12 +75,17 @@ public static class RenderBenchmark
             Raylib.EndDrawing();
         }
         // Alternate the two in rounds so neither gains from running later (warm caches, a quieter machine).
+        // The bare draw has no shadows, so the comparison runs ours without them too; the shadowed figure is extra.
+        renderer.ShadowsEnabled = false;
+        renderer.MaxShadowedPieces = int.MaxValue;
         var ours = new List<double>();
         var bareTimes = new List<double>();
+        var shadowed = new List<double>();
         for (var round = 0; round < Rounds; round++)
         {
             ours.AddRange(Time(Ours));
             bareTimes.AddRange(Time(Bare));
+            shadowed.AddRange(Time(OursShadowed));
         }
         Console.WriteLine($"renderer: {renderer.DrawnInstances} pieces in {renderer.DrawCalls} instanced draws");
 
@@ -82,12 +93,13 @@ public static class RenderBenchmark
         var bareMs = Median(bareTimes);
         Console.WriteLine($"ours:  median {ms:F2} ms, p99 {Percentile(ours, 0.99):F2} ms");
         Console.WriteLine($"bare:  median {bareMs:F2} ms, p99 {Percentile(bareTimes, 0.99):F2} ms");
+        Console.WriteLine($"ours with sun shadows ({SceneRenderer.ShadowMapSize}² map): median {Median(shadowed):F2} ms, p99 {Percentile(shadowed, 0.99):F2} ms");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"RESULT render pieces={Pieces} ms={ms:F2} bare_ms={bareMs:F2} ratio={ms / bareMs:F3}"));
         return 0;
     }
 
-    /// <summary>A tower of pre-cut pieces (boxes with some columns) in a few wall colours, a camera and a sun.</summary>
+    /// <summary>A generated pre-cut building cut back to exactly the piece count (each piece has its own shade), a camera and a sun.</summary>
     private static (EngineCamera Camera, List<MeshRenderer> Pieces) BuildScene()
     {
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -102,25 +114,12 @@ public static class RenderBenchmark
         g.Color = new EngineColor(0.43f, 0.63f, 0.35f);
 
         var building = new SceneObject("Building");
-        var pieces = new List<MeshRenderer>();
-        var random = new Random(5);
-        const int side = 10;
-        for (var i = 0; pieces.Count < Pieces - 1; i++)
-        {
-            var floor = i / (side * side);
-            var x = i % side;
-            var z = i / side % side;
-            var o = new SceneObject("Piece");
-            o.Transform.SetParent(building.Transform);
-            o.Transform.LocalPosition = new Vector3((x - side / 2f + 0.5f) * 0.8f, 0.25f + floor * 0.5f, (z - side / 2f + 0.5f) * 0.8f);
-            o.Transform.LocalScale = new Vector3(0.78f, 0.48f, 0.78f);
-            o.Transform.LocalEulerAngles = new Vector3(0, random.Next(-3, 4), 0);
-            var r = o.AddComponent<MeshRenderer>();
-            var column = (x + z) % 7 == 0;
-            r.Mesh = column ? Primitives.Cylinder : Primitives.Cube;
-            r.Color = Palette[(floor / 3 + (column ? 3 : 0)) % Palette.Length];
-            pieces.Add(r);
-        }
+        var root = BuildingGenerator.Build(new BuildingDescription { Width = 8, Depth = 7, Floors = 12, FloorHeight = 2f, Openings = ".W.", ColumnSpacing = 3, Seed = 3 }, building);
+        var pieces = building.GetComponentsInChildren<MeshRenderer>();
+        if (pieces.Count < Pieces - 1) throw new InvalidOperationException($"the benchmark building has only {pieces.Count} pieces");
+        foreach (var extra in pieces.Skip(Pieces - 1)) building.Engine.DestroyImmediate(extra.SceneObject);
+        _ = root;
+        pieces = building.GetComponentsInChildren<MeshRenderer>();
         pieces.Add(g);
         return (camera, pieces);
     }
@@ -128,9 +127,9 @@ public static class RenderBenchmark
     private static void Orbit(EngineCamera camera, int frame)
     {
         var a = frame * 0.01f;
-        var eye = new Vector3(MathF.Sin(a) * 20f, 9f, MathF.Cos(a) * 20f);
+        var eye = new Vector3(MathF.Sin(a) * 30f, 14f, MathF.Cos(a) * 30f);
         camera.Transform.Position = eye;
-        camera.Transform.LookAt(new Vector3(0, 4.5f, 0));
+        camera.Transform.LookAt(new Vector3(0, 9f, 0));
     }
 
     private static List<double> Time(Action<int> frame)
@@ -155,34 +154,32 @@ public static class RenderBenchmark
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>The same meshes, colours and shader, grouped and transposed once, drawn with no scene graph at all.</summary>
+    /// <summary>The same meshes, colours and shader, uploaded once and drawn with no scene graph at all.</summary>
     private sealed class BareDraw : IDisposable
     {
         private readonly MeshUploader _meshes = new();
-        private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4[] Matrices)> _groups = new();
+        private readonly List<(Raylib_cs.Mesh Mesh, InstanceBuffers Buffers, int Count)> _groups = new();
         private readonly Shader _shader;
-        private Material _material;
-        private readonly int _locDir, _locColor, _locAmbient, _locSky, _locCamera, _locFog;
+        private readonly int _locDir, _locColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp, _locMatrix, _locInstanceColor;
 
         public BareDraw(List<MeshRenderer> pieces)
         {
-            foreach (var g in pieces.GroupBy(p => (p.Mesh!, p.Color)))
-                _groups.Add((_meshes.Get(g.Key.Item1), SceneRenderer.ToRaylib(g.Key.Item2),
-                    g.Select(p => Matrix4x4.Transpose(p.Transform.LocalToWorld)).ToArray()));
-            _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-            unsafe
+            foreach (var g in pieces.GroupBy(p => p.Mesh!))
             {
-                _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
-                _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+                var buffers = new InstanceBuffers();
+                buffers.Upload(g.Select(p => p.Transform.LocalToWorld).ToArray(), g.Select(p => SceneRenderer.ToRaylib(p.Color)).ToArray());
+                _groups.Add((_meshes.Get(g.Key), buffers, g.Count()));
             }
+            _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            _locMvp = Raylib.GetShaderLocation(_shader, "mvp");
+            _locMatrix = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+            _locInstanceColor = Raylib.GetShaderLocationAttrib(_shader, "instanceColor");
             _locDir = Raylib.GetShaderLocation(_shader, "lightDirection");
             _locColor = Raylib.GetShaderLocation(_shader, "lightColor");
             _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
             _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
             _locCamera = Raylib.GetShaderLocation(_shader, "cameraPosition");
             _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader;
         }
 
         public void Draw(EngineCamera camera)
@@ -197,19 +194,16 @@ public static class RenderBenchmark
             Raylib.SetShaderValue(_shader, _locSky, new Vector3(0.53f, 0.75f, 0.93f), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _locCamera, t.Position, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _locFog, 300f, ShaderUniformDataType.Float);
-            foreach (var (mesh, color, matrices) in _groups)
-            {
-                unsafe
-                {
-                    _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                }
-                Raylib.DrawMeshInstanced(mesh, _material, matrices, matrices.Length);
-            }
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.SetUniformMatrix(_locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+            foreach (var (mesh, buffers, count) in _groups) buffers.Draw(mesh, _locMatrix, _locInstanceColor, count);
+            Rlgl.DisableShader();
             Raylib.EndMode3D();
         }
 
         public void Dispose()
         {
+            foreach (var g in _groups) g.Buffers.Dispose();
             _meshes.Dispose();
             Raylib.UnloadShader(_shader);
         }

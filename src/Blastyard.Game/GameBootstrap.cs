@@ -20,6 +20,7 @@ public static class GameBootstrap
             RandomSeed = host.RandomSeed,
             EchoLog = host.EchoLog,
             MultithreadedPhysics = host.MultithreadedPhysics,
+            WaitForSceneReads = host.WaitForSceneReads,
             ComponentAssemblies = [typeof(GameBootstrap).Assembly, .. host.ComponentAssemblies],
         });
         GameAssets.Register(engine);

@@ -15,6 +15,8 @@ internal static class HostSetup
             DataDirectory = DataFolder.Resolve(options.DataDirectory),
             Clock = clock,
             MultithreadedPhysics = multithreadedPhysics,
+            // Headless runs step a manual clock and should give the same frames every time.
+            WaitForSceneReads = clock is ManualClock,
             ComponentAssemblies = [typeof(HostSetup).Assembly],
         });
         DesktopHooks.EngineCreated(engine);

@@ -82,6 +82,8 @@ internal static class WindowHost
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full);
         if (dir != null) Directory.CreateDirectory(dir);
+        // Whatever is still batched (2D text, the UI) has to reach the frame before it is read back.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);

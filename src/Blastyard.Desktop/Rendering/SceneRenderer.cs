@@ -11,24 +11,40 @@ namespace Blastyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the loaded scenes from the main camera: every active mesh renderer, lit by the scene's sun, instanced by
-/// mesh and colour, then the particles. It only reads the scene graph.
+/// mesh with a colour per piece, then the particles. It only reads the scene graph.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly EngineColor NoCameraSky = new(0.53f, 0.75f, 0.93f);
 
     private readonly MeshUploader _meshes = new();
-    private readonly Dictionary<(EngineMesh Mesh, EngineColor Color), Batch> _batches = new();
+    private readonly Dictionary<(EngineMesh Mesh, bool Transparent), Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
     private readonly List<Batch> _transparent = new();
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<IDesktopOverlay> _overlays = new();
     private readonly ParticleRenderer _particles = new();
     private Shader _shader;
-    private Material _material;
-    private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog;
+    private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp;
+    private int _locShadowsOn, _locLightVp, _locShadowMap, _locShadowTexel;
+    private ShadowMap? _shadowMap;
     private Light? _sun;
+    private EngineCamera? _mainCamera;
     private int _frame;
+
+    /// <summary>Draw the sun's shadows where the scene's light asks for them.</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Above this many pieces the shadow pass is skipped: on the software renderer it costs a third to a half of the
+    /// frame, which 1,000 pieces can afford at 60 fps and 2,000 cannot (see bench/README.md).
+    /// </summary>
+    public int MaxShadowedPieces { get; set; } = 1500;
+
+    /// <summary>Edge of the square shadow map in texels.</summary>
+    public const int ShadowMapSize = 1024;
+
+    private const int ShadowTextureSlot = 10;
 
     /// <summary>Active components that draw an overlay this frame.</summary>
     public IReadOnlyList<IDesktopOverlay> Overlays => _overlays;
@@ -43,41 +59,64 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit mesh shader did not compile; see the log above.");
-        unsafe
-        {
-            _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
-            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        }
+        _locMvp = Raylib.GetShaderLocation(_shader, "mvp");
+        _locShadowsOn = Raylib.GetShaderLocation(_shader, "shadowsOn");
+        _locLightVp = Raylib.GetShaderLocation(_shader, "lightViewProjection");
+        _locShadowMap = Raylib.GetShaderLocation(_shader, "shadowMap");
+        _locShadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
         _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
         _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
         _locCamera = Raylib.GetShaderLocation(_shader, "cameraPosition");
         _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
     /// <summary>Clears to the sky and draws the 3D scene. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine)
     {
         _frame++;
-        var camera = EngineCamera.Main;
-        Raylib.ClearBackground(ToRaylib(camera?.BackgroundColor ?? NoCameraSky));
         Collect(engine);
+        var camera = _mainCamera;
+        Raylib.ClearBackground(ToRaylib(camera?.BackgroundColor ?? NoCameraSky));
         if (camera == null)
         {
             DrawnInstances = DrawCalls = 0;
             return;
         }
         var view = ViewOf(camera);
+        DrawnInstances = 0;
+        DrawCalls = 0;
+        foreach (var b in _opaque) b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
+        foreach (var b in _transparent) b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
+        var pieces = 0;
+        foreach (var b in _opaque) pieces += b.Count;
+        var shadows = ShadowsEnabled && _sun is { Shadows: true } && pieces <= MaxShadowedPieces;
+        if (shadows) RenderShadowMap(camera, view);
+
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         SetLighting(camera, view.Position);
-        DrawnInstances = 0;
-        DrawCalls = 0;
+        Raylib.SetShaderValue(_shader, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        if (shadows)
+        {
+            Raylib.SetShaderValueMatrix(_shader, _locLightVp, _shadowMap!.LightViewProjection);
+            Raylib.SetShaderValue(_shader, _locShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_shader, _locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+        }
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         foreach (var b in _opaque) DrawBatch(b);
         foreach (var b in _transparent) DrawBatch(b);
+        Rlgl.DisableShader();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         _particles.Draw(_particleSystems, view);
         Raylib.EndMode3D();
     }
@@ -101,18 +140,22 @@ internal sealed class SceneRenderer : IDisposable
         _particleSystems.Clear();
         _overlays.Clear();
         _sun = null;
+        _mainCamera = null;
         var roots = engine.RootObjects;
         for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
         foreach (var b in _batches.Values)
         {
             if (b.Count == 0) continue;
             b.LastUsed = _frame;
-            (b.Color.A < 0.999f ? _transparent : _opaque).Add(b);
+            (b.Transparent ? _transparent : _opaque).Add(b);
         }
-        // Colours that are gone for good (tinted debris that faded) should not keep their buffers forever.
+        // Meshes that are gone for good (debris shapes of a finished level) should not keep their buffers forever.
         if (_frame % 600 == 0)
             foreach (var key in _batches.Where(kv => _frame - kv.Value.LastUsed > 600).Select(kv => kv.Key).ToList())
+            {
+                _batches[key].Buffers.Dispose();
                 _batches.Remove(key);
+            }
     }
 
     private void Walk(SceneObject o)
@@ -132,6 +175,10 @@ internal sealed class SceneRenderer : IDisposable
                 case Light { Enabled: true } light when _sun == null:
                     _sun = light;
                     break;
+                // The same pick as Camera.Main, found on the walk the renderer makes anyway.
+                case EngineCamera { Enabled: true } cam when _mainCamera == null && o.Tag == "MainCamera":
+                    _mainCamera = cam;
+                    break;
                 case IDesktopOverlay overlay when components[i].Enabled:
                     _overlays.Add(overlay);
                     break;
@@ -143,14 +190,20 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Add(EngineMesh mesh, EngineColor color, Matrix4x4 world)
     {
-        if (!_batches.TryGetValue((mesh, color), out var b))
+        var key = (mesh, color.A < 0.999f);
+        if (!_batches.TryGetValue(key, out var b))
         {
-            b = new Batch(mesh, color, _meshes.Get(mesh));
-            _batches[(mesh, color)] = b;
+            b = new Batch(_meshes.Get(mesh), key.Item2);
+            _batches[key] = b;
         }
-        if (b.Count == b.Matrices.Length) Array.Resize(ref b.Matrices, b.Matrices.Length * 2);
-        // Raylib reads matrices the other way round from System.Numerics.
-        b.Matrices[b.Count++] = Matrix4x4.Transpose(world);
+        if (b.Count == b.Matrices.Length)
+        {
+            Array.Resize(ref b.Matrices, b.Matrices.Length * 2);
+            Array.Resize(ref b.Colors, b.Colors.Length * 2);
+        }
+        // Uploaded as they are: GL reads the rows of a System.Numerics matrix as the columns it wants.
+        b.Matrices[b.Count] = world;
+        b.Colors[b.Count++] = ToRaylib(color);
     }
 
     private void SetLighting(EngineCamera camera, Vector3 eye)
@@ -173,18 +226,28 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locSky, Rgb(camera.BackgroundColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locCamera, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFog, MathF.Max(camera.FarClip * 0.6f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locFog, MathF.Max(camera.FarClip * 0.8f, 1f), ShaderUniformDataType.Float);
     }
 
     private void DrawBatch(Batch b)
     {
-        unsafe
-        {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(b.Color);
-        }
-        Raylib.DrawMeshInstanced(b.Gpu, _material, b.Matrices, b.Count);
+        b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
         DrawnInstances += b.Count;
         DrawCalls++;
+    }
+
+    /// <summary>The sun's depth map over the ground the camera looks at; see-through pieces cast none.</summary>
+    private void RenderShadowMap(EngineCamera camera, Camera3D view)
+    {
+        _shadowMap ??= new ShadowMap(ShadowMapSize);
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var distance = forward.Y < -0.05f ? Math.Clamp(-view.Position.Y / forward.Y, 5f, 60f) : 30f;
+        var focus = view.Position + forward * distance;
+        var radius = Math.Clamp(distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * 1.6f, 12f, 40f);
+        _shadowMap.Render(focus, radius, Vector3.Normalize(_sun!.Transform.Forward), _ =>
+        {
+            foreach (var b in _opaque) b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
+        });
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
@@ -196,16 +259,20 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
+        foreach (var b in _batches.Values) b.Buffers.Dispose();
+        _shadowMap?.Dispose();
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);
     }
 
-    private sealed class Batch(EngineMesh mesh, EngineColor color, Raylib_cs.Mesh gpu)
+    /// <summary>This frame's instances of one mesh, solid or see-through.</summary>
+    private sealed class Batch(Raylib_cs.Mesh gpu, bool transparent)
     {
-        public readonly EngineMesh Mesh = mesh;
-        public readonly EngineColor Color = color;
         public readonly Raylib_cs.Mesh Gpu = gpu;
+        public readonly bool Transparent = transparent;
+        public readonly InstanceBuffers Buffers = new();
         public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public Raylib_cs.Color[] Colors = new Raylib_cs.Color[16];
         public int Count;
         public int LastUsed;
     }

@@ -115,6 +115,7 @@ public sealed class SceneManager
     /// <summary>Called at the end of every frame: finished loads replace the scene, in the order they were asked for.</summary>
     internal void ApplyPendingSwitch()
     {
+        if (_engine.Options.WaitForSceneReads) WaitForPendingReads();
         while (_pending.Count > 0 && _pending[0].Parse!.IsCompleted)
         {
             var op = _pending[0];
@@ -140,7 +141,8 @@ public sealed class SceneManager
     /// <summary>Waits for background loads to finish reading (tests and the headless host use it to stay deterministic).</summary>
     public void WaitForPendingReads()
     {
-        foreach (var op in _pending) op.Parse?.Wait();
+        foreach (var op in _pending)
+            ((IAsyncResult?)op.Parse)?.AsyncWaitHandle.WaitOne();
     }
 
     private void Switch(int index, JsonDocument doc)

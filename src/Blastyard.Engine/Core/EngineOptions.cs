@@ -23,6 +23,12 @@ public sealed class EngineOptions
     /// <summary>Assemblies whose component types scene files may name (the engine's own is always included).</summary>
     public IReadOnlyList<System.Reflection.Assembly> ComponentAssemblies { get; init; } = Array.Empty<System.Reflection.Assembly>();
 
+    /// <summary>
+    /// Background scene loads finish at the end of the frame that asked for them (the read is waited for), so a run
+    /// is the same every time. Tests and headless runs want this; a window does not, since the wait would stall a frame.
+    /// </summary>
+    public bool WaitForSceneReads { get; init; }
+
     /// <summary>Run the physics step on worker threads (the desktop does; tests stay single-threaded and repeatable).</summary>
     public bool MultithreadedPhysics { get; init; }
 }

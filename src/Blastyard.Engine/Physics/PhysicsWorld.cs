@@ -42,6 +42,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The simulation itself, for the benchmark and tests that compare with it.</summary>
     internal World World => _world;
 
+    /// <summary>Called right around the simulation's own step (the benchmark records what the engine feeds it).</summary>
+    internal Action? BeforeWorldStep, AfterWorldStep;
+
     /// <summary>Spread the step over worker threads (results then differ between runs unless <see cref="Deterministic"/>).</summary>
     public bool Multithreaded { get; set; }
 
@@ -118,7 +121,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (r.Body.IsValid) _released[i] = r with { Velocity = r.Body.Velocity, Spin = r.Body.AngularVelocity };
         }
 
+        BeforeWorldStep?.Invoke();
         _world.Step(dt, Multithreaded);
+        AfterWorldStep?.Invoke();
         StepCount++;
 
         ReviveReleased();

@@ -41,20 +41,16 @@ public sealed class GameTestHost : IDisposable
         var owns = dataDirectory == null;
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "blastyard-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var engine = GameBootstrap.CreateEngine(new EngineOptions { DataDirectory = dir, EchoLog = false, RandomSeed = 12345, Platform = platform });
+        var engine = GameBootstrap.CreateEngine(new EngineOptions { DataDirectory = dir, EchoLog = false, RandomSeed = 12345, Platform = platform, WaitForSceneReads = true });
         engine.Screen.Width = 540;
         engine.Screen.Height = 960;
         return new GameTestHost(engine, dir, owns);
     }
 
-    /// <summary>Runs frames; background scene reads finish before each frame so loads land in a fixed frame.</summary>
+    /// <summary>Runs frames; background loads land at the end of the frame that asked for them.</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Scenes.WaitForPendingReads();
-            Engine.Step(FrameTime);
-        }
+        for (var i = 0; i < frames; i++) Engine.Step(FrameTime);
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));

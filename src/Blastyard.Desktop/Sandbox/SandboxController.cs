@@ -1,0 +1,107 @@
+using System.Numerics;
+using Blastyard.Desktop.Rendering;
+using Blastyard.Engine.Content;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Feedback;
+using Blastyard.Engine.Fracture;
+using Blastyard.Engine.Input;
+using Blastyard.Engine.Rendering.Particles;
+using Raylib_cs;
+using EngineCamera = Blastyard.Engine.Rendering.Camera;
+
+namespace Blastyard.Desktop.Sandbox;
+
+/// <summary>
+/// Runs the physics sandbox: a click sets off a blast where the pointer's ray lands, barrels caught in a blast go
+/// off a moment later, R loads the scene again. Shows frames per second and the bodies in motion.
+/// </summary>
+public sealed class SandboxController : Component, IDesktopOverlay
+{
+    public float BlastRadius = 3f;
+
+    public float BlastStrength = 30f;
+
+    public float BarrelBlastRadius = 4f;
+
+    public float BarrelBlastStrength = 40f;
+
+    /// <summary>Seconds between a barrel being hit and its own blast.</summary>
+    public float BarrelFuse = 0.15f;
+
+    public string ExplosionEffect = "Effects/Explosion";
+
+    private CameraShake? _shake;
+    private Template? _explosion;
+
+    /// <summary>Blasts set off so far, clicks and barrels together.</summary>
+    public int Blasts { get; private set; }
+
+    protected override void Start()
+    {
+        _shake = GetComponent<CameraShake>();
+        _shake?.Initialize();
+        _explosion = Engine.Resources.TryLoadTemplate(ExplosionEffect);
+        foreach (var barrel in Engine.FindObjectsOfType<FractureBody>())
+            if (barrel.SceneObject.CompareTag("Barrel")) barrel.OnActivated += BarrelHit;
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.WasKeyPressed(Key.R) && Engine.Scenes.ActiveSceneIndex >= 0)
+        {
+            Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneIndex);
+            return;
+        }
+        if (!input.WasPressed(PointerButton.Left) || Engine.UI.IsPointerOverGui()) return;
+        var camera = EngineCamera.Main;
+        if (camera == null) return;
+        if (Engine.Physics.Raycast(camera.ScreenPointToRay(input.PointerPosition), out var hit, camera.FarClip))
+            Blast(hit.Point, BlastRadius, BlastStrength);
+    }
+
+    private void BarrelHit(FractureBody barrel)
+    {
+        var at = barrel.Transform.Position;
+        Invoke(() =>
+        {
+            if (barrel.IsAlive) at = barrel.Transform.Position;
+            Blast(at, BarrelBlastRadius, BarrelBlastStrength);
+            if (barrel.IsAlive) barrel.Demolish();
+        }, BarrelFuse);
+    }
+
+    /// <summary>A blast at a world point: pieces in reach come loose and fly, with the explosion effect and a shake.</summary>
+    public void Blast(Vector3 point, float radius, float strength)
+    {
+        Blasts++;
+        var o = new SceneObject("Blast");
+        o.Transform.Position = point;
+        var emitter = o.AddComponent<BlastEmitter>();
+        emitter.Radius = radius;
+        emitter.Strength = strength;
+        emitter.Explode();
+        Destroy(o);
+        if (_explosion != null)
+        {
+            var fx = Engine.Resources.Instantiate(_explosion, point, Quaternion.Identity);
+            fx.GetComponent<ParticleSystem>()?.Play();
+        }
+        _shake?.Play();
+    }
+
+    void IDesktopOverlay.DrawOverlay(SceneRenderer renderer)
+    {
+        var physics = Engine.Physics;
+        var lines = new[]
+        {
+            $"{Raylib.GetFPS()} fps",
+            $"bodies moving {physics.AwakeBodyCount} of {physics.BodyCount}",
+            $"pieces drawn {renderer.DrawnInstances} in {renderer.DrawCalls} draws",
+            "click: blast    R: rebuild",
+        };
+        Raylib.DrawRectangle(8, 8, 300, 14 + lines.Length * 22, new Raylib_cs.Color(0, 0, 0, 140));
+        for (var i = 0; i < lines.Length; i++)
+            Raylib.DrawText(lines[i], 18, 16 + i * 22, 20, Raylib_cs.Color.White);
+    }
+}
