@@ -45,7 +45,11 @@ internal static class WindowHost
             HostSetup.Start(engine, options.Scene);
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
-                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.WindowShouldClose())
+                {
+                    if (options.ScreenshotFile != null) Console.Error.WriteLine($"Blastyard: the window was closed before frame {options.Frames}; no screenshot was saved.");
+                    break;
+                }
                 if (engine.TargetFrameRate != targetFps)
                 {
                     targetFps = engine.TargetFrameRate;

@@ -7,6 +7,8 @@ namespace Blastyard.Desktop.Rendering;
 /// <summary>Draws live particles as soft round quads that face the camera, after the solid scene.</summary>
 internal sealed class ParticleRenderer : IDisposable
 {
+    private static readonly ParticleBlend[] BlendOrder = [ParticleBlend.Alpha, ParticleBlend.Additive];
+
     private Texture2D _soft;
     private bool _loaded;
 
@@ -27,10 +29,13 @@ internal sealed class ParticleRenderer : IDisposable
         var forward = Vector3.Normalize(view.Target - view.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
         var up = Vector3.Cross(right, forward);
+        // Far effects first, so nearer smoke covers farther smoke and not the other way round.
+        var eye = view.Position;
+        systems.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
         // Particles are seen through each other: test depth against the scene but write none.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var blend in new[] { ParticleBlend.Alpha, ParticleBlend.Additive })
+        foreach (var blend in BlendOrder)
         {
             Raylib.BeginBlendMode(blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(_soft.Id);

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
-using Blastyard.Engine.Rendering.Particles;
 using Raylib_cs;
 using EngineCamera = Blastyard.Engine.Rendering.Camera;
 using EngineColor = Blastyard.Engine.Core.Color;
-using EngineMesh = Blastyard.Engine.Rendering.Mesh;
 
 namespace Blastyard.Desktop.Rendering;
 
@@ -18,19 +16,12 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly EngineColor NoCameraSky = new(0.53f, 0.75f, 0.93f);
 
     private readonly MeshUploader _meshes = new();
-    private readonly Dictionary<(EngineMesh Mesh, bool Transparent), Batch> _batches = new();
-    private readonly List<Batch> _opaque = new();
-    private readonly List<Batch> _transparent = new();
-    private readonly List<ParticleSystem> _particleSystems = new();
-    private readonly List<IDesktopOverlay> _overlays = new();
     private readonly ParticleRenderer _particles = new();
+    private readonly RenderList _list = new();
     private Shader _shader;
     private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp;
     private int _locShadowsOn, _locLightVp, _locShadowMap, _locShadowTexel;
     private ShadowMap? _shadowMap;
-    private Light? _sun;
-    private EngineCamera? _mainCamera;
-    private int _frame;
 
     /// <summary>Draw the sun's shadows where the scene's light asks for them.</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -47,7 +38,7 @@ internal sealed class SceneRenderer : IDisposable
     private const int ShadowTextureSlot = 10;
 
     /// <summary>Active components that draw an overlay this frame.</summary>
-    public IReadOnlyList<IDesktopOverlay> Overlays => _overlays;
+    public IReadOnlyList<IDesktopOverlay> Overlays => _list.Overlays;
 
     /// <summary>Pieces drawn in the last frame.</summary>
     public int DrawnInstances { get; private set; }
@@ -75,28 +66,22 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Clears to the sky and draws the 3D scene. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine)
     {
-        _frame++;
-        Collect(engine);
-        var camera = _mainCamera;
+        foreach (var b in _list.Collect(engine)) b.Buffers.Dispose();
+        var camera = _list.MainCamera;
         Raylib.ClearBackground(ToRaylib(camera?.BackgroundColor ?? NoCameraSky));
-        if (camera == null)
-        {
-            DrawnInstances = DrawCalls = 0;
-            return;
-        }
-        var view = ViewOf(camera);
         DrawnInstances = 0;
         DrawCalls = 0;
-        foreach (var b in _opaque) b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
-        foreach (var b in _transparent) b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
-        var pieces = 0;
-        foreach (var b in _opaque) pieces += b.Count;
-        var shadows = ShadowsEnabled && _sun is { Shadows: true } && pieces <= MaxShadowedPieces;
-        if (shadows) RenderShadowMap(camera, view);
+        if (camera == null) return;
+        var view = ViewOf(camera);
+        foreach (var b in _list.Opaque) Prepare(b);
+        foreach (var b in _list.Transparent) Prepare(b);
+        var sun = _list.Sun;
+        var shadows = ShadowsEnabled && sun is { Shadows: true } && _list.OpaqueInstances <= MaxShadowedPieces;
+        if (shadows) RenderShadowMap(camera, view, sun!);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
-        SetLighting(camera, view.Position);
+        SetLighting(camera, sun, view.Position);
         Raylib.SetShaderValue(_shader, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
         if (shadows)
         {
@@ -108,8 +93,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        foreach (var b in _opaque) DrawBatch(b);
-        foreach (var b in _transparent) DrawBatch(b);
+        foreach (var b in _list.Opaque) DrawBatch(b);
+        foreach (var b in _list.Transparent) DrawBatch(b);
         Rlgl.DisableShader();
         if (shadows)
         {
@@ -117,8 +102,19 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
-        _particles.Draw(_particleSystems, view);
+        _particles.Draw(_list.Particles, view);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Uploads the mesh the first time it is seen and this frame's instances every time.</summary>
+    private void Prepare(RenderBatch b)
+    {
+        if (!b.Uploaded)
+        {
+            b.Gpu = _meshes.Get(b.Mesh);
+            b.Uploaded = true;
+        }
+        b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
     }
 
     /// <summary>The camera raylib draws with: the main camera's pose plus any shake it carries.</summary>
@@ -132,88 +128,14 @@ internal sealed class SceneRenderer : IDisposable
         return new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective);
     }
 
-    private void Collect(GameEngine engine)
-    {
-        foreach (var b in _batches.Values) b.Count = 0;
-        _opaque.Clear();
-        _transparent.Clear();
-        _particleSystems.Clear();
-        _overlays.Clear();
-        _sun = null;
-        _mainCamera = null;
-        var roots = engine.RootObjects;
-        for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
-        foreach (var b in _batches.Values)
-        {
-            if (b.Count == 0) continue;
-            b.LastUsed = _frame;
-            (b.Transparent ? _transparent : _opaque).Add(b);
-        }
-        // Meshes that are gone for good (debris shapes of a finished level) should not keep their buffers forever.
-        if (_frame % 600 == 0)
-            foreach (var key in _batches.Where(kv => _frame - kv.Value.LastUsed > 600).Select(kv => kv.Key).ToList())
-            {
-                _batches[key].Buffers.Dispose();
-                _batches.Remove(key);
-            }
-    }
-
-    private void Walk(SceneObject o)
-    {
-        if (!o.ActiveSelf || !o.IsAlive) return;
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case MeshRenderer { Enabled: true, Mesh: { } mesh } r:
-                    Add(mesh, r.Color, o.Transform.LocalToWorld);
-                    break;
-                case ParticleSystem { Enabled: true } ps when ps.ParticleCount > 0:
-                    _particleSystems.Add(ps);
-                    break;
-                case Light { Enabled: true } light when _sun == null:
-                    _sun = light;
-                    break;
-                // The same pick as Camera.Main, found on the walk the renderer makes anyway.
-                case EngineCamera { Enabled: true } cam when _mainCamera == null && o.Tag == "MainCamera":
-                    _mainCamera = cam;
-                    break;
-                case IDesktopOverlay overlay when components[i].Enabled:
-                    _overlays.Add(overlay);
-                    break;
-            }
-        }
-        var children = o.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
-    }
-
-    private void Add(EngineMesh mesh, EngineColor color, Matrix4x4 world)
-    {
-        var key = (mesh, color.A < 0.999f);
-        if (!_batches.TryGetValue(key, out var b))
-        {
-            b = new Batch(_meshes.Get(mesh), key.Item2);
-            _batches[key] = b;
-        }
-        if (b.Count == b.Matrices.Length)
-        {
-            Array.Resize(ref b.Matrices, b.Matrices.Length * 2);
-            Array.Resize(ref b.Colors, b.Colors.Length * 2);
-        }
-        // Uploaded as they are: GL reads the rows of a System.Numerics matrix as the columns it wants.
-        b.Matrices[b.Count] = world;
-        b.Colors[b.Count++] = ToRaylib(color);
-    }
-
-    private void SetLighting(EngineCamera camera, Vector3 eye)
+    private void SetLighting(EngineCamera camera, Light? sun, Vector3 eye)
     {
         Vector3 direction, color, ambient;
-        if (_sun != null)
+        if (sun != null)
         {
-            direction = Vector3.Normalize(_sun.Transform.Forward);
-            color = Rgb(_sun.Color) * _sun.Intensity;
-            ambient = Rgb(_sun.AmbientColor);
+            direction = Vector3.Normalize(sun.Transform.Forward);
+            color = Rgb(sun.Color) * sun.Intensity;
+            ambient = Rgb(sun.AmbientColor);
         }
         else
         {
@@ -229,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locFog, MathF.Max(camera.FarClip * 0.8f, 1f), ShaderUniformDataType.Float);
     }
 
-    private void DrawBatch(Batch b)
+    private void DrawBatch(RenderBatch b)
     {
         b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
         DrawnInstances += b.Count;
@@ -237,16 +159,17 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The sun's depth map over the ground the camera looks at; see-through pieces cast none.</summary>
-    private void RenderShadowMap(EngineCamera camera, Camera3D view)
+    private void RenderShadowMap(EngineCamera camera, Camera3D view, Light sun)
     {
         _shadowMap ??= new ShadowMap(ShadowMapSize);
         var forward = Vector3.Normalize(view.Target - view.Position);
         var distance = forward.Y < -0.05f ? Math.Clamp(-view.Position.Y / forward.Y, 5f, 60f) : 30f;
         var focus = view.Position + forward * distance;
         var radius = Math.Clamp(distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * 1.6f, 12f, 40f);
-        _shadowMap.Render(focus, radius, Vector3.Normalize(_sun!.Transform.Forward), _ =>
+        _shadowMap.Render(focus, radius, Vector3.Normalize(sun.Transform.Forward), _ =>
         {
-            foreach (var b in _opaque) b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
+            foreach (var b in _list.Opaque)
+                if (b.CastsShadows) b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
         });
     }
 
@@ -259,21 +182,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
-        foreach (var b in _batches.Values) b.Buffers.Dispose();
+        foreach (var b in _list.All) b.Buffers.Dispose();
         _shadowMap?.Dispose();
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);
-    }
-
-    /// <summary>This frame's instances of one mesh, solid or see-through.</summary>
-    private sealed class Batch(Raylib_cs.Mesh gpu, bool transparent)
-    {
-        public readonly Raylib_cs.Mesh Gpu = gpu;
-        public readonly bool Transparent = transparent;
-        public readonly InstanceBuffers Buffers = new();
-        public Matrix4x4[] Matrices = new Matrix4x4[16];
-        public Raylib_cs.Color[] Colors = new Raylib_cs.Color[16];
-        public int Count;
-        public int LastUsed;
     }
 }

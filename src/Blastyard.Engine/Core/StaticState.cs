@@ -32,6 +32,8 @@ public static class StaticState
         if (type.IsValueType) return Activator.CreateInstance(type);
         if (current == null || type == typeof(string) || type.IsAbstract || type.IsInterface) return null;
         if (typeof(Delegate).IsAssignableFrom(type)) return null;
+        // A registered instance (a service, a manager) starts as none, never as a new object that is not in any scene.
+        if (current is Component) return null;
         var ctor = current.GetType().GetConstructor(Type.EmptyTypes);
         return ctor != null ? ctor.Invoke(null) : null;
     }

@@ -1,4 +1,5 @@
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
 
 namespace Blastyard.Engine.Tests.Core;
 
@@ -11,6 +12,7 @@ public class StaticStateTests
         public static readonly List<int> Fixed = new();
         public const int Constant = 3;
         public static int Count { get; set; }
+        public static Camera? Registered;
     }
 
     [Fact]
@@ -22,6 +24,7 @@ public class StaticStateTests
         Sample.Fixed.Clear();
         Sample.Fixed.Add(2);
         Sample.Count = 7;
+        Sample.Registered = new Camera();
 
         StaticState.Reset(typeof(StaticStateTests).Assembly);
 
@@ -30,5 +33,6 @@ public class StaticStateTests
         Assert.NotSame(before, Sample.Items);
         Assert.Equal([2], Sample.Fixed);
         Assert.Equal(0, Sample.Count);
+        Assert.Null(Sample.Registered);
     }
 }

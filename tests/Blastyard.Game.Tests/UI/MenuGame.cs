@@ -20,7 +20,7 @@ internal sealed class MenuGame : IDisposable
 
     public UIManager Manager => UIManager.I ?? throw new InvalidOperationException("No screen manager registered.");
 
-    /// <summary>Starts the game and runs until the main menu shows; <paramref name="configure"/> sets the build's switches.</summary>
+    /// <summary>Starts the game and runs until the first level is in and the main menu shows; <paramref name="configure"/> sets the build's switches.</summary>
     public static MenuGame Start(Action<PelvarConfig>? configure = null, string? dataDirectory = null,
         RunningPlatform platform = RunningPlatform.Desktop, Action<GameEngine>? beforeStartup = null)
     {
@@ -33,7 +33,8 @@ internal sealed class MenuGame : IDisposable
         }
         if (configure != null) configure(PelvarConfig.Instance!);
         var game = new MenuGame(host);
-        host.StepUntil(() => game.StackNames.SequenceEqual(["MainMenu"]), what: "main menu shown");
+        // The first level arrives in the background; wait for it so every test starts from the same frame state.
+        host.StepUntil(() => GameManager.Instance.Alive() && game.StackNames.SequenceEqual(["MainMenu"]), what: "level loaded, main menu shown");
         return game;
     }
 

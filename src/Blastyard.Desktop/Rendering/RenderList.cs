@@ -1,0 +1,149 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
+using Blastyard.Engine.Rendering.Particles;
+using EngineCamera = Blastyard.Engine.Rendering.Camera;
+using EngineColor = Blastyard.Engine.Core.Color;
+using EngineMesh = Blastyard.Engine.Rendering.Mesh;
+
+namespace Blastyard.Desktop.Rendering;
+
+/// <summary>This frame's instances of one mesh that share how they are drawn (solid or see-through, casting shadows or not).</summary>
+internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsShadows)
+{
+    public readonly EngineMesh Mesh = mesh;
+    public readonly bool Transparent = transparent;
+    public readonly bool CastsShadows = castsShadows;
+    public Matrix4x4[] Matrices = new Matrix4x4[16];
+    public Raylib_cs.Color[] Colors = new Raylib_cs.Color[16];
+    public int Count;
+    public int LastUsed;
+
+    /// <summary>The GPU side, filled in by the renderer.</summary>
+    public Raylib_cs.Mesh Gpu;
+    public bool Uploaded;
+    public readonly InstanceBuffers Buffers = new();
+
+    public void Add(in Matrix4x4 world, EngineColor color)
+    {
+        if (Count == Matrices.Length)
+        {
+            Array.Resize(ref Matrices, Matrices.Length * 2);
+            Array.Resize(ref Colors, Colors.Length * 2);
+        }
+        // Kept as they are: GL reads the rows of a System.Numerics matrix as the columns it wants.
+        Matrices[Count] = world;
+        Colors[Count++] = SceneRenderer.ToRaylib(color);
+    }
+}
+
+/// <summary>
+/// What the renderer draws this frame, gathered in one walk of the loaded scenes: the mesh instances grouped by mesh,
+/// the particle effects with live particles, the sun, the main camera and the overlays. Inactive objects, disabled
+/// components and destroyed objects are left out. No GPU work happens here.
+/// </summary>
+internal sealed class RenderList
+{
+    private readonly Dictionary<(EngineMesh, bool, bool), RenderBatch> _batches = new();
+    private readonly List<RenderBatch> _opaque = new();
+    private readonly List<RenderBatch> _transparent = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<IDesktopOverlay> _overlays = new();
+    private int _frame;
+
+    public IReadOnlyList<RenderBatch> Opaque => _opaque;
+
+    /// <summary>Every batch kept, those empty this frame included.</summary>
+    public IEnumerable<RenderBatch> All => _batches.Values;
+
+    public IReadOnlyList<RenderBatch> Transparent => _transparent;
+
+    public List<ParticleSystem> Particles => _particles;
+
+    public IReadOnlyList<IDesktopOverlay> Overlays => _overlays;
+
+    /// <summary>The first enabled directional light.</summary>
+    public Light? Sun { get; private set; }
+
+    /// <summary>The same pick as <see cref="EngineCamera.Main"/>: the first enabled camera on an active object tagged "MainCamera".</summary>
+    public EngineCamera? MainCamera { get; private set; }
+
+    /// <summary>Solid pieces this frame.</summary>
+    public int OpaqueInstances { get; private set; }
+
+    /// <summary>Gathers the frame; returns batches unused for a long time so the renderer can free their GPU buffers.</summary>
+    public List<RenderBatch> Collect(GameEngine engine)
+    {
+        _frame++;
+        foreach (var b in _batches.Values) b.Count = 0;
+        _opaque.Clear();
+        _transparent.Clear();
+        _particles.Clear();
+        _overlays.Clear();
+        Sun = null;
+        MainCamera = null;
+        var roots = engine.RootObjects;
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
+        OpaqueInstances = 0;
+        foreach (var b in _batches.Values)
+        {
+            if (b.Count == 0) continue;
+            b.LastUsed = _frame;
+            if (b.Transparent) _transparent.Add(b);
+            else
+            {
+                _opaque.Add(b);
+                OpaqueInstances += b.Count;
+            }
+        }
+        var dropped = new List<RenderBatch>();
+        // Meshes that are gone for good (debris shapes of a finished level) should not keep their buffers forever.
+        if (_frame % 600 == 0)
+            foreach (var (key, b) in _batches.Where(kv => _frame - kv.Value.LastUsed > 600).ToList())
+            {
+                _batches.Remove(key);
+                dropped.Add(b);
+            }
+        return dropped;
+    }
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Enabled: true, Mesh: { } mesh } r:
+                    Add(mesh, r, o.Transform.LocalToWorld);
+                    break;
+                case ParticleSystem { Enabled: true } ps when ps.ParticleCount > 0:
+                    _particles.Add(ps);
+                    break;
+                case Light { Enabled: true } light when Sun == null:
+                    Sun = light;
+                    break;
+                case EngineCamera { Enabled: true } cam when MainCamera == null && o.Tag == "MainCamera":
+                    MainCamera = cam;
+                    break;
+                case IDesktopOverlay overlay when components[i].Enabled:
+                    _overlays.Add(overlay);
+                    break;
+            }
+        }
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+    }
+
+    private void Add(EngineMesh mesh, MeshRenderer r, in Matrix4x4 world)
+    {
+        var key = (mesh, r.Color.A < 0.999f, r.CastShadows);
+        if (!_batches.TryGetValue(key, out var b))
+        {
+            b = new RenderBatch(mesh, key.Item2, key.Item3);
+            _batches[key] = b;
+        }
+        b.Add(world, r.Color);
+    }
+}

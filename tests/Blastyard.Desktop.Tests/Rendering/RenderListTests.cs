@@ -1,0 +1,99 @@
+using System.Numerics;
+using Blastyard.Desktop.Rendering;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
+using Blastyard.Engine.Rendering.Particles;
+
+namespace Blastyard.Desktop.Tests.Rendering;
+
+public sealed class RenderListTests : IDisposable
+{
+    private readonly GameEngine _engine = new(new EngineOptions { EchoLog = false });
+    private readonly RenderList _list = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    private MeshRenderer Piece(string name, Mesh mesh, Color color, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name);
+        if (parent != null) o.Transform.SetParent(parent.Transform);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Color = color;
+        return r;
+    }
+
+    [Fact]
+    public void Collect_GroupsByMesh_WithEachPiecesOwnColourAndPose()
+    {
+        var red = Piece("A", Primitives.Cube, Color.Red);
+        red.Transform.Position = new Vector3(1, 2, 3);
+        Piece("B", Primitives.Cube, Color.Blue);
+        Piece("C", Primitives.Sphere, Color.Green);
+        _list.Collect(_engine);
+        Assert.Equal(2, _list.Opaque.Count);
+        var cubes = _list.Opaque.Single(b => b.Mesh == Primitives.Cube);
+        Assert.Equal(2, cubes.Count);
+        Assert.Equal(new Raylib_cs.Color(255, 0, 0, 255), cubes.Colors[0]);
+        Assert.Equal(new Raylib_cs.Color(0, 0, 255, 255), cubes.Colors[1]);
+        Assert.Equal(new Vector3(1, 2, 3), cubes.Matrices[0].Translation);
+        Assert.Equal(3, _list.OpaqueInstances);
+    }
+
+    [Fact]
+    public void Collect_LeavesOutInactiveDisabledMeshlessAndDestroyed()
+    {
+        var parent = new SceneObject("Hidden parent");
+        Piece("Under hidden", Primitives.Cube, Color.White, parent);
+        parent.SetActive(false);
+        Piece("Disabled", Primitives.Cube, Color.White).Enabled = false;
+        Piece("No mesh", Primitives.Cube, Color.White).Mesh = null;
+        var gone = Piece("Destroyed", Primitives.Cube, Color.White);
+        _engine.DestroyImmediate(gone.SceneObject);
+        Piece("Shown", Primitives.Cube, Color.White);
+        _list.Collect(_engine);
+        Assert.Equal(1, _list.OpaqueInstances);
+    }
+
+    [Fact]
+    public void Collect_SeeThroughAndShadowlessPieces_GetTheirOwnBatches()
+    {
+        Piece("Glass", Primitives.Cube, new Color(1, 1, 1, 0.5f));
+        Piece("No shadow", Primitives.Cube, Color.White).CastShadows = false;
+        Piece("Solid", Primitives.Cube, Color.White);
+        _list.Collect(_engine);
+        Assert.Single(_list.Transparent);
+        Assert.Equal(2, _list.Opaque.Count);
+        Assert.Single(_list.Opaque, b => !b.CastsShadows);
+    }
+
+    [Fact]
+    public void Collect_AgainAfterChanges_StartsEachFrameAfresh()
+    {
+        var a = Piece("A", Primitives.Cube, Color.White);
+        Piece("B", Primitives.Cube, Color.White);
+        _list.Collect(_engine);
+        a.SceneObject.SetActive(false);
+        _list.Collect(_engine);
+        Assert.Equal(1, _list.OpaqueInstances);
+    }
+
+    [Fact]
+    public void Collect_FindsTheSunTheMainCameraAndLiveParticles()
+    {
+        new SceneObject("Other camera").AddComponent<Camera>();
+        var main = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        var fx = new SceneObject("Fx").AddComponent<ParticleSystem>();
+        fx.Bursts = [new ParticleBurst { Count = 3 }];
+        fx.Play();
+        var idle = new SceneObject("Idle").AddComponent<ParticleSystem>();
+        idle.PlayOnAwake = false;
+        _engine.Step(1 / 60f);
+        _list.Collect(_engine);
+        Assert.Same(main, _list.MainCamera);
+        Assert.Same(Camera.Main, _list.MainCamera);
+        Assert.Same(sun, _list.Sun);
+        Assert.Equal([fx], _list.Particles);
+    }
+}
