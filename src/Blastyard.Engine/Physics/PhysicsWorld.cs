@@ -18,7 +18,7 @@ namespace Blastyard.Engine.Physics;
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly GameEngine _engine;
-    private World _world;
+    private readonly World _world;
     private readonly Dictionary<SceneObject, PhysicsBody> _byObject = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _dirty = new();
