@@ -41,11 +41,13 @@ internal static class CollapseBenchmark
         var multi = args.Contains("--multithread");
         // Worker threads that keep spinning between steps, in both runs.
         _persistent = args.Contains("--persistent");
+        // The bare run idles between steps as long as the engine worked outside its step, frame by frame.
+        var matchedGaps = args.Contains("--matched-gaps");
         var total = Stopwatch.StartNew();
 
         var recording = new Recording();
         RunEngine(multi, recording);            // warm-up, and what the bare run replays
-        RunBare(recording, multi);              // warm-up
+        RunBare(recording, multi, null);        // warm-up
 
         // Engine and bare runs take turns, so load from elsewhere on the machine falls on both alike.
         var rounds = multi ? 3 : 2;
@@ -58,7 +60,7 @@ internal static class CollapseBenchmark
         for (var r = 0; r < rounds; r++)
         {
             engine = RunEngine(multi, null);
-            var bare = RunBare(recording, multi);
+            var bare = RunBare(recording, multi, matchedGaps ? engine.Gaps() : null);
             frames.AddRange(engine.FrameMs);
             inners.AddRange(engine.WorldStepMs);
             steps.AddRange(bare.StepMs);
@@ -71,6 +73,7 @@ internal static class CollapseBenchmark
         var b = Stats.Of(steps);
         var inner = Stats.Of(inners);
         var threads = multi ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} worker threads{(_persistent ? ", kept spinning" : "")}" : "single thread";
+        if (matchedGaps) threads += ", bare run idling between steps as long as the engine worked around its step";
         var inv = CultureInfo.InvariantCulture;
         string F(double v) => v.ToString("0.000", inv);
 
@@ -98,6 +101,9 @@ internal static class CollapseBenchmark
         public double RayMs, BareRayMs, AllocatedPerFrame;
         public readonly List<double> FrameMs = new();
         public readonly List<double> WorldStepMs = new();
+
+        /// <summary>Per measured frame, the time the engine spent outside the simulation's step.</summary>
+        public double[] Gaps() => FrameMs.Select((f, i) => Math.Max(0, f - WorldStepMs[i])).ToArray();
     }
 
     /// <summary>What a game hears of the collapse: impacts on the ground, as an impact-sound trigger would.</summary>
@@ -237,7 +243,7 @@ internal static class CollapseBenchmark
     }
 
     /// <summary>Replays the engine's log on a fresh, bare simulation: the same calls in the same order, nothing else.</summary>
-    private static BareRun RunBare(Recording rec, bool multi)
+    private static BareRun RunBare(Recording rec, bool multi, double[]? gaps)
     {
         var run = new BareRun();
         using var world = new World
@@ -288,6 +294,11 @@ internal static class CollapseBenchmark
                     {
                         run.StepMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                         run.AwakeSteps += world.RigidBodies.ActiveCount;
+                        if (gaps != null && step - StandFrames < gaps.Length)
+                        {
+                            var idle = Stopwatch.GetTimestamp();
+                            while (Stopwatch.GetElapsedTime(idle).TotalMilliseconds < gaps[step - StandFrames]) Thread.SpinWait(20);
+                        }
                     }
                     step++;
                     t0 = Stopwatch.GetTimestamp();

@@ -7,6 +7,6 @@ switch (args.FirstOrDefault())
     case "render":
         return RenderBenchmark.Run(args[1..]);
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent]] | render");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | render");
         return 2;
 }
