@@ -15,7 +15,7 @@ internal static partial class DesktopHooks
         UiDump.StackProvider = e => e.UI.ScreenStackProvider?.Invoke()
             ?? UIManager.I?.Stack.Select(s => s.id?.ToString() ?? "?").ToList()
             ?? [];
-        UiDump.ElementsProvider = e => UiInspector.Elements(e).Select(x =>
+        UiDump.ElementsProvider = e => UiQuery.Elements(e).Select(x =>
             new UiDumpElement(x.Path, x.Name, x.Rect.X, x.Rect.Y, x.Rect.Width, x.Rect.Height, x.Text, x.Interactable));
     }
 

@@ -77,14 +77,14 @@ internal sealed class SceneBuilder
             if (top.ActiveInHierarchy) _engine.Lifecycle.HierarchyActiveChanged(top, true);
     }
 
-    private SceneObject BuildObject(JsonElement spec, SceneObject? parent, string parentPath)
+    private SceneObject BuildObject(JsonElement data, SceneObject? parent, string parentPath)
     {
-        if (spec.ValueKind != JsonValueKind.Object)
+        if (data.ValueKind != JsonValueKind.Object)
             throw new ContentException(_file, parentPath == "" ? null : parentPath, null, null, "expected an object description ({ \"name\": ... })");
 
         SceneObject obj;
-        var name = spec.TryGetProperty("name", out var n) ? n.GetString() ?? "SceneObject" : null;
-        if (spec.TryGetProperty("template", out var tpl))
+        var name = data.TryGetProperty("name", out var n) ? n.GetString() ?? "SceneObject" : null;
+        if (data.TryGetProperty("template", out var tpl))
         {
             var path = tpl.GetString() ?? "";
             Template template;
@@ -114,7 +114,7 @@ internal sealed class SceneBuilder
         if (parent != null) obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         else _engine.RegisterRoot(obj);
 
-        foreach (var prop in spec.EnumerateObject())
+        foreach (var prop in data.EnumerateObject())
         {
             switch (prop.Name)
             {
@@ -148,12 +148,12 @@ internal sealed class SceneBuilder
             }
         }
 
-        if (spec.TryGetProperty("components", out var comps))
+        if (data.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array) throw new ContentException(_file, objPath, null, null, "\"components\" must be an array");
             foreach (var c in comps.EnumerateArray()) BuildComponent(obj, c, objPath);
         }
-        if (spec.TryGetProperty("children", out var children))
+        if (data.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw new ContentException(_file, objPath, null, null, "\"children\" must be an array");
             foreach (var c in children.EnumerateArray()) BuildObject(c, obj, objPath);
@@ -170,9 +170,9 @@ internal sealed class SceneBuilder
         return index;
     }
 
-    private void BuildComponent(SceneObject obj, JsonElement spec, string objPath)
+    private void BuildComponent(SceneObject obj, JsonElement data, string objPath)
     {
-        if (spec.ValueKind != JsonValueKind.Object || !spec.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+        if (data.ValueKind != JsonValueKind.Object || !data.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
             throw new ContentException(_file, objPath, null, null, "each component needs a \"type\"");
         var typeName = typeEl.GetString()!;
         if (!_engine.Types.TryResolve(typeName, out var type, out var problem))
@@ -183,7 +183,7 @@ internal sealed class SceneBuilder
             ? existing
             : obj.AddComponent((Component)Activator.CreateInstance(type)!);
 
-        foreach (var prop in spec.EnumerateObject())
+        foreach (var prop in data.EnumerateObject())
         {
             if (prop.Name == "type") continue;
             if (prop.Name == "enabled")

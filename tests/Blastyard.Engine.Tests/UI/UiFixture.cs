@@ -67,7 +67,7 @@ internal sealed class UiFixture : IDisposable
         Frame();
     }
 
-    public void Tap(Vector2 p) => UiInspector.Tap(Engine, p);
+    public void Tap(Vector2 p) => UiQuery.Tap(Engine, p);
 
     public void Dispose() => Engine.Dispose();
 }

@@ -40,10 +40,10 @@ internal sealed class MenuGame : IDisposable
 
     public string[] StackNames => Manager.Stack.Select(s => s.id!.ToString()).ToArray();
 
-    public UiElementInfo Find(string name) => UiInspector.Find(Engine, name) ?? throw new Xunit.Sdk.XunitException(
-        $"No visible UI element \"{name}\". Visible: {string.Join(", ", UiInspector.Elements(Engine).Select(e => e.Name).Distinct())}");
+    public UiElementInfo Find(string name) => UiQuery.Find(Engine, name) ?? throw new Xunit.Sdk.XunitException(
+        $"No visible UI element \"{name}\". Visible: {string.Join(", ", UiQuery.Elements(Engine).Select(e => e.Name).Distinct())}");
 
-    public bool IsShown(string name) => UiInspector.Find(Engine, name) != null;
+    public bool IsShown(string name) => UiQuery.Find(Engine, name) != null;
 
     /// <summary>Taps the middle of a visible element, then lets a few frames pass.</summary>
     public void Tap(string name)

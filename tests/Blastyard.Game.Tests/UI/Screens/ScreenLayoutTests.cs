@@ -21,7 +21,7 @@ public class ScreenLayoutTests
             game.Manager.AllScreensPop();
             game.Manager.QueuePush(id);
             game.Host.Step();
-            var controls = UiInspector.Elements(game.Engine)
+            var controls = UiQuery.Elements(game.Engine)
                 .Where(e => e.Interactable && e.Path.StartsWith("UIRoot/Screen_" + id + "/", StringComparison.Ordinal))
                 .ToList();
             Assert.NotEmpty(controls);
@@ -35,7 +35,7 @@ public class ScreenLayoutTests
                 var overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
                 Assert.False(overlap, $"{controls[i].Path} {a} overlaps {controls[j].Path} {b} at {width}×{height}");
             }
-            foreach (var text in UiInspector.Elements(game.Engine).Where(e => e.Text != null && e.Path.Contains("Screen_" + id)))
+            foreach (var text in UiQuery.Elements(game.Engine).Where(e => e.Text != null && e.Path.Contains("Screen_" + id)))
                 Assert.True(text.Rect.Height >= 14, $"{text.Path} is {text.Rect.Height} pixels high at {width}×{height}");
         }
     }

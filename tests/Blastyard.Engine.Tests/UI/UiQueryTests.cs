@@ -6,7 +6,7 @@ using Blastyard.Engine.UI;
 
 namespace Blastyard.Engine.Tests.UI;
 
-public class UiInspectorTests
+public class UiQueryTests
 {
     private static UiFixture Menu(out CanvasGroup group)
     {
@@ -29,7 +29,7 @@ public class UiInspectorTests
     {
         using var f = Menu(out _);
 
-        var elements = UiInspector.Elements(f.Engine);
+        var elements = UiQuery.Elements(f.Engine);
 
         Assert.Equal(["Canvas", "Screen_MainMenu", "Button_StartGame", "Label", "Container_LevelInfo"], elements.Select(e => e.Name));
         var button = elements.Single(e => e.Name == "Button_StartGame");
@@ -48,7 +48,7 @@ public class UiInspectorTests
         using var f = Menu(out var group);
         group.Alpha = 0.5f;
 
-        Assert.NotNull(UiInspector.Find(f.Engine, "Faded"));
+        Assert.NotNull(UiQuery.Find(f.Engine, "Faded"));
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class UiInspectorTests
     {
         using var f = Menu(out _);
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms)) UiInspector.WriteJson(w, f.Engine);
+        using (var w = new Utf8JsonWriter(ms)) UiQuery.WriteJson(w, f.Engine);
 
         using var doc = JsonDocument.Parse(Encoding.UTF8.GetString(ms.ToArray()));
         var button = doc.RootElement.EnumerateArray().Single(e => e.GetProperty("name").GetString() == "Button_StartGame");
@@ -70,10 +70,10 @@ public class UiInspectorTests
     {
         using var f = Menu(out _);
         var clicks = 0;
-        UiInspector.Find(f.Engine, "Button_StartGame")!.Object.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        UiQuery.Find(f.Engine, "Button_StartGame")!.Object.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
 
-        UiInspector.Tap(f.Engine, "Button_StartGame");
-        var e = Assert.Throws<InvalidOperationException>(() => UiInspector.Tap(f.Engine, "Hidden"));
+        UiQuery.Tap(f.Engine, "Button_StartGame");
+        var e = Assert.Throws<InvalidOperationException>(() => UiQuery.Tap(f.Engine, "Hidden"));
 
         Assert.Equal(1, clicks);
         Assert.Contains("Hidden", e.Message);

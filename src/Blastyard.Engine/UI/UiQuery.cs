@@ -9,7 +9,7 @@ namespace Blastyard.Engine.UI;
 /// Reads what the UI shows, for tests, scripted runs and the UI dump: every visible element in draw order
 /// (active, and not faded out by a canvas group), with its path from its root canvas.
 /// </summary>
-public static class UiInspector
+public static class UiQuery
 {
     /// <summary>Visible UI elements, bottom first.</summary>
     public static List<UiElementInfo> Elements(GameEngine engine)
