@@ -26,29 +26,9 @@ public sealed class PelvarMenu : Component
         OnAwake();
     }
 
-    private void OnAwake()
-    {
-        PelvarObserver.OnGameCreate.Add(GameCreate);
-        PelvarObserver.OnGameReady.Add(GameReady);
-        PelvarObserver.OnGameStart.Add(GameStart);
-        PelvarObserver.OnGameFail.Add(GameFail);
-        PelvarObserver.OnGameComplete.Add(GameComplete);
-        PelvarObserver.OnGameRetry.Add(GameRetry);
-        PelvarObserver.OnGameContinue.Add(GameContinue);
-        PelvarObserver.OnGameNextLevel.Add(GameNextLevel);
-    }
+    private void OnAwake() => PelvarObserver.AddAll(GameCreate, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
 
-    protected override void OnDestroy()
-    {
-        PelvarObserver.OnGameCreate.Remove(GameCreate);
-        PelvarObserver.OnGameReady.Remove(GameReady);
-        PelvarObserver.OnGameStart.Remove(GameStart);
-        PelvarObserver.OnGameFail.Remove(GameFail);
-        PelvarObserver.OnGameComplete.Remove(GameComplete);
-        PelvarObserver.OnGameRetry.Remove(GameRetry);
-        PelvarObserver.OnGameContinue.Remove(GameContinue);
-        PelvarObserver.OnGameNextLevel.Remove(GameNextLevel);
-    }
+    protected override void OnDestroy() => PelvarObserver.RemoveAll(GameCreate, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
 
     /// <summary>
     /// The next entry of the end-of-level sequence. At the main menu entry a new game is started and no id is
@@ -85,6 +65,7 @@ public sealed class PelvarMenu : Component
     private void GameFail() => Show(ScreenIds.FailMenu);
     private void GameComplete()
     {
+        // Pop first: reaching the end of the sequence starts a new game, which must find the stack empty.
         UIManager.I!.AllScreensPop();
         UIManager.I.QueuePush(GetNextScreenId(true));
     }
