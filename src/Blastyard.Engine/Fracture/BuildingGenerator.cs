@@ -123,6 +123,7 @@ public static class BuildingGenerator
             }
         }
 
+        root.StoreyHeight = d.FloorHeight;
         root.RebuildConnectivity();
         return root;
     }

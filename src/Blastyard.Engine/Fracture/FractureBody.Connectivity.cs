@@ -13,6 +13,10 @@ public sealed partial class FractureBody
     private bool[] _anchored = Array.Empty<bool>();
     private float[] _bottoms = Array.Empty<float>(), _tops = Array.Empty<float>();
     private int[] _span = Array.Empty<int>();
+    private int[] _storey = Array.Empty<int>();
+    private bool[] _carries = Array.Empty<bool>();
+    private int[] _storeyCount = Array.Empty<int>();
+    private int[] _storeyStanding = Array.Empty<int>();
     private readonly List<int> _queue = new();
     private readonly List<FractureBody> _loose = new();
     private readonly List<FractureBody> _cutOff = new();
@@ -106,7 +110,54 @@ public sealed partial class FractureBody
             lists[i].CopyTo(_neighbours, _neighbourStart[i]);
         }
         _span = new int[n];
+        IndexStoreys(n);
         FractureMonitor.Ensure(this);
+    }
+
+    /// <summary>
+    /// Which storey each piece belongs to (by its bottom), and how many pieces each storey stands on: those at its
+    /// foot (the first course of its walls, the feet of its columns), not the slab it carries.
+    /// </summary>
+    private void IndexStoreys(int n)
+    {
+        _storey = new int[n];
+        _carries = new bool[n];
+        if (StoreyHeight <= 0 || n == 0)
+        {
+            _storeyCount = _storeyStanding = Array.Empty<int>();
+            return;
+        }
+        var baseY = _bottoms.Min();
+        var storeys = 0;
+        for (var i = 0; i < n; i++)
+        {
+            // A little slack so a piece that starts right at a storey's floor counts in that storey.
+            var height = _bottoms[i] - baseY + ConnectionTolerance;
+            _storey[i] = (int)MathF.Floor(height / StoreyHeight);
+            _carries[i] = height - _storey[i] * StoreyHeight < 0.25f * StoreyHeight;
+            storeys = Math.Max(storeys, _storey[i] + 1);
+        }
+        _storeyCount = new int[storeys];
+        _storeyStanding = new int[storeys];
+        for (var i = 0; i < n; i++)
+            if (_carries[i]) _storeyCount[_storey[i]]++;
+    }
+
+    /// <summary>
+    /// The lowest storey that can no longer carry the ones above it (too few of its pieces still stand while
+    /// something above does), or −1.
+    /// </summary>
+    private int CrushedStorey()
+    {
+        if (_storeyCount.Length < 2) return -1;
+        Array.Clear(_storeyStanding);
+        for (var i = 0; i < _pieces!.Length; i++)
+            if (_carries[i] && _span[i] != int.MaxValue) _storeyStanding[_storey[i]]++;
+        var top = _storeyStanding.Length - 1;
+        while (top >= 0 && _storeyStanding[top] == 0) top--;
+        for (var s = 0; s < top; s++)
+            if (_storeyStanding[s] < MinStoreySupport * _storeyCount[s]) return s;
+        return -1;
     }
 
     /// <summary>Boxes touch when they overlap (or nearly) on all three axes and share an area, not just an edge.</summary>
@@ -151,7 +202,8 @@ public sealed partial class FractureBody
     /// Root: every inactive piece that no longer rests, through other inactive pieces, on an anchor (the ground or a
     /// piece marked <see cref="IsAnchor"/>) is activated. Support passes to pieces beside and above a supported piece,
     /// not to pieces hanging below it, and sideways only <see cref="MaxOverhang"/> pieces past the last piece resting
-    /// on something below. Returns how many pieces came loose.
+    /// on something below. A storey left with too little standing (<see cref="StoreyHeight"/>) brings down everything
+    /// from it up. Returns how many pieces came loose.
     /// </summary>
     public int CheckConnectivity()
     {
@@ -198,8 +250,9 @@ public sealed partial class FractureBody
                     }
                 }
                 _cutOff.Clear();
+                var crushed = CrushedStorey();
                 for (var i = 0; i < n; i++)
-                    if (_span[i] == int.MaxValue && Holds(_pieces[i])) _cutOff.Add(_pieces[i]);
+                    if ((_span[i] == int.MaxValue || crushed >= 0 && _storey[i] >= crushed) && Holds(_pieces[i])) _cutOff.Add(_pieces[i]);
                 foreach (var p in _cutOff)
                     if (p.ActivateSelf()) loosened++;
                 _cutOff.Clear();

@@ -36,6 +36,16 @@ public sealed partial class FractureBody : Component
     /// </summary>
     public int MaxOverhang = 3;
 
+    /// <summary>
+    /// Root: height of one storey (0: the building has no storeys). A storey that has lost so much that less than
+    /// <see cref="MinStoreySupport"/> of its pieces still stand cannot carry what is above it, and everything from
+    /// that storey up comes down, as a building does when its supports are blown out.
+    /// </summary>
+    public float StoreyHeight;
+
+    /// <summary>Root: the share of a storey's pieces that must still stand for it to carry the storeys above.</summary>
+    public float MinStoreySupport = 0.4f;
+
     /// <summary>Root (or single body): loose pieces this far below the base are demolished.</summary>
     public float FallDepth = 2f;
 

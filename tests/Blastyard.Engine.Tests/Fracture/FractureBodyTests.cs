@@ -1,3 +1,4 @@
+using Blastyard.Engine.Core;
 using System.Numerics;
 using Blastyard.Engine.Fracture;
 using Blastyard.Engine.Physics;
@@ -83,6 +84,28 @@ public class FractureBodyTests : IDisposable
         Assert.Equal(12, activated.Distinct().Count());
         _s.Steps(1);
         Assert.All(root.Fragments, p => Assert.True(p.RigidBody is { IsDynamic: true }));
+    }
+
+    [Theory]
+    [InlineData(0.25, false)]
+    [InlineData(0.75, true)]
+    public void Connectivity_GroundStoreyMostlyBlownOut_BuildingAboveComesDown(double shareLost, bool comesDown)
+    {
+        var o = new SceneObject("House");
+        var building = o.AddComponent<GeneratedBuilding>();
+        building.Description = new BuildingDescription { Width = 4, Depth = 4, Floors = 3, Openings = "." };
+        building.Rebuild();
+        var root = building.Root!;
+        var ground = root.IndexedFragments.Where(p => p.Transform.Position.Y < 2f).OrderBy(p => p.Transform.Position.X).ToList();
+        var upper = root.IndexedFragments.Where(p => p.Transform.Position.Y > 2.5f).ToList();
+
+        // Blow out the ground storey from one side, leaving the rest of its walls standing.
+        var lost = (int)(ground.Count * shareLost);
+        foreach (var p in ground.Take(lost)) p.Activate(checkConnectivity: false);
+        root.CheckConnectivity();
+
+        if (comesDown) Assert.All(upper, p => Assert.True(p.IsActivated));
+        else Assert.DoesNotContain(upper.Where(p => p.Transform.Position.X > 0.5f), p => p.IsActivated);
     }
 
     [Fact]
