@@ -91,7 +91,12 @@ public sealed class SceneManager
             Fail(op, $"scene index {index} is outside the scene list (0 to {_scenes.Count - 1})");
             return op;
         }
-        op.Parse = Task.Run(() => ParseScene(index));
+        op.Parse = Task.Run(() =>
+        {
+            // A level is coming: the first blast in it should not pay for warming up the physics.
+            _engine.Physics.WarmUpOffMainThread();
+            return ParseScene(index);
+        });
         _pending.Add(op);
         return op;
     }

@@ -536,16 +536,20 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // --- Warm-up ---
 
-    private static bool _warmedUp;
+    private static int _warmedUp;
 
     /// <summary>
     /// Runs a small throw-away collapse once per process, so the first real blast does not pay for compiling the
-    /// simulation and growing its buffers. Call it while a level loads.
+    /// simulation and growing its buffers. Background scene loads run it on their worker.
     /// </summary>
-    public void WarmUp()
+    public void WarmUp() => WarmUp(Multithreaded);
+
+    /// <summary>The warm-up for a worker thread: it steps on that thread alone, leaving the shared workers to the game.</summary>
+    internal void WarmUpOffMainThread() => WarmUp(multithreaded: false);
+
+    private void WarmUp(bool multithreaded)
     {
-        if (_warmedUp) return;
-        _warmedUp = true;
+        if (Interlocked.Exchange(ref _warmedUp, 1) == 1) return;
         var w = new World { SolveMode = _world.SolveMode, SubstepCount = _world.SubstepCount, SolverIterations = _world.SolverIterations };
         var ground = w.CreateRigidBody();
         ground.AddShape(new BoxShape(40, 1, 40));
@@ -563,14 +567,14 @@ public sealed partial class PhysicsWorld : IDisposable
                     b.BeginCollide += _ => { };
                     boxes.Add(b);
                 }
-        w.Step(1f / 60, Multithreaded);
-        w.Step(1f / 60, Multithreaded);
+        w.Step(1f / 60, multithreaded);
+        w.Step(1f / 60, multithreaded);
         foreach (var b in boxes)
         {
             b.MotionType = MotionType.Dynamic;
             b.Velocity = new JVector(b.Position.X, 1f, b.Position.Z) * 2f;
         }
-        for (var i = 0; i < 90; i++) w.Step(1f / 60, Multithreaded);
+        for (var i = 0; i < 90; i++) w.Step(1f / 60, multithreaded);
         for (var i = 0; i < 50; i++)
             w.DynamicTree.RayCast(new JVector(i * 0.1f - 2.5f, 10, 0), -JVector.UnitY, null, null, out _, out _, out _);
         w.Dispose();
