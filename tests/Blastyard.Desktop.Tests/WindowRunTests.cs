@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Blastyard.Desktop.Tests.Support;
+
+namespace Blastyard.Desktop.Tests;
+
+/// <summary>
+/// Runs the real game in a window on a virtual display and reads back its screenshot, so a frame that lost its
+/// 3D pass or its menus shows up here. Needs xvfb-run (CI installs it); without it there is nothing to look at.
+/// </summary>
+public class WindowRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"blastyard-window-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static string? XvfbRun() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+
+    [Fact]
+    public async Task Window_StartUp_DrawsTheLitLevelUnderTheMainMenu()
+    {
+        var xvfb = XvfbRun();
+        if (xvfb == null || !OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dir);
+        var shot = Path.Combine(_dir, "shot.png");
+        var game = Path.Combine(AppContext.BaseDirectory, "Blastyard.dll");
+        var start = new ProcessStartInfo(xvfb)
+        {
+            ArgumentList = { "-a", "dotnet", game, "--frames", "40", "--mute", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var run = Process.Start(start)!;
+        var output = run.StandardOutput.ReadToEndAsync();
+        var errors = run.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await run.WaitForExitAsync(limit.Token);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{await output}\n{await errors}");
+
+        var png = PngPixels.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        // The menu is drawn: "Level 1" in white letters across the top, over a sky that is never that white.
+        var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 165]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
+        Assert.True(white > 15, $"only {white} white pixels across the level title");
+        // The START button (left of its play mark) is the menu's deep green, not the grass behind it.
+        var (r, g, b) = png[112, 762];
+        Assert.True(r < 110 && g > 150 && b < 130, $"START button pixel is ({r}, {g}, {b})");
+        // The house stands in the middle of the view, in its wall colour: warm, not sky or grass.
+        var wall = Enumerable.Range(0, 40).Select(i => png[200 + i * 2, 560]).Count(p => p.R > p.G && p.R > p.B);
+        Assert.True(wall > 20, $"only {wall} of 40 pixels across the house are wall-coloured");
+    }
+}
