@@ -146,6 +146,7 @@ public sealed class SceneManager
     /// <summary>Waits for background loads to finish reading (tests and the headless host use it to stay deterministic).</summary>
     public void WaitForPendingReads()
     {
+        // Waits without throwing: a failed read is reported by the switch, as any other broken scene.
         foreach (var op in _pending)
             ((IAsyncResult?)op.Parse)?.AsyncWaitHandle.WaitOne();
     }
