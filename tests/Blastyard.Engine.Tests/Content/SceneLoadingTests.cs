@@ -143,6 +143,25 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void LoadSceneAsync_BrokenScene_ReportsItAndKeepsTheLoadedScene()
+    {
+        var e = Engine(("scenes.json", SceneList),
+            ("a.scene.json", """{ "objects": [ { "name": "Keep" } ] }"""),
+            ("b.scene.json", """{ "objects": [ { "name": "B", "components": [ { "type": "Probe", "Speed": "fast" } ] } ] }"""));
+        e.Scenes.LoadNow(0);
+
+        var op = e.Scenes.LoadSceneAsync(1);
+        e.Scenes.WaitForPendingReads();
+        e.Step(1 / 60f);
+
+        Assert.True(op.IsDone);
+        Assert.StartsWith("b.scene.json: object 'B', component Probe, field Speed: expected a number", op.Error);
+        Assert.Contains(e.Log.Entries, x => x.Level == LogLevel.Error && x.Message.Contains("b.scene.json"));
+        Assert.NotNull(e.Find("Keep"));
+        Assert.Equal(0, e.Scenes.ActiveSceneIndex);
+    }
+
+    [Fact]
     public void Instantiate_Template_ResolvesItsOwnReferencesAndKeepsLocalLayout()
     {
         var e = Engine(("T/Thing.template.json", """
