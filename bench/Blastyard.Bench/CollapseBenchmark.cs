@@ -119,11 +119,30 @@ internal static class CollapseBenchmark
         }
     }
 
-    private static EngineRun RunEngine(bool multi, Recording? recording)
+    /// <summary>
+    /// The first blast in a fresh process, as a player meets it: how long its frame and the worst of the frames
+    /// right after take, with the physics warmed up beforehand (as a level load does) or cold.
+    /// </summary>
+    public static int RunFirstBlast(string[] args)
+    {
+        var multi = args.Contains("--multithread");
+        var warm = !args.Contains("--cold");
+        var run = RunEngine(multi, null, warm);
+        var inv = CultureInfo.InvariantCulture;
+        var first = run.FrameMs[0];
+        var worst = run.FrameMs.Take(BlastEvery).Max();
+        var typical = Stats.Of(run.FrameMs.Skip(BlastEvery * run.Blasts).ToList()).Median;
+        Console.WriteLine($"first blast in a fresh process, {(warm ? "physics warmed up first" : "cold")}, {(multi ? "worker threads" : "single thread")}");
+        Console.WriteLine($"  first blast frame {first.ToString("0.0", inv)} ms, worst of its {BlastEvery} frames {worst.ToString("0.0", inv)} ms, median once the blasts are over {typical.ToString("0.0", inv)} ms");
+        Console.WriteLine($"RESULT first-blast warm={(warm ? 1 : 0)} first_ms={first.ToString("0.0", inv)} worst_ms={worst.ToString("0.0", inv)}");
+        return 0;
+    }
+
+    private static EngineRun RunEngine(bool multi, Recording? recording, bool warmUp = true)
     {
         var run = new EngineRun();
         using var engine = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = multi, RandomSeed = 1 });
-        engine.Physics.WarmUp();
+        if (warmUp) engine.Physics.WarmUp();
         if (_persistent) engine.Physics.World.ThreadModel = World.ThreadModelType.Persistent;
 
         var ground = new SceneObject("Ground");

@@ -4,6 +4,8 @@ switch (args.FirstOrDefault())
 {
     case "collapse":
         return CollapseBenchmark.Run(args.Skip(1).ToArray());
+    case "first-blast":
+        return CollapseBenchmark.RunFirstBlast(args.Skip(1).ToArray());
     case "render":
         return RenderBenchmark.Run(args[1..]);
     default:
