@@ -9,7 +9,7 @@ namespace Blastyard.Engine.Audio;
 /// <see cref="IsPlaying"/> alone, and follow the source's volume (times their scale) and pitch. Disabling or destroying
 /// the source, or its object, stops everything it plays. A disabled source does not start anything. Main-thread only.</para>
 /// </summary>
-public sealed partial class AudioSource : Component
+public sealed class AudioSource : Component
 {
     public AudioClip? Clip;
 
@@ -20,6 +20,9 @@ public sealed partial class AudioSource : Component
 
     /// <summary>Playback speed of every voice of this source; 1 is the clip's own pitch.</summary>
     public float Pitch = 1f;
+
+    /// <summary>A muted source keeps playing (and its position moves on) but is not heard.</summary>
+    public bool Mute;
 
     private AudioVoice? _main;
     private float _time;

@@ -10,7 +10,7 @@ namespace Blastyard.Engine.Audio;
 /// the one that started it (when the backend starts it), so the first frame never skips the sound's start. The backend
 /// hears only the changes. Main-thread only.</para>
 /// </summary>
-public sealed partial class AudioSystem : IDisposable
+public sealed class AudioSystem : IDisposable
 {
     private readonly List<AudioVoice> _voices = new();
     private readonly List<AudioVoice> _stopped = new();

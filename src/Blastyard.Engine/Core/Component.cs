@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Blastyard.Engine.Physics;
 
 namespace Blastyard.Engine.Core;
@@ -116,8 +115,6 @@ public abstract class Component
 
     /// <summary>Marks a top-level object (or the top of this object's hierarchy) to survive scene loads.</summary>
     public static void DontDestroyOnLoad(SceneObject obj) => obj.Engine.KeepAcrossSceneLoads(obj);
-
-    protected static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     public override string ToString() => _sceneObject == null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
 }

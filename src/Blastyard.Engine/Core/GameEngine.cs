@@ -17,7 +17,7 @@ namespace Blastyard.Engine.Core;
 /// resumable tasks, delayed calls and tweens → after-update call-ins → (the host renders) → end-of-frame
 /// destruction and scene switches.</para>
 /// </summary>
-public sealed partial class GameEngine : IDisposable
+public sealed class GameEngine : IDisposable
 {
     [ThreadStatic] private static GameEngine? _current;
 

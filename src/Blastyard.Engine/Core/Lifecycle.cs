@@ -23,7 +23,7 @@ internal sealed class Lifecycle
 
     public void EnabledChanged(Component c)
     {
-        if (c.Removed || c.SceneObject.IsDestroyPending && !c.SceneObject.IsAlive) return;
+        if (c.Removed || !c.SceneObject.IsAlive) return;
         if (c.IsActiveAndEnabled)
         {
             Awake(c);

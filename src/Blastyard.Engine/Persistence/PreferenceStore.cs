@@ -8,7 +8,7 @@ namespace Blastyard.Engine.Persistence;
 /// temporary file that is flushed and then renamed over the old one, so a crash leaves the old store or the
 /// new one, never a broken one. Main-thread only.</para>
 /// </summary>
-public sealed partial class PreferenceStore : IDisposable
+public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "preferences.json";
 

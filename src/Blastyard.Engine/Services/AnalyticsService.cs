@@ -9,7 +9,7 @@ namespace Blastyard.Engine.Services;
 /// <see cref="Events"/>, in the debug log and, with a data folder, as one JSON object per line in
 /// <see cref="FileName"/>. Main-thread only.
 /// </summary>
-public sealed partial class AnalyticsService
+public sealed class AnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 

@@ -6,7 +6,7 @@ namespace Blastyard.Engine.Services;
 /// Stand-in for the haptics library: a global switch, named patterns and plain vibrations. What it plays is
 /// kept in <see cref="Played"/>. Main-thread only.
 /// </summary>
-public sealed partial class HapticsService
+public sealed class HapticsService
 {
     // Enough for any test or session overlay; a long session drops the oldest.
     private const int MaxPlayed = 4096;

@@ -3,7 +3,7 @@ using Blastyard.Engine.Core;
 namespace Blastyard.Engine.Services;
 
 /// <summary>Stand-in for the social SDK: initialisation with a completion callback, answered at once.</summary>
-public sealed partial class SocialService
+public sealed class SocialService
 {
     private readonly GameEngine _engine;
 

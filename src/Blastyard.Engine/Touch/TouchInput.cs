@@ -10,7 +10,7 @@ namespace Blastyard.Engine.Touch;
 /// last one included), tap (when it lifts after a short press that barely moved), up (the frame it lifts).
 /// A press and release inside one frame raises all four.
 /// </summary>
-public sealed partial class TouchInput
+public sealed class TouchInput
 {
     private readonly GameEngine _engine;
     private readonly List<TouchFinger> _fingers = new();

@@ -9,7 +9,7 @@ namespace Blastyard.Engine.Tweening;
 /// may create, complete and kill tweens freely. Shortcuts for transforms, audio sources and renderers are in
 /// <see cref="TransformTweens"/>, <see cref="AudioSourceTweens"/> and <see cref="MeshRendererTweens"/>.
 /// </summary>
-public sealed partial class TweenRunner
+public sealed class TweenRunner
 {
     private readonly List<Tween> _running = new();
     private readonly List<Tween> _added = new();

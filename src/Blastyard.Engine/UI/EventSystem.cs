@@ -12,7 +12,7 @@ namespace Blastyard.Engine.UI;
 /// a drag begins once the pointer moves <see cref="DragThreshold"/> from where it went down, and its begin-drag
 /// event carries the press position.
 /// </summary>
-public sealed partial class EventSystem
+public sealed class EventSystem
 {
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();

@@ -25,21 +25,6 @@ public sealed class NotificationList
         if (_handlers.Count == 0) return;
         foreach (var h in _handlers.ToArray()) h();
     }
-
-    /// <summary>Raises only when someone listens, as every raiser in the game does.</summary>
-    public void RaiseIfAny() => Raise();
-
-    public static NotificationList operator +(NotificationList list, Action handler)
-    {
-        list.Add(handler);
-        return list;
-    }
-
-    public static NotificationList operator -(NotificationList list, Action handler)
-    {
-        list.Remove(handler);
-        return list;
-    }
 }
 
 /// <summary>A notification list whose handlers take one argument.</summary>
