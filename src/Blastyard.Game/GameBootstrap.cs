@@ -11,16 +11,9 @@ public static class GameBootstrap
     /// <summary>Makes an engine for the game from the host's options (data folder, clock, platform…).</summary>
     public static GameEngine CreateEngine(EngineOptions host)
     {
-        var engine = new GameEngine(new EngineOptions
+        var engine = new GameEngine(host with
         {
-            DataDirectory = host.DataDirectory,
             ContentRoot = host.ContentRoot ?? ContentRoot,
-            Clock = host.Clock,
-            Platform = host.Platform,
-            RandomSeed = host.RandomSeed,
-            EchoLog = host.EchoLog,
-            MultithreadedPhysics = host.MultithreadedPhysics,
-            WaitForSceneReads = host.WaitForSceneReads,
             ComponentAssemblies = [typeof(GameBootstrap).Assembly, .. host.ComponentAssemblies],
         });
         GameAssets.Register(engine);

@@ -4,14 +4,13 @@ using Blastyard.Game.UI.Framework;
 
 namespace Blastyard.Desktop;
 
-// The UI's part of the host: sprites and the dump at start-up, the renderer while the window is open.
+// The UI's part of the host: the dump at start-up (the game registers the sprites), the renderer while the window is open.
 internal static partial class DesktopHooks
 {
     private static UI.UiRenderer? _uiRenderer;
 
     static partial void OnEngineCreated(GameEngine engine)
     {
-        UiAssets.Register(engine);
         UiDump.StackProvider = e => e.UI.ScreenStackProvider?.Invoke()
             ?? UIManager.I?.Stack.Select(s => s.id?.ToString() ?? "?").ToList()
             ?? [];

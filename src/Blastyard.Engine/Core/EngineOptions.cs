@@ -1,7 +1,7 @@
 namespace Blastyard.Engine.Core;
 
 /// <summary>How a host sets up an engine.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     /// <summary>The player's data folder (preferences, logs). Null keeps everything in memory.</summary>
     public string? DataDirectory { get; init; }
