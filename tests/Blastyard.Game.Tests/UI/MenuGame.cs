@@ -26,11 +26,6 @@ internal sealed class MenuGame : IDisposable
     {
         var host = GameTestHost.Start(dataDirectory, platform, beforeStartup);
         var engine = host.Engine;
-        if (engine.FindObjectOfType<UIManager>(includeInactive: true) == null)
-        {
-            var services = engine.Find("Services") ?? throw new InvalidOperationException("The start-up scene has no Services object.");
-            engine.Resources.Instantiate(engine.Resources.LoadTemplate("UI/UIRoot"), services.Transform);
-        }
         if (configure != null) configure(PelvarConfig.Instance!);
         var game = new MenuGame(host);
         // The first level arrives in the background; wait for it so every test starts from the same frame state.
