@@ -25,7 +25,6 @@ internal sealed class MenuGame : IDisposable
         RunningPlatform platform = RunningPlatform.Desktop, Action<GameEngine>? beforeStartup = null)
     {
         var host = GameTestHost.Start(dataDirectory, platform, beforeStartup);
-        var engine = host.Engine;
         if (configure != null) configure(PelvarConfig.Instance!);
         var game = new MenuGame(host);
         // The first level arrives in the background; wait for it so every test starts from the same frame state.
