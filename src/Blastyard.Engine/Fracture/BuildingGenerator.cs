@@ -8,27 +8,28 @@ namespace Blastyard.Engine.Fracture;
 /// <summary>
 /// Turns a <see cref="BuildingDescription"/> into pre-cut pieces under one root <see cref="FractureBody"/>: walls with
 /// openings, inner columns, slabs and a roof. Every piece is a unit cube scaled by its transform (one shared mesh, so
-/// the renderer can draw them instanced), with a box collider, a fracture body, the layer and tag "Destructable".
-/// Pieces start inactive, so the building stands until it is hit.
+/// the renderer can draw them instanced), with a box collider, a fracture body, and the tag and layer the caller
+/// gives. Pieces start inactive, so the building stands until it is hit.
 /// </summary>
 public static class BuildingGenerator
 {
-    public const string DestructableTag = "Destructable";
-    public const string DestructableLayer = "Destructable";
-
-    /// <summary>Builds the pieces as children of <paramref name="rootObject"/> and returns its root fracture body.</summary>
-    public static FractureBody Build(BuildingDescription d, SceneObject rootObject)
+    /// <summary>
+    /// Builds the pieces as children of <paramref name="rootObject"/>, each with <paramref name="pieceTag"/> and on
+    /// layer <paramref name="pieceLayer"/>, and returns the root fracture body.
+    /// </summary>
+    public static FractureBody Build(BuildingDescription d, SceneObject rootObject, string pieceTag = "Untagged", int pieceLayer = LayerTable.Default)
     {
         Validate(d);
+        if (pieceLayer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(pieceLayer), pieceLayer, "A piece layer is 0 to 31.");
         var engine = rootObject.Engine;
-        var layer = EnsureLayers(engine.Layers);
+        var layer = pieceLayer;
         var root = rootObject.GetComponent<FractureBody>() ?? rootObject.AddComponent<FractureBody>();
         var mesh = Primitives.Cube;
         var index = 0;
 
         void Piece(string kind, Vector3 center, Vector3 size, Color color)
         {
-            var o = new SceneObject(engine, $"{kind} {index}", register: false) { Tag = DestructableTag, Layer = layer };
+            var o = new SceneObject(engine, $"{kind} {index}", register: false) { Tag = pieceTag, Layer = layer };
             o.Transform.SetParent(rootObject.Transform, worldPositionStays: false);
             o.Transform.LocalPosition = center;
             o.Transform.LocalScale = size;
@@ -126,21 +127,6 @@ public static class BuildingGenerator
         root.StoreyHeight = d.FloorHeight;
         root.RebuildConnectivity();
         return root;
-    }
-
-    /// <summary>The layer index of "Destructable", defining the game's three layers where they are missing.</summary>
-    public static int EnsureLayers(LayerTable layers)
-    {
-        void Define(int index, string name)
-        {
-            if (layers.NameToLayer(name) < 0 && layers.LayerToName(index) == "") layers.Define(index, name);
-        }
-        Define(8, "Bombs");
-        Define(9, DestructableLayer);
-        Define(10, "Interior");
-        var i = layers.NameToLayer(DestructableLayer);
-        if (i < 0) throw new InvalidOperationException($"Layer \"{DestructableLayer}\" is not defined and layer 9 is taken by \"{layers.LayerToName(9)}\".");
-        return i;
     }
 
     private static void Validate(BuildingDescription d)
