@@ -159,7 +159,11 @@ public sealed class SceneManager
         var built = builder.BuildSceneDeferred(doc.RootElement);
         foreach (var r in keep) _engine.DestroyNow(r);
         ActiveSceneIndex = index;
+        var queued = _engine.DestroyQueueLength;
         builder.Activate(built);
+        // What the new objects destroyed on creation (a second copy of a kept service, say) goes now, before it
+        // can run a first frame: the switch happens at a frame's end, and the next end would come too late.
+        _engine.DestroyQueuedFrom(queued);
         SceneLoaded?.Invoke(index);
     }
 }
