@@ -352,6 +352,7 @@ public sealed class GameEngine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Scenes.IsUnloadingScene = true;
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         Physics.Dispose();
         Audio.Dispose();
