@@ -19,8 +19,10 @@ public enum RoofKind
 /// A compact description of a pre-cut building, as a level file holds it. Lengths are in world units; the footprint
 /// is centred on the building's position with its base at that height. The same description always gives the same pieces.
 /// </summary>
-public sealed class BuildingDescription
+public sealed class BuildingDescription : Content.IContentChecked
 {
+    void Content.IContentChecked.CheckContent() => BuildingGenerator.Validate(this);
+
     /// <summary>Footprint cells along X.</summary>
     public int Width = 6;
 

@@ -143,7 +143,10 @@ public static class BuildingGenerator
         return i;
     }
 
-    private static void Validate(BuildingDescription d)
+    /// <summary>Most footprint cells each way, floors, and wall courses in a storey: far past any level, short of a stall.</summary>
+    public const int MaxCount = 64;
+
+    internal static void Validate(BuildingDescription d)
     {
         void AtLeast(string field, float value, float min)
         {
@@ -167,6 +170,15 @@ public static class BuildingGenerator
         AtLeast(nameof(d.WindowHeight), d.WindowHeight, 0);
         AtLeast(nameof(d.DoorHeight), d.DoorHeight, 0);
         Positive(nameof(d.Density), d.Density);
+        void AtMost(string field, float value, float max)
+        {
+            if (!(value <= max)) throw new ArgumentException($"BuildingDescription.{field} must be at most {max} (is {value}).");
+        }
+        AtMost(nameof(d.Width), d.Width, MaxCount);
+        AtMost(nameof(d.Depth), d.Depth, MaxCount);
+        AtMost(nameof(d.Floors), d.Floors, MaxCount);
+        if (!(d.FloorHeight / d.CourseHeight <= MaxCount))
+            throw new ArgumentException($"BuildingDescription.CourseHeight {d.CourseHeight} makes more than {MaxCount} courses in a storey of {d.FloorHeight}.");
         if (d.WallThickness * 2 >= d.Depth * d.CellSize || d.WallThickness * 2 >= d.Width * d.CellSize)
             throw new ArgumentException($"BuildingDescription.WallThickness {d.WallThickness} leaves no room inside a {d.Width} × {d.Depth} footprint of cells {d.CellSize}.");
         if (d.Slabs && d.SlabThickness >= d.FloorHeight)
