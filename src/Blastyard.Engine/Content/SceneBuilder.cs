@@ -266,7 +266,7 @@ internal sealed class SceneBuilder
             return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Bad("a finite number");
         if (type.IsEnum)
         {
-            // Names only: a number means nothing to a reader, and an undefined one would pass unnoticed.
+            // A name, or the number of a defined one; an undefined number would pass unnoticed and break a switch later.
             if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } en && !char.IsDigit(en[0]) && en[0] != '-'
                 && Enum.TryParse(type, en, ignoreCase: false, out var e) && IsDefinedEnum(type, e!)) return e;
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var ei) && Enum.ToObject(type, ei) is var en2 && IsDefinedEnum(type, en2)) return en2;
