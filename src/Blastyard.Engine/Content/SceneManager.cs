@@ -28,6 +28,12 @@ public sealed class SceneManager
     /// <summary>Index of the scene loaded last, or −1.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// True while the objects of a scene that is going away are being destroyed (a scene switch, or the engine
+    /// shutting down), so their destruction call-ins can tell that from a destruction in play.
+    /// </summary>
+    public bool IsUnloadingScene { get; internal set; }
+
     /// <summary>Raised after a scene has replaced the previous one, with its index.</summary>
     public event Action<int>? SceneLoaded;
 
@@ -173,9 +179,21 @@ public sealed class SceneManager
         var builder = new SceneBuilder(_engine, _scenes[index]);
         var keep = _engine.RootObjects.Where(r => !r.SurvivesSceneLoads).ToList();
         var built = builder.BuildSceneDeferred(doc.RootElement);
-        foreach (var r in keep) _engine.DestroyNow(r);
+        IsUnloadingScene = true;
+        try
+        {
+            foreach (var r in keep) _engine.DestroyNow(r);
+        }
+        finally
+        {
+            IsUnloadingScene = false;
+        }
         ActiveSceneIndex = index;
+        var queued = _engine.DestroyQueueLength;
         builder.Activate(built);
+        // What the new objects destroyed on creation (a second copy of a kept service, say) goes now, before it
+        // can run a first frame: the switch happens at a frame's end, and the next end would come too late.
+        _engine.DestroyQueuedFrom(queued);
         SceneLoaded?.Invoke(index);
     }
 }

@@ -188,18 +188,30 @@ public sealed class GameEngine : IDisposable
     /// <summary>Destruction and scene switches asked for during the frame take effect.</summary>
     private void EndOfFrame()
     {
+        DestroyQueuedFrom(0);
+        Scenes.ApplyPendingSwitch();
+    }
+
+    /// <summary>How many destructions are waiting; a scene switch notes it before building.</summary>
+    internal int DestroyQueueLength => _destroyQueue.Count;
+
+    /// <summary>
+    /// Carries out the destructions asked for from position <paramref name="start"/> of the queue on, and those they
+    /// ask for in turn; the earlier ones keep waiting for the end of the frame.
+    /// </summary>
+    internal void DestroyQueuedFrom(int start)
+    {
         // Destruction can ask for more destruction (a component destroying another in its call-in).
-        for (var guard = 0; _destroyQueue.Count > 0 && guard < 16; guard++)
+        for (var guard = 0; _destroyQueue.Count > start && guard < 16; guard++)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
+            var batch = _destroyQueue.GetRange(start, _destroyQueue.Count - start).ToArray();
+            _destroyQueue.RemoveRange(start, _destroyQueue.Count - start);
             foreach (var item in batch)
             {
                 if (item is SceneObject o) DestroyNow(o);
                 else if (item is Component c) DestroyComponentNow(c);
             }
         }
-        Scenes.ApplyPendingSwitch();
     }
 
     /// <summary>Destroys the object at the end of this frame, with its components and children.</summary>
@@ -340,6 +352,7 @@ public sealed class GameEngine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Scenes.IsUnloadingScene = true;
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         Physics.Dispose();
         Audio.Dispose();
