@@ -21,8 +21,10 @@ public enum RoofKind
 /// is centred on <see cref="Position"/> (relative to the root) with its base at that height. The same description
 /// always gives the same pieces. Which fields a kind reads is said at each field; the rest are ignored.
 /// </summary>
-public sealed class BuildingDescription
+public sealed class BuildingDescription : Content.IContentChecked
 {
+    void Content.IContentChecked.CheckContent() => BuildingGenerator.Validate(this);
+
     public StructureKind Kind = StructureKind.Block;
 
     /// <summary>Where the structure stands, relative to the root's object.</summary>

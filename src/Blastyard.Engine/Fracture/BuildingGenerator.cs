@@ -56,6 +56,12 @@ public static partial class BuildingGenerator
         return root;
     }
 
+    /// <summary>Most footprint cells each way, floors, wall courses in a storey and pieces of a part: far past any level, short of a stall.</summary>
+    public const int MaxCount = 64;
+
+    /// <summary>Checks a description as a level file gives it; an <see cref="ArgumentException"/> names the field.</summary>
+    internal static void Validate(BuildingDescription d) => Validate(d, "BuildingDescription");
+
     /// <summary>A short name for what a description builds, for tables and logs ("tower", "L-block", "bridge" …).</summary>
     public static string KindName(BuildingDescription d)
     {
@@ -109,6 +115,19 @@ public static partial class BuildingGenerator
         AtLeast(nameof(d.DoorHeight), d.DoorHeight, 0);
         AtLeast(nameof(d.Balconies), d.Balconies, 0);
         Positive(nameof(d.Density), d.Density);
+        void AtMost(string field, float value, float max)
+        {
+            if (!(value <= max)) throw new ArgumentException($"{name}.{field} must be at most {max} (is {value}).");
+        }
+        AtMost(nameof(d.Width), d.Width, MaxCount);
+        AtMost(nameof(d.Depth), d.Depth, MaxCount);
+        AtMost(nameof(d.Floors), d.Floors, MaxCount);
+        AtMost(nameof(d.ColumnSegments), d.ColumnSegments, MaxCount);
+        AtMost(nameof(d.ArchPieces), d.ArchPieces, MaxCount);
+        AtMost(nameof(d.Segments), d.Segments, 4 * MaxCount);
+        AtMost(nameof(d.Balconies), d.Balconies, MaxCount);
+        if (!(d.FloorHeight / d.CourseHeight <= MaxCount))
+            throw new ArgumentException($"{name}.CourseHeight {d.CourseHeight} makes more than {MaxCount} courses in a storey of {d.FloorHeight}.");
         if (!float.IsFinite(d.Position.X + d.Position.Y + d.Position.Z)) throw new ArgumentException($"{name}.Position must be finite (is {d.Position}).");
         if (d.Kind is StructureKind.Block or StructureKind.Hall && (d.WallThickness * 2 >= d.Depth * d.CellSize || d.WallThickness * 2 >= d.Width * d.CellSize))
             throw new ArgumentException($"{name}.WallThickness {d.WallThickness} leaves no room inside a {d.Width} × {d.Depth} footprint of cells {d.CellSize}.");
