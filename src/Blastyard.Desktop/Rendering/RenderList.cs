@@ -40,7 +40,7 @@ internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsS
 /// <summary>
 /// What the renderer draws this frame, gathered in one walk of the loaded scenes: the mesh instances grouped by mesh,
 /// the particle effects with live particles, the sun, the main camera and the overlays. Inactive objects, disabled
-/// components and destroyed objects are left out. No GPU work happens here.
+/// components and destroyed objects (or those waiting to be) are left out. No GPU work happens here.
 /// </summary>
 internal sealed class RenderList
 {
@@ -109,7 +109,8 @@ internal sealed class RenderList
 
     private void Walk(SceneObject o)
     {
-        if (!o.ActiveSelf || !o.IsAlive) return;
+        // Objects waiting to be destroyed are gone as far as the player can see.
+        if (!o.ActiveSelf || !o.IsAlive || o.IsDestroyPending) return;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -10,12 +10,23 @@ public sealed class GeneratedBuilding : Component
 {
     public BuildingDescription Description = new();
 
+    /// <summary>Several structures under the one root, built instead of <see cref="Description"/> when any are given.</summary>
+    public BuildingDescription[] Structures = [];
+
     /// <summary>The root body holding the pieces, once built.</summary>
     public FractureBody? Root { get; private set; }
 
+    /// <summary>Pieces that hang out over nothing (balconies, bridge decks), with the way to their support in the root's space.</summary>
+    public IReadOnlyList<OverhangPiece> Overhangs => _overhangs;
+
+    private readonly List<OverhangPiece> _overhangs = new();
+
+    /// <summary>The descriptions this building is made of.</summary>
+    public IReadOnlyList<BuildingDescription> Parts => Structures is { Length: > 0 } ? Structures : [Description];
+
     protected internal override void Awake()
     {
-        if (Root == null) Root = BuildingGenerator.Build(Description, SceneObject);
+        if (Root == null) Build();
     }
 
     /// <summary>Replaces the pieces by a fresh build of the current description (for code that sets it after adding the component).</summary>
@@ -27,7 +38,13 @@ public sealed class GeneratedBuilding : Component
                 if (piece.IsAlive) Engine.DestroyImmediate(piece.SceneObject);
             Root.Fragments.Clear();
         }
-        Root = BuildingGenerator.Build(Description, SceneObject);
+        return Build();
+    }
+
+    private FractureBody Build()
+    {
+        _overhangs.Clear();
+        Root = BuildingGenerator.Build(Parts, SceneObject, _overhangs);
         return Root;
     }
 }

@@ -66,6 +66,14 @@ public sealed class InputState
 
     public bool WasKeyReleased(Key k) => _keysReleased.Contains(k);
 
+    /// <summary>Alt, Control or Super is held: keys pressed now are part of a chord, not plain keys.</summary>
+    public bool IsChordModifierHeld =>
+        _keysHeld.Contains(Key.LeftAlt) || _keysHeld.Contains(Key.RightAlt) || _keysHeld.Contains(Key.LeftControl)
+        || _keysHeld.Contains(Key.RightControl) || _keysHeld.Contains(Key.LeftSuper) || _keysHeld.Contains(Key.RightSuper);
+
+    /// <summary>The key went down in this frame with no Alt, Control or Super held (Shift does not make a chord).</summary>
+    public bool WasPlainKeyPressed(Key k) => _keysPressed.Contains(k) && !IsChordModifierHeld;
+
     /// <summary>Starts a new frame: this-frame edges are cleared, held state stays.</summary>
     public void BeginFrame()
     {
