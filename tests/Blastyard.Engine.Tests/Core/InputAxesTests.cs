@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blastyard.Engine.Input;
 
-namespace Blastyard.Engine.Tests.Input;
+namespace Blastyard.Engine.Tests.Core;
 
 public class InputAxesTests
 {
