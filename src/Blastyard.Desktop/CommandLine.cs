@@ -13,6 +13,8 @@ internal sealed record DesktopOptions
     public string? Scene { get; init; }
     public string? InputFile { get; init; }
     public string? DumpUiFile { get; init; }
+    public string? ContentDirectory { get; init; }
+    public bool Watch { get; init; }
     public bool Help { get; init; }
 }
 
@@ -32,6 +34,8 @@ internal static class CommandLine
           --scene NAME         start in the named scene instead of the start-up scene (e.g. sandbox)
           --input FILE         replay an input script: one event a line, "FRAME EVENT ARGS"
           --dump-ui FILE       after the last frame, write the visible UI as JSON to FILE
+          --content DIR        read the scenes and templates from DIR instead of the copy next to the program
+          --watch              reload the level when its scene or a template it uses is saved (not with --headless)
           --help               show this text
         """;
 
@@ -57,6 +61,8 @@ internal static class CommandLine
                 "--scene" => o with { Scene = Value() },
                 "--input" => o with { InputFile = Value() },
                 "--dump-ui" => o with { DumpUiFile = Value() },
+                "--content" => o with { ContentDirectory = Value() },
+                "--watch" => o with { Watch = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new CommandLineException($"unknown option '{a}'"),
             };
@@ -65,6 +71,9 @@ internal static class CommandLine
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run must know when to stop)");
         if (o.ScreenshotFile != null && o.Headless) throw new CommandLineException("--screenshot needs a window; leave out --headless");
         if (o.ScreenshotFile != null && o.Frames == null) throw new CommandLineException("--screenshot needs --frames N (the picture is of the last frame)");
+        if (o.Watch && o.Headless) throw new CommandLineException("--watch needs a window to show the level in; leave out --headless");
+        if (o.ContentDirectory != null && !File.Exists(Path.Combine(o.ContentDirectory, Engine.Content.SceneManager.SceneListFile)))
+            throw new CommandLineException($"--content: '{o.ContentDirectory}' is not a content folder (it has no {Engine.Content.SceneManager.SceneListFile})");
         return o;
     }
 

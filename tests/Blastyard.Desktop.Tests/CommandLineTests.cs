@@ -14,6 +14,8 @@ public sealed class CommandLineTests
         }, o);
         Assert.True(CommandLine.Parse(["--headless", "--frames", "1"]).Headless);
         Assert.True(CommandLine.Parse(["--help"]).Help);
+        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        Assert.Equal(new DesktopOptions { ContentDirectory = content, Watch = true }, CommandLine.Parse(["--content", content, "--watch"]));
     }
 
     [Theory]
@@ -27,6 +29,9 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
+    [InlineData("--headless --frames 5 --watch", "--watch needs a window")]
+    [InlineData("--content /no/such/folder", "--content: '/no/such/folder' is not a content folder (it has no scenes.json)")]
+    [InlineData("--content --watch", "--content needs a value")]
     public void Parse_WrongCommandLine_SaysWhatIsWrong(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
