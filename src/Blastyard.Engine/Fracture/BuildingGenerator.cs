@@ -6,29 +6,32 @@ namespace Blastyard.Engine.Fracture;
 /// Turns <see cref="BuildingDescription"/>s into pre-cut pieces under one root <see cref="FractureBody"/>: blocks of
 /// walls with openings, columns and slabs, bridges, round towers, halls and arcades, several structures to one root if
 /// asked. Every piece is a unit cube scaled (and for curved parts turned) by its transform, one shared mesh so the
-/// renderer can draw them instanced, with a box collider, a fracture body, the layer and tag "Destructable" (slabs
-/// marked interior on the layer "Interior"). Pieces start inactive, so the structures stand until they are hit.
+/// renderer can draw them instanced, with a box collider, a fracture body, and the tag and layer the caller gives
+/// (slabs marked interior on the interior layer). Pieces start inactive, so the structures stand until they are hit.
 /// </summary>
 public static partial class BuildingGenerator
 {
-    public const string DestructableTag = "Destructable";
-    public const string DestructableLayer = "Destructable";
-    public const string InteriorLayer = "Interior";
-
-    /// <summary>Builds the pieces as children of <paramref name="rootObject"/> and returns its root fracture body.</summary>
-    public static FractureBody Build(BuildingDescription d, SceneObject rootObject) => Build([d], rootObject);
+    /// <summary>
+    /// Builds the pieces as children of <paramref name="rootObject"/>, each with <paramref name="pieceTag"/> and on
+    /// layer <paramref name="pieceLayer"/>, and returns the root fracture body.
+    /// </summary>
+    public static FractureBody Build(BuildingDescription d, SceneObject rootObject, string pieceTag = "Untagged", int pieceLayer = LayerTable.Default) =>
+        Build([d], rootObject, pieceTag, pieceLayer);
 
     /// <summary>
-    /// Builds every structure under the one root of <paramref name="rootObject"/> and returns it. Pieces that hang out
-    /// over nothing (balconies, bridge decks) are added to <paramref name="overhangs"/> with the way to their support.
+    /// Builds every structure under the one root of <paramref name="rootObject"/> and returns it. Slabs marked interior
+    /// go on <paramref name="interiorLayer"/> (−1: the piece layer). Pieces that hang out over nothing (balconies,
+    /// bridge decks) are added to <paramref name="overhangs"/> with the way to their support.
     /// </summary>
-    public static FractureBody Build(IReadOnlyList<BuildingDescription> structures, SceneObject rootObject, List<OverhangPiece>? overhangs = null)
+    public static FractureBody Build(IReadOnlyList<BuildingDescription> structures, SceneObject rootObject, string pieceTag = "Untagged",
+        int pieceLayer = LayerTable.Default, int interiorLayer = -1, List<OverhangPiece>? overhangs = null)
     {
         if (structures.Count == 0) throw new ArgumentException("A building needs at least one structure.", nameof(structures));
         for (var i = 0; i < structures.Count; i++) Validate(structures[i], structures.Count == 1 ? "BuildingDescription" : $"Structures[{i}]");
-        var (layer, interior) = EnsureLayers(rootObject.Engine.Layers);
+        if (pieceLayer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(pieceLayer), pieceLayer, "A piece layer is 0 to 31.");
+        if (interiorLayer > 31) throw new ArgumentOutOfRangeException(nameof(interiorLayer), interiorLayer, "An interior layer is 0 to 31.");
         var root = rootObject.GetComponent<FractureBody>() ?? rootObject.AddComponent<FractureBody>();
-        var pieces = new PieceBuilder(rootObject, root, layer, interior, overhangs);
+        var pieces = new PieceBuilder(rootObject, root, pieceTag, pieceLayer, interiorLayer < 0 ? pieceLayer : interiorLayer, overhangs);
         var storeys = new float[structures.Count];
         var overhang = root.MaxOverhang;
         for (var i = 0; i < structures.Count; i++)
@@ -51,24 +54,6 @@ public static partial class BuildingGenerator
         root.StructureStoreyHeights = structures.Count == 1 ? [] : storeys;
         root.RebuildConnectivity();
         return root;
-    }
-
-    /// <summary>
-    /// The layer indices of "Destructable" and "Interior", defining the game's three layers where they are missing.
-    /// </summary>
-    public static (int Destructable, int Interior) EnsureLayers(LayerTable layers)
-    {
-        void Define(int index, string name)
-        {
-            if (layers.NameToLayer(name) < 0 && layers.LayerToName(index) == "") layers.Define(index, name);
-        }
-        Define(8, "Bombs");
-        Define(9, DestructableLayer);
-        Define(10, InteriorLayer);
-        var i = layers.NameToLayer(DestructableLayer);
-        if (i < 0) throw new InvalidOperationException($"Layer \"{DestructableLayer}\" is not defined and layer 9 is taken by \"{layers.LayerToName(9)}\".");
-        var interior = layers.NameToLayer(InteriorLayer);
-        return (i, interior < 0 ? i : interior);
     }
 
     /// <summary>Most footprint cells each way, floors, wall courses in a storey and pieces of a part: far past any level, short of a stall.</summary>

@@ -10,6 +10,15 @@ public sealed class GeneratedBuilding : Component
 {
     public BuildingDescription Description = new();
 
+    /// <summary>Tag of every piece.</summary>
+    public string PieceTag = "Untagged";
+
+    /// <summary>Name of the layer every piece is on (one of the layers the scene list names).</summary>
+    public string PieceLayer = "Default";
+
+    /// <summary>Name of the layer of slabs marked interior (empty: <see cref="PieceLayer"/>).</summary>
+    public string InteriorLayer = "";
+
     /// <summary>Several structures under the one root, built instead of <see cref="Description"/> when any are given.</summary>
     public BuildingDescription[] Structures = [];
 
@@ -43,8 +52,17 @@ public sealed class GeneratedBuilding : Component
 
     private FractureBody Build()
     {
+        var layer = Layer(PieceLayer, nameof(PieceLayer));
+        var interior = string.IsNullOrEmpty(InteriorLayer) ? layer : Layer(InteriorLayer, nameof(InteriorLayer));
         _overhangs.Clear();
-        Root = BuildingGenerator.Build(Parts, SceneObject, _overhangs);
+        Root = BuildingGenerator.Build(Parts, SceneObject, PieceTag, layer, interior, _overhangs);
         return Root;
+    }
+
+    private int Layer(string name, string field)
+    {
+        var layer = Engine.Layers.NameToLayer(name);
+        if (layer < 0) throw new ArgumentException($"GeneratedBuilding on '{Transform.Path}': {field} \"{name}\" is not a layer of the scene list.");
+        return layer;
     }
 }

@@ -11,14 +11,16 @@ internal sealed class PieceBuilder
     private readonly GameEngine _engine;
     private readonly SceneObject _rootObject;
     private readonly FractureBody _root;
+    private readonly string _tag;
     private readonly int _layer, _interiorLayer;
     private readonly List<OverhangPiece>? _overhangs;
     private Quaternion _turn = Quaternion.Identity;
     private Vector3 _offset;
     private int _structure;
 
-    public PieceBuilder(SceneObject rootObject, FractureBody root, int layer, int interiorLayer, List<OverhangPiece>? overhangs)
+    public PieceBuilder(SceneObject rootObject, FractureBody root, string tag, int layer, int interiorLayer, List<OverhangPiece>? overhangs)
     {
+        _tag = tag;
         _engine = rootObject.Engine;
         _rootObject = rootObject;
         _root = root;
@@ -48,7 +50,7 @@ internal sealed class PieceBuilder
     {
         var o = new SceneObject(_engine, $"{kind} {Count}", register: false)
         {
-            Tag = BuildingGenerator.DestructableTag,
+            Tag = _tag,
             Layer = interior ? _interiorLayer : _layer,
         };
         o.Transform.SetParent(_rootObject.Transform, worldPositionStays: false);
