@@ -1,5 +1,7 @@
 using Blastyard.Desktop.Rendering;
+using Blastyard.Desktop.Window;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Persistence;
 using Raylib_cs;
 
 namespace Blastyard.Desktop.Hosting;
@@ -9,29 +11,27 @@ internal static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const string Title = "Blastyard";
 
     public static int Run(DesktopOptions options, InputScript? script)
     {
-        // MSAA costs more than half the frame on a software renderer; the pieces read fine without it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        // Escape belongs to the game (back / settings), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
+        var window = DesktopWindow.Open(saved);
         try
         {
-            return RunOpen(options, script);
+            return RunOpen(options, script, window, warning);
         }
         finally
         {
+            WindowSettingsFile.Save(dataDirectory, window.Current, new DebugLog());
             Raylib.CloseWindow();
         }
     }
 
-    private static int RunOpen(DesktopOptions options, InputScript? script)
+    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning)
     {
         using var engine = HostSetup.CreateEngine(options, new RealClock(), multithreadedPhysics: true);
+        if (windowWarning != null) engine.Log.Warning(windowWarning);
         if (!options.Mute) DesktopHooks.AudioOpen(engine);
         DesktopHooks.UiLoad(engine);
         using var renderer = new SceneRenderer();
@@ -55,10 +55,14 @@ internal static class WindowHost
                     targetFps = engine.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
-                engine.Screen.Width = Raylib.GetScreenWidth();
-                engine.Screen.Height = Raylib.GetScreenHeight();
                 input.Feed(engine.Input, pointer: script == null || !script.DrivesPointerAt(frame));
                 script?.Apply(frame, engine.Input);
+                if (WindowKeys.TogglesFullScreen(engine.Input)) window.ToggleFullScreen();
+                window.Track();
+                engine.Screen.Width = Raylib.GetScreenWidth();
+                engine.Screen.Height = Raylib.GetScreenHeight();
+                // A scripted run goes on whatever has the focus, so its frames stay the same.
+                engine.Paused = options.Frames == null && DesktopWindow.IsInBackground;
                 var last = frame == options.Frames;
                 engine.Frame(() =>
                 {

@@ -12,8 +12,12 @@ public sealed class ResourceStore
     /// <summary>File ending of template files.</summary>
     public const string TemplateExtension = ".template.json";
 
+    /// <summary>How deep templates may include templates; real content needs three or four.</summary>
+    public const int MaxTemplateNesting = 16;
+
     private readonly GameEngine _engine;
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Rendering.Mesh> _meshes = new(StringComparer.Ordinal);
 
     internal ResourceStore(GameEngine engine, string? root)
     {
@@ -43,6 +47,8 @@ public sealed class ResourceStore
     public Template LoadTemplate(string path)
     {
         if (_templates.TryGetValue(path, out var cached)) return cached;
+        if (Root != null && ContentPath.Resolve(Root, path + TemplateExtension, out var refused) == null)
+            throw new ContentException(path + TemplateExtension, null, null, null, $"the template path \"{path}\" {refused}");
         var file = FileFor(path);
         if (file == null || !File.Exists(file))
             throw new ContentException(path + TemplateExtension, null, null, null, $"no template at resource path \"{path}\"");
@@ -73,21 +79,31 @@ public sealed class ResourceStore
         return root;
     }
 
-    private string? FileFor(string path)
+    private string? FileFor(string path) => Root == null ? null : ContentPath.Resolve(Root, path + TemplateExtension, out _);
+
+    /// <summary>
+    /// A mesh file by resource path ("Meshes/Level01Scenery" is Meshes/Level01Scenery.mesh.json under the content
+    /// folder), or null when there is no such file. A broken file gives a <see cref="ContentException"/> naming it.
+    /// </summary>
+    public Rendering.Mesh? FindMesh(string path)
     {
-        if (Root == null) return null;
-        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
-        return Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + TemplateExtension);
+        if (_meshes.TryGetValue(path, out var cached)) return cached;
+        if (Root == null || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
+        var file = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + MeshFile.Extension);
+        if (!File.Exists(file)) return null;
+        var mesh = MeshFile.Read(file, Path.GetRelativePath(Root, file).Replace('\\', '/'));
+        _meshes[path] = mesh;
+        return mesh;
     }
 
     /// <summary>Makes a live copy of a template under a parent, keeping the template's local layout.</summary>
     public SceneObject Instantiate(Template template, Transform? parent = null) =>
-        new SceneBuilder(_engine, template.File).BuildTemplate(template, parent, keepLocalLayout: true);
+        new SceneBuilder(_engine, template.File, [template.Path]).BuildTemplate(template, parent, keepLocalLayout: true);
 
     /// <summary>Makes a live copy of a template at a world position and rotation.</summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var builder = new SceneBuilder(_engine, template.File);
+        var builder = new SceneBuilder(_engine, template.File, [template.Path]);
         return builder.BuildTemplate(template, parent, keepLocalLayout: true, position, rotation);
     }
 }

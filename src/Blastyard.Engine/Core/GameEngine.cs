@@ -26,6 +26,7 @@ public sealed class GameEngine : IDisposable
     private readonly IClock _clock;
     private double _lastClock;
     private float _fixedAccumulator;
+    private bool _paused;
     private bool _disposed;
 
     public GameEngine(EngineOptions? options = null)
@@ -44,7 +45,8 @@ public sealed class GameEngine : IDisposable
         Prefs = new PreferenceStore(Options.DataDirectory == null ? null : System.IO.Path.Combine(Options.DataDirectory, PreferenceStore.FileName), Log);
         Types = new ComponentTypes(Options.ComponentAssemblies);
         Assets = new AssetRegistry();
-        Assets.RegisterProvider<Rendering.Mesh>(Rendering.Primitives.ByName);
+        // Built-in shapes first, then mesh files of the content folder (merged scenery).
+        Assets.RegisterProvider<Rendering.Mesh>(name => Rendering.Primitives.ByName(name) ?? Resources!.FindMesh(name));
         Resources = new ResourceStore(this, Options.ContentRoot);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
@@ -70,6 +72,21 @@ public sealed class GameEngine : IDisposable
     public int TargetFrameRate { get; set; } = 60;
 
     public FrameTime Time { get; } = new();
+
+    /// <summary>
+    /// While set, frames run none of the game: game time, physics, call-ins, tasks, delayed calls, tweens and sound
+    /// stand still, and input is dropped; the host still draws. Clearing it resumes exactly where it stopped.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            Audio.Paused = value;
+        }
+    }
 
     public ScreenInfo Screen { get; } = new();
 
@@ -146,6 +163,12 @@ public sealed class GameEngine : IDisposable
     private void RunFrame(float dt, Action? render)
     {
         if (_clock is ManualClock) _lastClock = _clock.Now;
+        if (_paused)
+        {
+            render?.Invoke();
+            Input.BeginFrame();
+            return;
+        }
         Time.FrameCount++;
         Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
         Time.Time += Time.DeltaTime;
