@@ -7,11 +7,12 @@ namespace Blastyard.Game.Tests.UI.Widgets;
 
 public class LevelResultTests
 {
+    /// <summary>The level's demolition manager (one is made when the level has none).</summary>
     private static DemolitionManager Demolition(MenuGame game)
     {
-        var manager = new SceneObject("Demolition").AddComponent<DemolitionManager>();
+        if (!DemolitionManager.Instance.Alive()) new SceneObject("Demolition").AddComponent<DemolitionManager>();
         game.Host.Step();
-        return manager;
+        return DemolitionManager.Instance!;
     }
 
     [Theory]
