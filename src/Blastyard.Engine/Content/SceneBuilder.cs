@@ -238,6 +238,7 @@ internal sealed class SceneBuilder
             }
             var field = FieldAccess.Find(type, prop.Name)
                 ?? throw new ContentException(_file, objPath, typeName, prop.Name, $"{type.Name} has no field \"{prop.Name}\" that content can set");
+            RefuseNull(prop.Value, field, objPath, typeName, prop.Name);
             var value = Convert(prop.Value, field.FieldType, objPath, typeName, prop.Name, component, field);
             if (value is not Deferred) field.SetValue(component, value);
         }
@@ -245,6 +246,18 @@ internal sealed class SceneBuilder
 
     private T ReadValue<T>(JsonElement v, string objPath, string? comp, string field) =>
         (T)Convert(v, typeof(T), objPath, comp, field, null, null)!;
+
+    private readonly NullabilityInfoContext _nullability = new();
+
+    /// <summary>A null for a setting the code never expects to be null (a settings object, a list) is refused here, not met later.</summary>
+    private void RefuseNull(JsonElement v, FieldInfo f, string objPath, string? comp, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Null || f.FieldType.IsValueType) return;
+        if (f.FieldType == typeof(SceneObject) || f.FieldType == typeof(Transform) || typeof(Component).IsAssignableFrom(f.FieldType)) return;
+        if (_engine.Assets.IsAssetType(f.FieldType) || f.FieldType.GetCustomAttribute<ContentAssetAttribute>() != null || f.FieldType == typeof(Template)) return;
+        if (_nullability.Create(f).WriteState == NullabilityState.NotNull)
+            throw new ContentException(_file, objPath, comp, field, $"expected {(f.FieldType == typeof(string) ? "a text" : f.FieldType.IsArray ? "an array" : $"an object of {f.FieldType.Name}")}, found null");
+    }
 
     /// <summary>Marks a value that is set later, once every object exists.</summary>
     private sealed class Deferred;
@@ -379,6 +392,7 @@ internal sealed class SceneBuilder
             {
                 var f = FieldAccess.Find(type, prop.Name)
                     ?? throw new ContentException(_file, objPath, comp, $"{field}.{prop.Name}", $"{type.Name} has no field \"{prop.Name}\" that content can set");
+                RefuseNull(prop.Value, f, objPath, comp, $"{field}.{prop.Name}");
                 f.SetValue(instance, Convert(prop.Value, f.FieldType, objPath, comp, $"{field}.{prop.Name}", null, null));
             }
             if (instance is UI.PersistentCall call && _current != null) _listeners.Add(new ListenerCheck(call, _current, objPath, comp, field));
