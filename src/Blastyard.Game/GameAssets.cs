@@ -4,12 +4,13 @@ using Blastyard.Game.Audio.Synthesis;
 
 namespace Blastyard.Game;
 
-/// <summary>Registers the assets the game makes by code at start-up (sounds, sprites) with the engine.</summary>
+/// <summary>Registers the game's assets with the engine at start-up: sounds and sprites made by code, and the named materials.</summary>
 public static class GameAssets
 {
     public static void Register(GameEngine engine)
     {
         GameSounds.Register(engine.Assets);
         UiAssets.Register(engine);
+        GameMaterials.Register(engine.Assets);
     }
 }

@@ -17,6 +17,7 @@ public sealed class ResourceStore
 
     private readonly GameEngine _engine;
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Rendering.Mesh> _meshes = new(StringComparer.Ordinal);
 
     internal ResourceStore(GameEngine engine, string? root)
     {
@@ -79,6 +80,21 @@ public sealed class ResourceStore
     }
 
     private string? FileFor(string path) => Root == null ? null : ContentPath.Resolve(Root, path + TemplateExtension, out _);
+
+    /// <summary>
+    /// A mesh file by resource path ("Meshes/Level01Scenery" is Meshes/Level01Scenery.mesh.json under the content
+    /// folder), or null when there is no such file. A broken file gives a <see cref="ContentException"/> naming it.
+    /// </summary>
+    public Rendering.Mesh? FindMesh(string path)
+    {
+        if (_meshes.TryGetValue(path, out var cached)) return cached;
+        if (Root == null || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
+        var file = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + MeshFile.Extension);
+        if (!File.Exists(file)) return null;
+        var mesh = MeshFile.Read(file, Path.GetRelativePath(Root, file).Replace('\\', '/'));
+        _meshes[path] = mesh;
+        return mesh;
+    }
 
     /// <summary>Makes a live copy of a template under a parent, keeping the template's local layout.</summary>
     public SceneObject Instantiate(Template template, Transform? parent = null) =>

@@ -45,7 +45,8 @@ public sealed class GameEngine : IDisposable
         Prefs = new PreferenceStore(Options.DataDirectory == null ? null : System.IO.Path.Combine(Options.DataDirectory, PreferenceStore.FileName), Log);
         Types = new ComponentTypes(Options.ComponentAssemblies);
         Assets = new AssetRegistry();
-        Assets.RegisterProvider<Rendering.Mesh>(Rendering.Primitives.ByName);
+        // Built-in shapes first, then mesh files of the content folder (merged scenery).
+        Assets.RegisterProvider<Rendering.Mesh>(name => Rendering.Primitives.ByName(name) ?? Resources!.FindMesh(name));
         Resources = new ResourceStore(this, Options.ContentRoot);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
