@@ -188,7 +188,8 @@ internal static class CollapseBenchmark
 
         var d = Building();
         var buildingObject = new SceneObject("Building");
-        var building = (GeneratedBuilding)buildingObject.AddComponent(new GeneratedBuilding { Description = d });
+        engine.Layers.Define(9, "Destructable");
+        var building = (GeneratedBuilding)buildingObject.AddComponent(new GeneratedBuilding { Description = d, PieceTag = "Destructable", PieceLayer = "Destructable" });
         var root = building.Root!;
         run.Pieces = root.Fragments.Count;
         root.OnFragmentActivated += (_, _) => run.Activated++;

@@ -17,13 +17,14 @@ internal static class Program
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            CommandLine.CheckPaths(options);
             if (options.InputFile != null) script = InputScript.Load(options.InputFile);
         }
         catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
             Console.Error.WriteLine($"Blastyard: {e.Message}");
-            if (e is CommandLineException) Console.Error.WriteLine("Run with --help to see the options.");
-            return 2;
+            if (e is CommandLineException and not PathOptionException) Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitCodes.CommandLine;
         }
 
         try
@@ -33,12 +34,12 @@ internal static class Program
         catch (ContentException e)
         {
             Console.Error.WriteLine($"Blastyard: content error: {e.Message}");
-            return 1;
+            return ExitCodes.ContentError;
         }
         catch (SceneNotFoundException e)
         {
             Console.Error.WriteLine($"Blastyard: {e.Message}");
-            return 2;
+            return ExitCodes.CommandLine;
         }
     }
 }

@@ -1,15 +1,18 @@
 using Blastyard.Engine.Core;
 using Blastyard.Engine.UI;
 using Blastyard.Game.Audio.Synthesis;
+using Blastyard.Game.Gameplay;
 
 namespace Blastyard.Game;
 
-/// <summary>Registers the assets the game makes by code at start-up (sounds, sprites) with the engine.</summary>
+/// <summary>Registers the game's assets with the engine at start-up: sounds and sprites made by code, the named materials, and its physics layers.</summary>
 public static class GameAssets
 {
     public static void Register(GameEngine engine)
     {
         GameSounds.Register(engine.Assets);
         UiAssets.Register(engine);
+        GameMaterials.Register(engine.Assets);
+        GameLayers.Register(engine);
     }
 }

@@ -3,6 +3,7 @@ using Blastyard.Desktop.Sandbox;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Fracture;
 using Blastyard.Engine.Rendering;
+using Blastyard.Game.Gameplay.Barrels;
 
 namespace Blastyard.Desktop.Tests;
 
@@ -40,7 +41,7 @@ public sealed class SandboxTests : IDisposable
         var tower = _engine.Find("Tower")!.GetComponent<GeneratedBuilding>()!.Root!;
         Assert.InRange(tower.Fragments.Count, 900, 1200);
         Assert.DoesNotContain(tower.Fragments, f => f.IsActivated);
-        Assert.Equal(4, _engine.FindObjectsOfType<FractureBody>().Count(b => b.SceneObject.CompareTag("Barrel")));
+        Assert.Equal(4, _engine.FindObjectsOfType<ExplosiveBarrel>().Count(b => b.SceneObject.CompareTag("Barrel") && b.BarrelRigid is { IsActivated: false }));
         Assert.Empty(_engine.CallInExceptions);
     }
 
@@ -57,11 +58,41 @@ public sealed class SandboxTests : IDisposable
     }
 
     [Fact]
+    public void Click_NextToABarrel_SetsItOff()
+    {
+        var barrel = _engine.Find("Barrels/Barrel 4")!;
+        var at = Camera.Main!.WorldToScreenPoint(barrel.Transform.Position);
+        var script = InputScript.Parse($"3 down {(int)at.X} {(int)at.Y}\n4 up {(int)at.X} {(int)at.Y}", "click");
+
+        Frames(10, script);
+
+        Assert.False(barrel.IsAlive);
+        Assert.Equal(1, _engine.FindObjectOfType<SandboxController>()!.Blasts);
+        Assert.InRange(_engine.FindObjectsOfType<ExplosiveBarrel>().Count, 0, 3);
+        Assert.Empty(_engine.CallInExceptions);
+    }
+
+    [Fact]
     public void Click_OnTheSky_SetsOffNothing()
     {
         var script = InputScript.Parse("3 down 270 40\n4 up 270 40", "click");
         Frames(10, script);
         Assert.Equal(0, _engine.FindObjectOfType<SandboxController>()!.Blasts);
         Assert.NotNull(Camera.Main);
+    }
+
+    [Theory]
+    [InlineData(60, 12, 980, 980, 3)]
+    [InlineData(144, 4321, 9876, 9876, 1234)]
+    public void Overlay_LargeCounts_StayInsideThePanel(int fps, int moving, int bodies, int drawn, int draws)
+    {
+        var lines = SandboxController.OverlayLines(fps, moving, bodies, drawn, draws);
+        // About the width of the built-in font at 20 px.
+        int Measure(string line) => line.Length * 11;
+        var (width, height) = SandboxController.OverlayPanelSize(lines, Measure);
+
+        // Text starts at x 18 in a panel from x 8; each line must end inside it, with room to spare.
+        Assert.All(lines, l => Assert.True(18 + Measure(l) + 5 <= 8 + width, $"'{l}' runs out of a {width}-pixel panel"));
+        Assert.Equal(14 + lines.Length * 22, height);
     }
 }

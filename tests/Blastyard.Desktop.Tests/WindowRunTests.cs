@@ -21,28 +21,35 @@ public class WindowRunTests : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
 
-    [Fact]
-    public async Task Window_StartUp_DrawsTheLitLevelUnderTheMainMenu()
+    /// <summary>Runs the real game in a virtual window; null when there is no virtual display to run it on.</summary>
+    private async Task<PngPixels?> RunWindowed(params string[] args)
     {
         var xvfb = XvfbRun();
-        if (xvfb == null || !OperatingSystem.IsLinux()) return;
+        if (xvfb == null || !OperatingSystem.IsLinux()) return null;
         Directory.CreateDirectory(_dir);
         var shot = Path.Combine(_dir, "shot.png");
         var game = Path.Combine(AppContext.BaseDirectory, "Blastyard.dll");
         var start = new ProcessStartInfo(xvfb)
         {
-            ArgumentList = { "-a", "dotnet", game, "--frames", "40", "--mute", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
+            ArgumentList = { "-a", "dotnet", game, "--mute", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (var a in args) start.ArgumentList.Add(a);
         using var run = Process.Start(start)!;
         var output = run.StandardOutput.ReadToEndAsync();
         var errors = run.StandardError.ReadToEndAsync();
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         await run.WaitForExitAsync(limit.Token);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{await output}\n{await errors}");
+        return PngPixels.Read(shot);
+    }
 
-        var png = PngPixels.Read(shot);
+    [Fact]
+    public async Task Window_StartUp_DrawsTheLitLevelUnderTheMainMenu()
+    {
+        var png = await RunWindowed("--frames", "40");
+        if (png == null) return;
         Assert.Equal((540, 960), (png.Width, png.Height));
         // The menu is drawn: "Level 1" in white letters across the top, over a sky that is never that white.
         var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 165]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
@@ -53,5 +60,23 @@ public class WindowRunTests : IDisposable
         // The house stands in the middle of the view, in its wall colour: warm, not sky or grass.
         var wall = Enumerable.Range(0, 40).Select(i => png[200 + i * 2, 560]).Count(p => p.R > p.G && p.R > p.B);
         Assert.True(wall > 20, $"only {wall} of 40 pixels across the house are wall-coloured");
+    }
+
+    [Fact]
+    public async Task Window_StartReleaseFrame_ShowsOnlyTheGameScreen()
+    {
+        // The frame the START press comes up in pops the main menu; it must not be drawn under the game screen.
+        var script = Path.Combine(_dir, "start.txt");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(script, "30 move 270 762\n30 down 270 762\n31 up 270 762\n");
+        var png = await RunWindowed("--frames", "31", "--input", script);
+        if (png == null) return;
+
+        // Where START was, the grass shows: lighter and yellower than the button's deep green.
+        var (r, g, b) = png[112, 762];
+        Assert.False(r < 110 && g > 150 && b < 130, $"START button still drawn: pixel ({r}, {g}, {b})");
+        // The main menu's big title below the top bar is gone; only the game screen's small title is left.
+        var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 165]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
+        Assert.True(white < 5, $"{white} white pixels where the main menu's title was");
     }
 }

@@ -18,6 +18,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<int, Playing> _playing = new();
     private float _master = 1f;
     private bool _muted;
+    private bool _paused;
     private bool _disposed;
 
     private RaylibAudioBackend(bool deviceReady) => IsDeviceReady = deviceReady;
@@ -73,6 +74,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         _playing[voice.Id] = playing;
         Apply(playing);
         Raylib.PlaySound(playing.Sound);
+        if (_paused) Raylib.PauseSound(playing.Sound);
     }
 
     public void StopVoice(AudioVoice voice)
@@ -92,10 +94,23 @@ public sealed class RaylibAudioBackend : IAudioBackend
         RefreshVolumes();
     }
 
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        if (!IsDeviceReady || _disposed) return;
+        foreach (var playing in _playing.Values)
+        {
+            if (paused) Raylib.PauseSound(playing.Sound);
+            else Raylib.ResumeSound(playing.Sound);
+        }
+    }
+
     /// <summary>Looping voices whose sound has run out start again from the top of their clip.</summary>
     public void EndFrame()
     {
-        if (!IsDeviceReady || _disposed) return;
+        // A paused sound reports that it is not playing; it must not be taken for a loop that ran out.
+        if (!IsDeviceReady || _disposed || _paused) return;
         foreach (var playing in _playing.Values)
         {
             if (!playing.Voice.Loop || Raylib.IsSoundPlaying(playing.Sound)) continue;

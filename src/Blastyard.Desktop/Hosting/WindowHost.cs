@@ -1,5 +1,10 @@
 using Blastyard.Desktop.Rendering;
+using Blastyard.Desktop.Watch;
+using Blastyard.Desktop.Window;
+using Blastyard.Game.GameFlow;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Persistence;
 using Raylib_cs;
 
 namespace Blastyard.Desktop.Hosting;
@@ -9,40 +14,57 @@ internal static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const string Title = "Blastyard";
 
     public static int Run(DesktopOptions options, InputScript? script)
     {
-        // MSAA costs more than half the frame on a software renderer; the pieces read fine without it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        // Escape belongs to the game (back / settings), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
+        var window = DesktopWindow.Open(saved);
         try
         {
-            return RunOpen(options, script);
+            return RunOpen(options, script, window, warning);
         }
         finally
         {
+            WindowSettingsFile.Save(dataDirectory, window.Current, new DebugLog());
             Raylib.CloseWindow();
         }
     }
 
-    private static int RunOpen(DesktopOptions options, InputScript? script)
+    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning)
     {
-        using var engine = HostSetup.CreateEngine(options, new RealClock(), multithreadedPhysics: true);
+        GameEngine created;
+        try
+        {
+            created = HostSetup.CreateEngine(options, new RealClock(), multithreadedPhysics: true);
+        }
+        catch (ContentException e)
+        {
+            return Stopped(e.Message, options.Frames ?? int.MaxValue);
+        }
+        using var engine = created;
+        if (windowWarning != null) engine.Log.Warning(windowWarning);
         if (!options.Mute) DesktopHooks.AudioOpen(engine);
         DesktopHooks.UiLoad(engine);
         using var renderer = new SceneRenderer();
         var overlay = new DesktopOverlay();
+        using var font = new OverlayFont();
         var input = new RaylibInput();
+        var hostClock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = int.MinValue;
         try
         {
             engine.Screen.Width = Raylib.GetScreenWidth();
             engine.Screen.Height = Raylib.GetScreenHeight();
-            HostSetup.Start(engine, options.Scene);
+            try
+            {
+                HostSetup.Start(engine, options.Scene);
+            }
+            catch (ContentException e)
+            {
+                return Stopped(e.Message, options.Frames ?? int.MaxValue);
+            }
+            var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
                 if (Raylib.WindowShouldClose())
@@ -55,10 +77,15 @@ internal static class WindowHost
                     targetFps = engine.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
-                engine.Screen.Width = Raylib.GetScreenWidth();
-                engine.Screen.Height = Raylib.GetScreenHeight();
+                watcher?.Poll(hostClock.Elapsed.TotalSeconds);
                 input.Feed(engine.Input, pointer: script == null || !script.DrivesPointerAt(frame));
                 script?.Apply(frame, engine.Input);
+                if (WindowKeys.TogglesFullScreen(engine.Input)) window.ToggleFullScreen();
+                window.Track();
+                engine.Screen.Width = Raylib.GetScreenWidth();
+                engine.Screen.Height = Raylib.GetScreenHeight();
+                // A scripted run goes on whatever has the focus, so its frames stay the same.
+                engine.Paused = options.Frames == null && DesktopWindow.IsInBackground;
                 var last = frame == options.Frames;
                 engine.Frame(() =>
                 {
@@ -66,9 +93,11 @@ internal static class WindowHost
                     renderer.Draw(engine);
                     DesktopHooks.UiDraw(engine);
                     overlay.Draw(renderer);
+                    if (watcher != null) WatchOverlay.Draw(watcher, font);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
                 });
+                if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue);
             }
             if (options.DumpUiFile != null) UiDump.Write(options.DumpUiFile, engine);
         }
@@ -78,6 +107,20 @@ internal static class WindowHost
             if (!options.Mute) DesktopHooks.AudioClose(engine);
         }
         return 0;
+    }
+
+    /// <summary>The game cannot go on: the reason on the console and in the window until it is closed, then a non-zero exit.</summary>
+    private static int Stopped(string reason, int framesLeft)
+    {
+        Console.Error.WriteLine($"Blastyard: the game stopped: {reason}");
+        StoppedScreen.Show(reason, framesLeft);
+        return ExitCodes.ContentError;
+    }
+
+    /// <summary>A reloaded level is a fresh one: the game shows it as it shows a level that has just arrived.</summary>
+    private static void LevelStartsAgain()
+    {
+        if (!PelvarObserver.OnGameReady.IsEmpty) PelvarObserver.OnGameReady.Raise();
     }
 
     /// <summary>Saves what has been drawn so far this frame; the path is used as given.</summary>

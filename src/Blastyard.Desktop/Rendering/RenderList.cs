@@ -9,11 +9,12 @@ using EngineMesh = Blastyard.Engine.Rendering.Mesh;
 namespace Blastyard.Desktop.Rendering;
 
 /// <summary>This frame's instances of one mesh that share how they are drawn (solid or see-through, casting shadows or not).</summary>
-internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsShadows)
+internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsShadows, bool unlit = false)
 {
     public readonly EngineMesh Mesh = mesh;
     public readonly bool Transparent = transparent;
     public readonly bool CastsShadows = castsShadows;
+    public readonly bool Unlit = unlit;
     public Matrix4x4[] Matrices = new Matrix4x4[16];
     public Raylib_cs.Color[] Colors = new Raylib_cs.Color[16];
     public int Count;
@@ -40,11 +41,11 @@ internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsS
 /// <summary>
 /// What the renderer draws this frame, gathered in one walk of the loaded scenes: the mesh instances grouped by mesh,
 /// the particle effects with live particles, the sun, the main camera and the overlays. Inactive objects, disabled
-/// components and destroyed objects are left out. No GPU work happens here.
+/// components and destroyed objects (or those waiting to be) are left out. No GPU work happens here.
 /// </summary>
 internal sealed class RenderList
 {
-    private readonly Dictionary<(EngineMesh, bool, bool), RenderBatch> _batches = new();
+    private readonly Dictionary<(EngineMesh, bool, bool, bool), RenderBatch> _batches = new();
     private readonly List<RenderBatch> _opaque = new();
     private readonly List<RenderBatch> _transparent = new();
     private readonly List<ParticleSystem> _particles = new();
@@ -109,7 +110,8 @@ internal sealed class RenderList
 
     private void Walk(SceneObject o)
     {
-        if (!o.ActiveSelf || !o.IsAlive) return;
+        // Objects waiting to be destroyed are gone as far as the player can see.
+        if (!o.ActiveSelf || !o.IsAlive || o.IsDestroyPending) return;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -138,10 +140,10 @@ internal sealed class RenderList
 
     private void Add(EngineMesh mesh, MeshRenderer r, in Matrix4x4 world)
     {
-        var key = (mesh, r.Color.A < 0.999f, r.CastShadows);
+        var key = (mesh, r.Color.A < 0.999f, r.CastShadows, r.Unlit);
         if (!_batches.TryGetValue(key, out var b))
         {
-            b = new RenderBatch(mesh, key.Item2, key.Item3);
+            b = new RenderBatch(mesh, key.Item2, key.Item3, key.Item4);
             _batches[key] = b;
         }
         b.Add(world, r.Color);

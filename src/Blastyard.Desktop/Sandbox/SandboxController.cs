@@ -12,8 +12,8 @@ using EngineCamera = Blastyard.Engine.Rendering.Camera;
 namespace Blastyard.Desktop.Sandbox;
 
 /// <summary>
-/// Runs the physics sandbox: a click sets off a blast where the pointer's ray lands, barrels caught in a blast go
-/// off a moment later, R loads the scene again. Shows frames per second and the bodies in motion.
+/// Runs the physics sandbox: a click sets off a blast where the pointer's ray lands (the scene's explosive barrels
+/// go off by themselves when a blast lets them go), R loads the scene again. Shows frames per second and the bodies in motion.
 /// </summary>
 public sealed class SandboxController : Component, IDesktopOverlay
 {
@@ -21,19 +21,12 @@ public sealed class SandboxController : Component, IDesktopOverlay
 
     public float BlastStrength = 30f;
 
-    public float BarrelBlastRadius = 4f;
-
-    public float BarrelBlastStrength = 40f;
-
-    /// <summary>Seconds between a barrel being hit and its own blast.</summary>
-    public float BarrelFuse = 0.15f;
-
     public string ExplosionEffect = "Effects/Explosion";
 
     private CameraShake? _shake;
     private Template? _explosion;
 
-    /// <summary>Blasts set off so far, clicks and barrels together.</summary>
+    /// <summary>Blasts set off by clicks so far.</summary>
     public int Blasts { get; private set; }
 
     protected override void Start()
@@ -41,8 +34,6 @@ public sealed class SandboxController : Component, IDesktopOverlay
         _shake = GetComponent<CameraShake>();
         _shake?.Initialize();
         _explosion = Engine.Resources.TryLoadTemplate(ExplosionEffect);
-        foreach (var barrel in Engine.FindObjectsOfType<FractureBody>())
-            if (barrel.SceneObject.CompareTag("Barrel")) barrel.OnActivated += BarrelHit;
     }
 
     protected override void Update()
@@ -58,17 +49,6 @@ public sealed class SandboxController : Component, IDesktopOverlay
         if (camera == null) return;
         if (Engine.Physics.Raycast(camera.ScreenPointToRay(input.PointerPosition), out var hit, camera.FarClip))
             Blast(hit.Point, BlastRadius, BlastStrength);
-    }
-
-    private void BarrelHit(FractureBody barrel)
-    {
-        var at = barrel.Transform.Position;
-        Invoke(() =>
-        {
-            if (barrel.IsAlive) at = barrel.Transform.Position;
-            Blast(at, BarrelBlastRadius, BarrelBlastStrength);
-            if (barrel.IsAlive) barrel.Demolish();
-        }, BarrelFuse);
     }
 
     /// <summary>A blast at a world point: pieces in reach come loose and fly, with the explosion effect and a shake.</summary>
@@ -93,15 +73,28 @@ public sealed class SandboxController : Component, IDesktopOverlay
     void IDesktopOverlay.DrawOverlay(SceneRenderer renderer)
     {
         var physics = Engine.Physics;
-        var lines = new[]
-        {
-            $"{Raylib.GetFPS()} fps",
-            $"bodies moving {physics.AwakeBodyCount} of {physics.BodyCount}",
-            $"pieces drawn {renderer.DrawnInstances} in {renderer.DrawCalls} draws",
-            "click: blast    R: rebuild",
-        };
-        Raylib.DrawRectangle(8, 8, 300, 14 + lines.Length * 22, new Raylib_cs.Color(0, 0, 0, 140));
+        var lines = OverlayLines(Raylib.GetFPS(), physics.AwakeBodyCount, physics.BodyCount, renderer.DrawnInstances, renderer.DrawCalls);
+        var (width, height) = OverlayPanelSize(lines, line => Raylib.MeasureText(line, OverlayFontSize));
+        Raylib.DrawRectangle(8, 8, width, height, new Raylib_cs.Color(0, 0, 0, 140));
         for (var i = 0; i < lines.Length; i++)
-            Raylib.DrawText(lines[i], 18, 16 + i * 22, 20, Raylib_cs.Color.White);
+            Raylib.DrawText(lines[i], 18, 16 + i * OverlayLineHeight, OverlayFontSize, Raylib_cs.Color.White);
+    }
+
+    private const int OverlayFontSize = 20;
+    private const int OverlayLineHeight = 22;
+
+    internal static string[] OverlayLines(int fps, int moving, int bodies, int drawn, int draws) =>
+    [
+        $"{fps} fps",
+        $"bodies moving {moving} of {bodies}",
+        $"pieces drawn {drawn} in {draws} draws",
+        "click: blast    R: rebuild",
+    ];
+
+    /// <summary>The counters' panel: as wide as its longest line with a margin each side, so large counts stay inside.</summary>
+    internal static (int Width, int Height) OverlayPanelSize(string[] lines, Func<string, int> measure)
+    {
+        var widest = lines.Length == 0 ? 0 : lines.Max(measure);
+        return (Math.Max(300, widest + 20), 14 + lines.Length * OverlayLineHeight);
     }
 }

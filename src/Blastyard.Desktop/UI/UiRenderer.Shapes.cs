@@ -7,6 +7,9 @@ namespace Blastyard.Desktop.UI;
 
 public sealed partial class UiRenderer
 {
+    /// <summary>Draws one of the UI's shapes outside a UI frame (the window icon is made from them).</summary>
+    internal static void DrawShape(SpriteShape shape, UiRect r, float cornerRadius, EColor color) => DrawShape(shape, r, cornerRadius, color, shadowPass: false);
+
     private static void DrawShape(SpriteShape shape, UiRect r, float cornerRadius, EColor color, bool shadowPass)
     {
         var c = ToRay(color);

@@ -17,6 +17,7 @@ public sealed class AudioSystem : IDisposable
     private IAudioBackend _backend = new HeadlessAudioBackend();
     private float _masterVolume = 1f;
     private float _sentMasterVolume = -1f;
+    private bool _paused;
     private int _nextId = 1;
     private bool _disposed;
 
@@ -28,6 +29,18 @@ public sealed class AudioSystem : IDisposable
     {
         get => _masterVolume;
         set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Holds every voice where it is (the engine's pause); the backend stops its output until it is cleared.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            _backend.SetPaused(value);
+        }
     }
 
     /// <summary>Most voices that play at once; past it the oldest one-shot or point sound is cut.</summary>
@@ -49,6 +62,7 @@ public sealed class AudioSystem : IDisposable
                 if (v.Announced) _backend.StopVoice(v);
             _backend.Dispose();
             _backend = value;
+            if (_paused) _backend.SetPaused(true);
             foreach (var v in _voices) v.Announced = false;
             _sentMasterVolume = -1f;
         }

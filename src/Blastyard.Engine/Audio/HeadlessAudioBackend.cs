@@ -11,6 +11,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     public void SetMasterVolume(float volume) { }
 
+    public void SetPaused(bool paused) { }
+
     public void EndFrame() { }
 
     public void Dispose() { }

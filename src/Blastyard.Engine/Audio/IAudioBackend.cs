@@ -18,6 +18,9 @@ public interface IAudioBackend : IDisposable
     /// <summary>The listener's volume, 0 to 1, that scales every voice.</summary>
     void SetMasterVolume(float volume);
 
+    /// <summary>Holds (true) or resumes (false) every voice's output where it is; voices keep their place.</summary>
+    void SetPaused(bool paused);
+
     /// <summary>Called after each frame's changes (for example to restart looping sounds that finished).</summary>
     void EndFrame();
 }

@@ -16,11 +16,17 @@ internal sealed class SceneBuilder
     private readonly List<SceneObject> _tops = new();
     private readonly List<Fixup> _fixups = new();
     private readonly List<SceneObject> _built = new();
+    private readonly List<ListenerCheck> _listeners = new();
+    private readonly List<IContentChecked> _checkedComponents = new();
+    private readonly IReadOnlyList<string> _chain;
+    private SceneObject? _current;
 
-    public SceneBuilder(GameEngine engine, string file)
+    /// <param name="chain">The templates being built around this file, outermost first, so a template that includes itself is caught.</param>
+    public SceneBuilder(GameEngine engine, string file, IReadOnlyList<string>? chain = null)
     {
         _engine = engine;
         _file = file;
+        _chain = chain ?? Array.Empty<string>();
     }
 
     /// <summary>
@@ -83,10 +89,18 @@ internal sealed class SceneBuilder
             throw new ContentException(_file, parentPath == "" ? null : parentPath, null, null, "expected an object description ({ \"name\": ... })");
 
         SceneObject obj;
-        var name = data.TryGetProperty("name", out var n) ? n.GetString() ?? "SceneObject" : null;
+        var where = parentPath == "" ? null : parentPath;
+        var name = data.TryGetProperty("name", out var n) ? Text(n, where, "name") : null;
         if (data.TryGetProperty("template", out var tpl))
         {
-            var path = tpl.GetString() ?? "";
+            var path = Text(tpl, where == null ? name : Join(parentPath, name ?? "?"), "template");
+            var chain = _chain.Append(path).ToList();
+            if (_chain.Contains(path, StringComparer.Ordinal))
+                throw new ContentException(_file, Join(parentPath, name ?? path), null, "template",
+                    $"template \"{path}\" includes itself: {string.Join(" → ", chain)}");
+            if (_chain.Count >= ResourceStore.MaxTemplateNesting)
+                throw new ContentException(_file, Join(parentPath, name ?? path), null, "template",
+                    $"templates are nested more than {ResourceStore.MaxTemplateNesting} deep: {string.Join(" → ", chain)}");
             Template template;
             try
             {
@@ -97,11 +111,18 @@ internal sealed class SceneBuilder
                 throw new ContentException(_file, Join(parentPath, name ?? path), null, null, $"template \"{path}\" cannot be loaded: {e.Message}", e);
             }
             // The template's own references resolve inside the instance.
-            var inner = new SceneBuilder(_engine, template.File);
-            obj = inner.BuildObject(template.Root, null, "");
-            inner._tops.Add(obj);
-            inner.ResolveFixups();
-            _built.AddRange(inner._built);
+            var inner = new SceneBuilder(_engine, template.File, chain);
+            try
+            {
+                obj = inner.BuildObject(template.Root, null, "");
+                inner._tops.Add(obj);
+                inner.ResolveFixups();
+            }
+            finally
+            {
+                // Whatever the inner build made is ours to clean up if the file fails.
+                _built.AddRange(inner._built);
+            }
             if (name != null) obj.Name = name;
         }
         else
@@ -124,7 +145,7 @@ internal sealed class SceneBuilder
                 case "children":
                     break;
                 case "tag":
-                    obj.Tag = prop.Value.GetString() ?? "Untagged";
+                    obj.Tag = Text(prop.Value, objPath, "tag");
                     break;
                 case "layer":
                     obj.Layer = ReadLayer(prop.Value, objPath);
@@ -140,7 +161,7 @@ internal sealed class SceneBuilder
                     break;
                 case "scale":
                     obj.Transform.LocalScale = prop.Value.ValueKind == JsonValueKind.Number
-                        ? new Vector3(prop.Value.GetSingle())
+                        ? new Vector3(ReadValue<float>(prop.Value, objPath, null, "scale"))
                         : ReadValue<Vector3>(prop.Value, objPath, null, "scale");
                     break;
                 default:
@@ -163,12 +184,24 @@ internal sealed class SceneBuilder
 
     private int ReadLayer(JsonElement v, string objPath)
     {
-        if (v.ValueKind == JsonValueKind.Number) return v.GetInt32();
-        var name = v.GetString() ?? "";
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            if (v.TryGetInt32(out var i) && i is >= 0 and <= 31) return i;
+            throw new ContentException(_file, objPath, null, "layer", $"expected a layer number from 0 to 31 or a layer name, found {Describe(v)}");
+        }
+        if (v.ValueKind != JsonValueKind.String)
+            throw new ContentException(_file, objPath, null, "layer", $"expected a layer number from 0 to 31 or a layer name, found {Describe(v)}");
+        var name = v.GetString()!;
         var index = _engine.Layers.NameToLayer(name);
-        if (index < 0) throw new ContentException(_file, objPath, null, null, $"unknown layer \"{name}\"");
+        if (index < 0) throw new ContentException(_file, objPath, null, "layer", $"unknown layer \"{name}\"");
         return index;
     }
+
+    /// <summary>An object's own text property (name, tag, template).</summary>
+    private string Text(JsonElement v, string? objPath, string field) =>
+        v.ValueKind == JsonValueKind.String
+            ? v.GetString()!
+            : throw new ContentException(_file, objPath, null, field, $"expected a text, found {Describe(v)}");
 
     private void BuildComponent(SceneObject obj, JsonElement data, string objPath)
     {
@@ -179,9 +212,23 @@ internal sealed class SceneBuilder
             throw new ContentException(_file, objPath, typeName, null, problem!);
 
         // A template instance may already carry the component: then the fields override it.
-        var component = obj.GetComponent(type) is { } existing && existing.GetType() == type
-            ? existing
-            : obj.AddComponent((Component)Activator.CreateInstance(type)!);
+        Component component;
+        if (obj.GetComponent(type) is { } existing && existing.GetType() == type) component = existing;
+        else
+        {
+            Component made;
+            try
+            {
+                made = (Component)Activator.CreateInstance(type)!;
+            }
+            catch (Exception e) when (e is MissingMethodException or MemberAccessException or TargetInvocationException)
+            {
+                throw new ContentException(_file, objPath, typeName, null, $"{type.Name} cannot be made from content: {(e.InnerException ?? e).Message}", e);
+            }
+            component = obj.AddComponent(made);
+        }
+        _current = obj;
+        if (component is IContentChecked c && !_checkedComponents.Contains(c)) _checkedComponents.Add(c);
 
         foreach (var prop in data.EnumerateObject())
         {
@@ -193,35 +240,46 @@ internal sealed class SceneBuilder
             }
             var field = FieldAccess.Find(type, prop.Name)
                 ?? throw new ContentException(_file, objPath, typeName, prop.Name, $"{type.Name} has no field \"{prop.Name}\" that content can set");
-            var value = Convert(prop.Value, field.FieldType, objPath, typeName, prop.Name, component, field);
+            var value = Convert(prop.Value, field.FieldType, objPath, typeName, prop.Name, component, field, MayBeNull(field));
             if (value is not Deferred) field.SetValue(component, value);
         }
     }
 
     private T ReadValue<T>(JsonElement v, string objPath, string? comp, string field) =>
-        (T)Convert(v, typeof(T), objPath, comp, field, null, null)!;
+        (T)Convert(v, typeof(T), objPath, comp, field, null, null, false)!;
+
+    private static readonly NullabilityInfoContext Nullability = new();
+
+    // A null where the code expects a value would only fail later, inside the component; refuse it here.
+    private static bool MayBeNull(FieldInfo f)
+    {
+        lock (Nullability) return Nullability.Create(f).WriteState != NullabilityState.NotNull;
+    }
 
     /// <summary>Marks a value that is set later, once every object exists.</summary>
     private sealed class Deferred;
 
-    private object? Convert(JsonElement v, Type type, string objPath, string? comp, string field, object? owner, FieldInfo? fieldInfo)
+    private object? Convert(JsonElement v, Type type, string objPath, string? comp, string field, object? owner, FieldInfo? fieldInfo, bool nullable)
     {
         ContentException Bad(string expected) =>
             new(_file, objPath, comp, field, $"expected {expected}, found {Describe(v)}");
 
-        var nullable = Nullable.GetUnderlyingType(type);
-        if (nullable != null) return v.ValueKind == JsonValueKind.Null ? null : Convert(v, nullable, objPath, comp, field, owner, fieldInfo);
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying != null) return v.ValueKind == JsonValueKind.Null ? null : Convert(v, underlying, objPath, comp, field, owner, fieldInfo, false);
 
-        if (type == typeof(string)) return v.ValueKind switch { JsonValueKind.String => v.GetString(), JsonValueKind.Null => null, _ => throw Bad("a text") };
+        if (type == typeof(string)) return v.ValueKind switch { JsonValueKind.String => v.GetString(), JsonValueKind.Null when nullable => null, _ => throw Bad("a text") };
         if (type == typeof(bool)) return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad("true or false") };
         if (type == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Bad("a whole number");
         if (type == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? l : throw Bad("a whole number");
-        if (type == typeof(float)) return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Bad("a number");
-        if (type == typeof(double)) return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Bad("a number");
+        if (type == typeof(float)) return Single(v, Bad);
+        if (type == typeof(double))
+            return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Bad("a finite number");
         if (type.IsEnum)
         {
-            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), ignoreCase: false, out var e) && Enum.IsDefined(type, e!)) return e;
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var ei)) return Enum.ToObject(type, ei);
+            // A name, or the number of a defined one; an undefined number would pass unnoticed and break a switch later.
+            if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } en && !char.IsDigit(en[0]) && en[0] != '-'
+                && Enum.TryParse(type, en, ignoreCase: false, out var e) && IsDefinedEnum(type, e!)) return e;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var ei) && Enum.ToObject(type, ei) is var en2 && IsDefinedEnum(type, en2)) return en2;
             throw Bad($"one of {string.Join(", ", Enum.GetNames(type))}");
         }
         if (type == typeof(Vector2)) { var f = Floats(v, 2, Bad); return new Vector2(f[0], f[1]); }
@@ -233,7 +291,9 @@ internal sealed class SceneBuilder
             if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c)) return c;
             if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4)
             {
-                var f = v.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.Number ? x.GetSingle() : throw Bad("a colour")).ToArray();
+                var f = v.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.Number && x.TryGetDouble(out var cd) && cd is >= 0 and <= 1
+                    ? (float)cd
+                    : throw Bad("a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1)")).ToArray();
                 return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
             }
             throw Bad("a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1)");
@@ -241,7 +301,9 @@ internal sealed class SceneBuilder
         if (type == typeof(Template))
         {
             if (v.ValueKind == JsonValueKind.Null) return null;
-            var path = v.ValueKind == JsonValueKind.String ? v.GetString()! : v.ValueKind == JsonValueKind.Object && v.TryGetProperty("template", out var tp) ? tp.GetString()! : throw Bad("a template path");
+            var path = v.ValueKind == JsonValueKind.String ? v.GetString()!
+                : v.ValueKind == JsonValueKind.Object && v.TryGetProperty("template", out var tp) && tp.ValueKind == JsonValueKind.String ? tp.GetString()!
+                : throw Bad("a template path");
             try
             {
                 return _engine.Resources.LoadTemplate(path);
@@ -269,9 +331,9 @@ internal sealed class SceneBuilder
             var known = string.Join(", ", _engine.Assets.NamesOf(type).Take(30));
             throw new ContentException(_file, objPath, comp, field, $"no {type.Name} named \"{name}\"" + (known.Length > 0 ? $" (known: {known})" : ""));
         }
-        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+        if (type.IsSZArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
         {
-            if (v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind == JsonValueKind.Null && nullable) return null;
             if (v.ValueKind != JsonValueKind.Array) throw Bad("an array");
             var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
             var items = new List<object?>();
@@ -282,11 +344,13 @@ internal sealed class SceneBuilder
                 var isRef = elementType == typeof(SceneObject) || elementType == typeof(Transform) || typeof(Component).IsAssignableFrom(elementType);
                 if (isRef && item.ValueKind == JsonValueKind.Object && item.TryGetProperty("ref", out var rr))
                 {
+                    if (rr.ValueKind != JsonValueKind.String)
+                        throw new ContentException(_file, objPath, comp, $"{field}[{idx}]", $"expected a reference {{ \"ref\": \"Object/Path\" }} or null, found a \"ref\" of {Describe(rr)}");
                     deferredAt.Add(idx);
                     items.Add(null);
-                    _fixups.Add(new Fixup(null, null, null, idx, rr.GetString() ?? "", elementType, objPath, comp, $"{field}[{idx}]"));
+                    _fixups.Add(new Fixup(null, null, null, idx, rr.GetString()!, elementType, objPath, comp, $"{field}[{idx}]"));
                 }
-                else items.Add(Convert(item, elementType, objPath, comp, $"{field}[{idx}]", null, null));
+                else items.Add(Convert(item, elementType, objPath, comp, $"{field}[{idx}]", null, null, false));
                 idx++;
             }
             object collection;
@@ -307,16 +371,37 @@ internal sealed class SceneBuilder
                 _fixups[k] = _fixups[k] with { Collection = collection };
             return collection;
         }
-        if ((type.IsClass && type.GetConstructor(Type.EmptyTypes) != null) || type.IsValueType)
+        if (!type.IsAbstract && !type.IsArray && !type.IsPointer && !type.IsByRef && !typeof(Delegate).IsAssignableFrom(type)
+            && ((type.IsClass && type.GetConstructor(Type.EmptyTypes) != null) || (type.IsValueType && !type.IsPrimitive)))
         {
-            if (v.ValueKind == JsonValueKind.Null && !type.IsValueType) return null;
+            if (v.ValueKind == JsonValueKind.Null && !type.IsValueType && nullable) return null;
             if (v.ValueKind != JsonValueKind.Object) throw Bad($"an object of {type.Name}");
-            var instance = Activator.CreateInstance(type)!;
+            object instance;
+            try
+            {
+                instance = Activator.CreateInstance(type)!;
+            }
+            catch (TargetInvocationException e)
+            {
+                throw new ContentException(_file, objPath, comp, field, $"{type.Name} cannot be made from content: {e.InnerException?.Message}", e);
+            }
             foreach (var prop in v.EnumerateObject())
             {
                 var f = FieldAccess.Find(type, prop.Name)
                     ?? throw new ContentException(_file, objPath, comp, $"{field}.{prop.Name}", $"{type.Name} has no field \"{prop.Name}\" that content can set");
-                f.SetValue(instance, Convert(prop.Value, f.FieldType, objPath, comp, $"{field}.{prop.Name}", null, null));
+                f.SetValue(instance, Convert(prop.Value, f.FieldType, objPath, comp, $"{field}.{prop.Name}", null, null, MayBeNull(f)));
+            }
+            if (instance is UI.PersistentCall call && _current != null) _listeners.Add(new ListenerCheck(call, _current, objPath, comp, field));
+            if (instance is IContentChecked checkedValue)
+            {
+                try
+                {
+                    checkedValue.CheckContent();
+                }
+                catch (ArgumentException e)
+                {
+                    throw new ContentException(_file, objPath, comp, field, e.Message, e);
+                }
             }
             return instance;
         }
@@ -326,15 +411,34 @@ internal sealed class SceneBuilder
     private static float[] Floats(JsonElement v, int count, Func<string, ContentException> bad)
     {
         var expected = count switch { 2 => "[x, y]", 3 => "[x, y, z]", _ => "[x, y, z, w]" };
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count) throw bad(expected);
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count) throw bad(expected + " of finite numbers");
         var f = new float[count];
         var i = 0;
-        foreach (var x in v.EnumerateArray())
-        {
-            if (x.ValueKind != JsonValueKind.Number) throw bad(expected);
-            f[i++] = x.GetSingle();
-        }
+        foreach (var x in v.EnumerateArray()) f[i++] = Single(x, _ => bad(expected + " of finite numbers"));
         return f;
+    }
+
+    // A number past single precision would become infinity without a word and break whatever reads it later.
+    private static float Single(JsonElement v, Func<string, ContentException> bad)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d))
+        {
+            var f = (float)d;
+            if (float.IsFinite(f)) return f;
+            throw bad($"a number from {float.MinValue:G3} to {float.MaxValue:G3}");
+        }
+        throw bad("a number");
+    }
+
+    private static bool IsDefinedEnum(Type type, object value)
+    {
+        if (Enum.IsDefined(type, value)) return true;
+        if (!type.IsDefined(typeof(FlagsAttribute), false)) return false;
+        // A combination of flags is fine as long as every bit belongs to a named flag.
+        ulong all = 0;
+        foreach (var v in Enum.GetValues(type)) all |= System.Convert.ToUInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+        var bits = System.Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+        return (bits & ~all) == 0;
     }
 
     private void ResolveFixups()
@@ -353,6 +457,39 @@ internal sealed class SceneBuilder
             else f.FieldInfo!.SetValue(f.Owner, value);
         }
         _fixups.Clear();
+        CheckListeners();
+        // Components that need more than their own fields (a sibling, a referenced object's part) say so once all is wired.
+        foreach (var c in _checkedComponents)
+        {
+            var component = (Component)c;
+            try
+            {
+                c.CheckContent();
+            }
+            catch (ArgumentException e)
+            {
+                throw new ContentException(_file, PathInFile(component.SceneObject), component.GetType().Name, null, e.Message, e);
+            }
+        }
+        _checkedComponents.Clear();
+    }
+
+    private string PathInFile(SceneObject o)
+    {
+        var path = o.Name;
+        for (var t = o.Transform.Parent; t != null && _built.Contains(t.SceneObject); t = t.Parent) path = t.SceneObject.Name + "/" + path;
+        return path;
+    }
+
+    // A listener list is a designer's wiring: a method it cannot call should fail here, not on the player's click.
+    private void CheckListeners()
+    {
+        foreach (var l in _listeners)
+        {
+            var problem = l.Call.CheckWiring(l.Owner, _engine.Types, path => FindByPath(path));
+            if (problem != null) throw new ContentException(_file, l.ObjectPath, l.Component, l.Field, problem);
+        }
+        _listeners.Clear();
     }
 
     private SceneObject? FindByPath(string path)
@@ -372,13 +509,15 @@ internal sealed class SceneBuilder
 
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"\"{v.GetString()}\"",
-        JsonValueKind.Number => v.GetRawText(),
+        JsonValueKind.String => v.GetString()!.Length > 60 ? $"\"{v.GetString()![..57]}...\"" : $"\"{v.GetString()}\"",
+        JsonValueKind.Number => v.GetRawText().Length > 40 ? v.GetRawText()[..37] + "..." : v.GetRawText(),
         JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
         JsonValueKind.Null => "null",
         JsonValueKind.Array => $"an array of {v.GetArrayLength()}",
         _ => "an object",
     };
+
+    private sealed record ListenerCheck(UI.PersistentCall Call, SceneObject Owner, string ObjectPath, string? Component, string Field);
 
     private sealed record Fixup(object? Owner, FieldInfo? FieldInfo, object? Collection, int Index, string Path, Type TargetType, string ObjectPath, string? Component, string Field);
 }

@@ -30,6 +30,12 @@ public sealed class SceneManager
     /// <summary>Index of the scene loaded last, or −1.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// True while the objects of a scene that is going away are being destroyed (a scene switch, or the engine
+    /// shutting down), so their destruction call-ins can tell that from a destruction in play.
+    /// </summary>
+    public bool IsUnloadingScene { get; internal set; }
+
     /// <summary>Raised after a scene has replaced the previous one, with its index.</summary>
     public event Action<int>? SceneLoaded;
 
@@ -40,17 +46,32 @@ public sealed class SceneManager
         var file = Path.Combine(root, SceneListFile);
         if (!File.Exists(file)) return;
         using var doc = ContentFile.Parse(file, SceneListFile);
+        ContentException Bad(string? field, string problem) => new(SceneListFile, null, null, field, problem);
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var list) || list.ValueKind != JsonValueKind.Array)
-            throw new ContentException(SceneListFile, null, null, null, "expected { \"scenes\": [ \"path\", ... ] }");
+            throw Bad(null, "expected { \"scenes\": [ \"path\", ... ] }");
+        foreach (var p in doc.RootElement.EnumerateObject())
+            if (p.Name is not ("scenes" or "layers"))
+                throw Bad(p.Name, $"unknown key \"{p.Name}\" (expected scenes and layers)");
+        var i = 0;
         foreach (var s in list.EnumerateArray())
-            _scenes.Add(s.GetString() ?? throw new ContentException(SceneListFile, null, null, null, "scene paths must be texts"));
-        if (doc.RootElement.TryGetProperty("layers", out var layers))
-            foreach (var l in layers.EnumerateObject())
-            {
-                if (!int.TryParse(l.Name, out var index))
-                    throw new ContentException(SceneListFile, null, null, $"layers.{l.Name}", "layer keys are numbers from 0 to 31");
-                _engine.Layers.Define(index, l.Value.GetString() ?? "");
-            }
+        {
+            if (s.ValueKind != JsonValueKind.String) throw Bad($"scenes[{i}]", $"expected a scene path text, found {s.ValueKind.ToString().ToLowerInvariant()}");
+            var path = s.GetString()!;
+            // The same rule as templates: a scene list names files of the game's content, nothing else on the disk.
+            if (ContentPath.Resolve(root, path, out var problem) == null) throw Bad($"scenes[{i}]", $"the scene path \"{path}\" {problem}");
+            _scenes.Add(path);
+            i++;
+        }
+        if (!doc.RootElement.TryGetProperty("layers", out var layers)) return;
+        if (layers.ValueKind != JsonValueKind.Object) throw Bad("layers", "expected an object of layer numbers to names, e.g. { \"8\": \"Bombs\" }");
+        foreach (var l in layers.EnumerateObject())
+        {
+            if (!int.TryParse(l.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index) || index > 31)
+                throw Bad($"layers.{l.Name}", "layer keys are numbers from 0 to 31");
+            if (l.Value.ValueKind != JsonValueKind.String || l.Value.GetString()!.Length == 0)
+                throw Bad($"layers.{l.Name}", "expected a layer name text");
+            _engine.Layers.Define(index, l.Value.GetString()!);
+        }
     }
 
     /// <summary>Adds a scene to the list in code (tools and tests).</summary>
@@ -114,7 +135,8 @@ public sealed class SceneManager
             throw new ContentException(SceneListFile, null, null, null, $"scene index {index} is outside the scene list (0 to {_scenes.Count - 1})");
         var rel = _scenes[index];
         var root = _engine.Options.ContentRoot ?? throw new ContentException(rel, null, null, null, "the engine has no content folder");
-        return ContentFile.Parse(Path.Combine(root, rel.Replace('/', Path.DirectorySeparatorChar)), rel);
+        var file = ContentPath.Resolve(root, rel, out var problem) ?? throw new ContentException(rel, null, null, null, $"the scene path {problem}");
+        return ContentFile.Parse(file, rel);
     }
 
     /// <summary>Called at the end of every frame: finished loads replace the scene, in the order they were asked for.</summary>
@@ -162,9 +184,21 @@ public sealed class SceneManager
         var builder = new SceneBuilder(_engine, _scenes[index]);
         var keep = _engine.RootObjects.Where(r => !r.SurvivesSceneLoads).ToList();
         var built = builder.BuildSceneDeferred(doc.RootElement);
-        foreach (var r in keep) _engine.DestroyNow(r);
+        IsUnloadingScene = true;
+        try
+        {
+            foreach (var r in keep) _engine.DestroyNow(r);
+        }
+        finally
+        {
+            IsUnloadingScene = false;
+        }
         ActiveSceneIndex = index;
+        var queued = _engine.DestroyQueueLength;
         builder.Activate(built);
+        // What the new objects destroyed on creation (a second copy of a kept service, say) goes now, before it
+        // can run a first frame: the switch happens at a frame's end, and the next end would come too late.
+        _engine.DestroyQueuedFrom(queued);
         SceneLoaded?.Invoke(index);
     }
 }

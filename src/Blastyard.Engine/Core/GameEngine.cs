@@ -26,6 +26,7 @@ public sealed class GameEngine : IDisposable
     private readonly IClock _clock;
     private double _lastClock;
     private float _fixedAccumulator;
+    private bool _paused;
     private bool _disposed;
 
     public GameEngine(EngineOptions? options = null)
@@ -44,7 +45,8 @@ public sealed class GameEngine : IDisposable
         Prefs = new PreferenceStore(Options.DataDirectory == null ? null : System.IO.Path.Combine(Options.DataDirectory, PreferenceStore.FileName), Log);
         Types = new ComponentTypes(Options.ComponentAssemblies);
         Assets = new AssetRegistry();
-        Assets.RegisterProvider<Rendering.Mesh>(Rendering.Primitives.ByName);
+        // Built-in shapes first, then mesh files of the content folder (merged scenery).
+        Assets.RegisterProvider<Rendering.Mesh>(name => Rendering.Primitives.ByName(name) ?? Resources!.FindMesh(name));
         Resources = new ResourceStore(this, Options.ContentRoot);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
@@ -70,6 +72,21 @@ public sealed class GameEngine : IDisposable
     public int TargetFrameRate { get; set; } = 60;
 
     public FrameTime Time { get; } = new();
+
+    /// <summary>
+    /// While set, frames run none of the game: game time, physics, call-ins, tasks, delayed calls, tweens and sound
+    /// stand still, and input is dropped; the host still draws. Clearing it resumes exactly where it stopped.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            Audio.Paused = value;
+        }
+    }
 
     public ScreenInfo Screen { get; } = new();
 
@@ -149,6 +166,12 @@ public sealed class GameEngine : IDisposable
     private void RunFrame(float dt, Action? render)
     {
         if (_clock is ManualClock) _lastClock = _clock.Now;
+        if (_paused)
+        {
+            render?.Invoke();
+            Input.BeginFrame();
+            return;
+        }
         Time.FrameCount++;
         Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
         Time.Time += Time.DeltaTime;
@@ -197,18 +220,30 @@ public sealed class GameEngine : IDisposable
     /// <summary>Destruction and scene switches asked for during the frame take effect.</summary>
     private void EndOfFrame()
     {
+        DestroyQueuedFrom(0);
+        Scenes.ApplyPendingSwitch();
+    }
+
+    /// <summary>How many destructions are waiting; a scene switch notes it before building.</summary>
+    internal int DestroyQueueLength => _destroyQueue.Count;
+
+    /// <summary>
+    /// Carries out the destructions asked for from position <paramref name="start"/> of the queue on, and those they
+    /// ask for in turn; the earlier ones keep waiting for the end of the frame.
+    /// </summary>
+    internal void DestroyQueuedFrom(int start)
+    {
         // Destruction can ask for more destruction (a component destroying another in its call-in).
-        for (var guard = 0; _destroyQueue.Count > 0 && guard < 16; guard++)
+        for (var guard = 0; _destroyQueue.Count > start && guard < 16; guard++)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
+            var batch = _destroyQueue.GetRange(start, _destroyQueue.Count - start).ToArray();
+            _destroyQueue.RemoveRange(start, _destroyQueue.Count - start);
             foreach (var item in batch)
             {
                 if (item is SceneObject o) DestroyNow(o);
                 else if (item is Component c) DestroyComponentNow(c);
             }
         }
-        Scenes.ApplyPendingSwitch();
     }
 
     /// <summary>Destroys the object at the end of this frame, with its components and children.</summary>
@@ -333,8 +368,29 @@ public sealed class GameEngine : IDisposable
         return null;
     }
 
+    /// <summary>Why the game cannot go on (a screen or level it needs did not load), or null; the host stops on it.</summary>
+    public string? StopReason { get; private set; }
+
+    /// <summary>
+    /// Asks the host to stop the game with a message for the player: what the game needed and why it is missing.
+    /// The first reason stays; the frame in progress finishes.
+    /// </summary>
+    public void Stop(string reason)
+    {
+        if (StopReason != null) return;
+        StopReason = reason;
+        Log.Error($"The game stops: {reason}");
+    }
+
     internal void ReportCallInException(Component c, string what, Exception e)
     {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        // Code that can do without a file asks for it with a Try… load; a content error that gets this far was needed.
+        if (e is ContentException content)
+        {
+            Stop(content.Message);
+            return;
+        }
         CallInExceptions.Add(e);
         Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{what} on '{SafePath(c)}': {e.Message}\n{e.StackTrace}");
     }
@@ -349,6 +405,7 @@ public sealed class GameEngine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Scenes.IsUnloadingScene = true;
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         Physics.Dispose();
         Audio.Dispose();

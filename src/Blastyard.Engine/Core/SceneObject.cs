@@ -40,6 +40,17 @@ public sealed class SceneObject
     /// <summary>Destroy has been asked for; the object goes at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>This object or one of its parents waits to be destroyed at the end of the frame.</summary>
+    public bool IsDestroyPendingInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject.IsDestroyPending) return true;
+            return false;
+        }
+    }
+
     /// <summary>True for a top-level object kept across scene loads.</summary>
     public bool SurvivesSceneLoads { get; internal set; }
 

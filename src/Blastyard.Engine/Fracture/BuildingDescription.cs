@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blastyard.Engine.Core;
 
 namespace Blastyard.Engine.Fracture;
@@ -16,18 +17,38 @@ public enum RoofKind
 }
 
 /// <summary>
-/// A compact description of a pre-cut building, as a level file holds it. Lengths are in world units; the footprint
-/// is centred on the building's position with its base at that height. The same description always gives the same pieces.
+/// A compact description of one pre-cut structure, as a level file holds it. Lengths are in world units; the footprint
+/// is centred on <see cref="Position"/> (relative to the root) with its base at that height. The same description
+/// always gives the same pieces. Which fields a kind reads is said at each field; the rest are ignored.
 /// </summary>
-public sealed class BuildingDescription
+public sealed class BuildingDescription : Content.IContentChecked
 {
-    /// <summary>Footprint cells along X.</summary>
+    void Content.IContentChecked.CheckContent() => BuildingGenerator.Validate(this);
+
+    public StructureKind Kind = StructureKind.Block;
+
+    /// <summary>Where the structure stands, relative to the root's object.</summary>
+    public Vector3 Position;
+
+    /// <summary>Turn of the structure about the vertical, in degrees.</summary>
+    public float RotationY;
+
+    /// <summary>Footprint cells along X (a bridge's or an arcade's length).</summary>
     public int Width = 6;
 
-    /// <summary>Footprint cells along Z.</summary>
+    /// <summary>Footprint cells along Z (a bridge deck's width, an arcade's thickness).</summary>
     public int Depth = 4;
 
+    /// <summary>Storeys (a bridge: storeys of pier under the deck; an arcade: tiers of arches; a round tower: bands).</summary>
     public int Floors = 3;
+
+    /// <summary>
+    /// Block: the footprint's cells when it is not a plain <see cref="Width"/> × <see cref="Depth"/> rectangle. Rows
+    /// from the back (−Z) to the front (+Z), separated by '|', one character per cell along X: '.' no cell, '#' a
+    /// cell of <see cref="Floors"/> storeys, '1'–'9' a cell of that many storeys (a stepped building). Empty: the
+    /// rectangle.
+    /// </summary>
+    public string Footprint = "";
 
     /// <summary>Edge of a footprint cell: the length of a wall piece and of a slab tile.</summary>
     public float CellSize = 1f;
@@ -57,7 +78,10 @@ public sealed class BuildingDescription
     /// <summary>Courses a door is tall.</summary>
     public int DoorHeight = 3;
 
-    /// <summary>An inner column every this many cells each way (0: no columns).</summary>
+    /// <summary>
+    /// Block: an inner column every this many cells each way (0: no columns). Bridge: cells between piers. Arcade:
+    /// cells between columns (the arch's span). Hall: cells between roof beams.
+    /// </summary>
     public int ColumnSpacing = 2;
 
     public float ColumnSize = 0.35f;
@@ -69,6 +93,24 @@ public sealed class BuildingDescription
     public bool Slabs = true;
 
     public RoofKind Roof = RoofKind.Parapet;
+
+    /// <summary>Block: a balcony under every this many front windows above the ground floor (0: none).</summary>
+    public int Balconies;
+
+    /// <summary>Block: the slabs between storeys lie on the interior layer (floors seen through the openings).</summary>
+    public bool InteriorSlabs;
+
+    /// <summary>Round: outer radius at the base.</summary>
+    public float Radius = 2f;
+
+    /// <summary>Round: pieces in each ring.</summary>
+    public int Segments = 16;
+
+    /// <summary>Round: radius at the top as a share of <see cref="Radius"/> (1: a straight cylinder).</summary>
+    public float Taper = 1f;
+
+    /// <summary>Arcade: pieces in each arch.</summary>
+    public int ArchPieces = 5;
 
     /// <summary>Kilograms per cubic unit of a piece.</summary>
     public float Density = 6f;

@@ -1,157 +1,104 @@
-using System.Numerics;
 using Blastyard.Engine.Core;
-using Blastyard.Engine.Physics;
-using Blastyard.Engine.Rendering;
 
 namespace Blastyard.Engine.Fracture;
 
 /// <summary>
-/// Turns a <see cref="BuildingDescription"/> into pre-cut pieces under one root <see cref="FractureBody"/>: walls with
-/// openings, inner columns, slabs and a roof. Every piece is a unit cube scaled by its transform (one shared mesh, so
-/// the renderer can draw them instanced), with a box collider, a fracture body, the layer and tag "Destructable".
-/// Pieces start inactive, so the building stands until it is hit.
+/// Turns <see cref="BuildingDescription"/>s into pre-cut pieces under one root <see cref="FractureBody"/>: blocks of
+/// walls with openings, columns and slabs, bridges, round towers, halls and arcades, several structures to one root if
+/// asked. Every piece is a unit cube scaled (and for curved parts turned) by its transform, one shared mesh so the
+/// renderer can draw them instanced, with a box collider, a fracture body, and the tag and layer the caller gives
+/// (slabs marked interior on the interior layer). Pieces start inactive, so the structures stand until they are hit.
 /// </summary>
-public static class BuildingGenerator
+public static partial class BuildingGenerator
 {
-    public const string DestructableTag = "Destructable";
-    public const string DestructableLayer = "Destructable";
+    /// <summary>
+    /// Builds the pieces as children of <paramref name="rootObject"/>, each with <paramref name="pieceTag"/> and on
+    /// layer <paramref name="pieceLayer"/>, and returns the root fracture body.
+    /// </summary>
+    public static FractureBody Build(BuildingDescription d, SceneObject rootObject, string pieceTag = "Untagged", int pieceLayer = LayerTable.Default) =>
+        Build([d], rootObject, pieceTag, pieceLayer);
 
-    /// <summary>Builds the pieces as children of <paramref name="rootObject"/> and returns its root fracture body.</summary>
-    public static FractureBody Build(BuildingDescription d, SceneObject rootObject)
+    /// <summary>
+    /// Builds every structure under the one root of <paramref name="rootObject"/> and returns it. Slabs marked interior
+    /// go on <paramref name="interiorLayer"/> (−1: the piece layer). Pieces that hang out over nothing (balconies,
+    /// bridge decks) are added to <paramref name="overhangs"/> with the way to their support.
+    /// </summary>
+    public static FractureBody Build(IReadOnlyList<BuildingDescription> structures, SceneObject rootObject, string pieceTag = "Untagged",
+        int pieceLayer = LayerTable.Default, int interiorLayer = -1, List<OverhangPiece>? overhangs = null)
     {
-        Validate(d);
-        var engine = rootObject.Engine;
-        var layer = EnsureLayers(engine.Layers);
+        if (structures.Count == 0) throw new ArgumentException("A building needs at least one structure.", nameof(structures));
+        for (var i = 0; i < structures.Count; i++) Validate(structures[i], structures.Count == 1 ? "BuildingDescription" : $"Structures[{i}]");
+        if (pieceLayer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(pieceLayer), pieceLayer, "A piece layer is 0 to 31.");
+        if (interiorLayer > 31) throw new ArgumentOutOfRangeException(nameof(interiorLayer), interiorLayer, "An interior layer is 0 to 31.");
         var root = rootObject.GetComponent<FractureBody>() ?? rootObject.AddComponent<FractureBody>();
-        var mesh = Primitives.Cube;
-        var index = 0;
-
-        void Piece(string kind, Vector3 center, Vector3 size, Color color)
+        var pieces = new PieceBuilder(rootObject, root, pieceTag, pieceLayer, interiorLayer < 0 ? pieceLayer : interiorLayer, overhangs);
+        var storeys = new float[structures.Count];
+        var overhang = root.MaxOverhang;
+        for (var i = 0; i < structures.Count; i++)
         {
-            var o = new SceneObject(engine, $"{kind} {index}", register: false) { Tag = DestructableTag, Layer = layer };
-            o.Transform.SetParent(rootObject.Transform, worldPositionStays: false);
-            o.Transform.LocalPosition = center;
-            o.Transform.LocalScale = size;
-            o.AddComponent(new MeshRenderer { Mesh = mesh, Color = Shade(color, d, index) });
-            o.AddComponent(new BoxCollider { Friction = 0.6f });
-            var fb = new FractureBody { Mass = MathF.Max(0.05f, size.X * size.Y * size.Z * d.Density) };
-            o.AddComponent(fb);
-            fb.Root = root;
-            root.Fragments.Add(fb);
-            index++;
+            var d = structures[i];
+            pieces.BeginStructure(d, i);
+            (storeys[i], var reach) = d.Kind switch
+            {
+                StructureKind.Bridge => BuildBridge(pieces),
+                StructureKind.Round => BuildRound(pieces),
+                StructureKind.Hall => BuildHall(pieces),
+                StructureKind.Arcade => BuildArcade(pieces),
+                _ => BuildBlock(pieces),
+            };
+            overhang = Math.Max(overhang, reach);
         }
-
-        var cell = d.CellSize;
-        var halfW = d.Width * cell * 0.5f;
-        var halfD = d.Depth * cell * 0.5f;
-        var t = d.WallThickness;
-        var slab = d.Slabs ? d.SlabThickness : 0f;
-        var wallHeight = d.FloorHeight - slab;
-        var courses = Math.Max(1, (int)MathF.Round(wallHeight / d.CourseHeight));
-        var courseH = wallHeight / courses;
-        var pattern = string.IsNullOrEmpty(d.Openings) ? "." : d.Openings;
-
-        for (var floor = 0; floor < d.Floors; floor++)
-        {
-            var y0 = floor * d.FloorHeight;
-            for (var c = 0; c < courses; c++)
-            {
-                var yc = y0 + (c + 0.5f) * courseH;
-                // Front and back walls run the full width; the side walls fit between them.
-                for (var i = 0; i < d.Width; i++)
-                {
-                    var x = -halfW + (i + 0.5f) * cell;
-                    foreach (var z in new[] { halfD - t * 0.5f, -halfD + t * 0.5f })
-                        WallPiece(i, d.Width, new Vector3(x, yc, z), new Vector3(cell, courseH, t));
-                }
-                var sideLen = (d.Depth * cell - 2 * t) / d.Depth;
-                for (var k = 0; k < d.Depth; k++)
-                {
-                    var z = -halfD + t + (k + 0.5f) * sideLen;
-                    foreach (var x in new[] { halfW - t * 0.5f, -halfW + t * 0.5f })
-                        WallPiece(k, d.Depth, new Vector3(x, yc, z), new Vector3(t, courseH, sideLen));
-                }
-
-                void WallPiece(int cellIndex, int cells, Vector3 center, Vector3 size)
-                {
-                    var kind = cellIndex == 0 || cellIndex == cells - 1 ? '.' : pattern[cellIndex % pattern.Length];
-                    if (kind == 'D' && floor > 0) kind = 'W';
-                    var top = kind switch { 'W' => d.WindowSill + d.WindowHeight, 'D' => d.DoorHeight, _ => -1 };
-                    var bottom = kind == 'W' ? d.WindowSill : 0;
-                    if (top >= 0 && c >= bottom && c < top) return;
-                    Piece("Wall", center, size, top >= 0 && c == top ? d.AccentColor : d.WallColor);
-                }
-            }
-
-            if (d.ColumnSpacing > 0)
-            {
-                var segH = wallHeight / Math.Max(1, d.ColumnSegments);
-                for (var ix = d.ColumnSpacing; ix < d.Width; ix += d.ColumnSpacing)
-                    for (var iz = d.ColumnSpacing; iz < d.Depth; iz += d.ColumnSpacing)
-                        for (var s = 0; s < Math.Max(1, d.ColumnSegments); s++)
-                            Piece("Column", new Vector3(-halfW + ix * cell, y0 + (s + 0.5f) * segH, -halfD + iz * cell),
-                                new Vector3(d.ColumnSize, segH, d.ColumnSize), d.ColumnColor);
-            }
-
-            var top = floor == d.Floors - 1;
-            if (slab > 0 && (!top || d.Roof != RoofKind.None))
-            {
-                var ys = y0 + wallHeight + slab * 0.5f;
-                for (var i = 0; i < d.Width; i++)
-                    for (var k = 0; k < d.Depth; k++)
-                        Piece(top ? "Roof" : "Slab", new Vector3(-halfW + (i + 0.5f) * cell, ys, -halfD + (k + 0.5f) * cell),
-                            new Vector3(cell, slab, cell), top ? d.RoofColor : d.SlabColor);
-            }
-        }
-
-        if (d.Roof == RoofKind.Parapet)
-        {
-            var yp = d.Floors * d.FloorHeight + courseH * 0.5f;
-            if (!d.Slabs) yp -= 0f;
-            for (var i = 0; i < d.Width; i++)
-            {
-                var x = -halfW + (i + 0.5f) * cell;
-                Piece("Parapet", new Vector3(x, yp, halfD - t * 0.5f), new Vector3(cell, courseH, t), d.RoofColor);
-                Piece("Parapet", new Vector3(x, yp, -halfD + t * 0.5f), new Vector3(cell, courseH, t), d.RoofColor);
-            }
-            var sideLen = (d.Depth * cell - 2 * t) / d.Depth;
-            for (var k = 0; k < d.Depth; k++)
-            {
-                var z = -halfD + t + (k + 0.5f) * sideLen;
-                Piece("Parapet", new Vector3(halfW - t * 0.5f, yp, z), new Vector3(t, courseH, sideLen), d.RoofColor);
-                Piece("Parapet", new Vector3(-halfW + t * 0.5f, yp, z), new Vector3(t, courseH, sideLen), d.RoofColor);
-            }
-        }
-
-        root.StoreyHeight = d.FloorHeight;
+        // A deck or beam course must reach from one support to the next, whatever the root allowed before.
+        if (root.MaxOverhang > 0) root.MaxOverhang = overhang;
+        root.StoreyHeight = storeys[0];
+        root.StructureStoreyHeights = structures.Count == 1 ? [] : storeys;
         root.RebuildConnectivity();
         return root;
     }
 
-    /// <summary>The layer index of "Destructable", defining the game's three layers where they are missing.</summary>
-    public static int EnsureLayers(LayerTable layers)
+    /// <summary>Most footprint cells each way, floors, wall courses in a storey and pieces of a part: far past any level, short of a stall.</summary>
+    public const int MaxCount = 64;
+
+    /// <summary>Checks a description as a level file gives it; an <see cref="ArgumentException"/> names the field.</summary>
+    internal static void Validate(BuildingDescription d) => Validate(d, "BuildingDescription");
+
+    /// <summary>A short name for what a description builds, for tables and logs ("tower", "L-block", "bridge" …).</summary>
+    public static string KindName(BuildingDescription d)
     {
-        void Define(int index, string name)
+        switch (d.Kind)
         {
-            if (layers.NameToLayer(name) < 0 && layers.LayerToName(index) == "") layers.Define(index, name);
+            case StructureKind.Bridge: return "bridge";
+            case StructureKind.Round: return d.Taper < 1f ? "chimney" : "round tower";
+            case StructureKind.Hall: return "hall";
+            case StructureKind.Arcade: return d.Floors > 1 ? "aqueduct" : "arcade";
         }
-        Define(8, "Bombs");
-        Define(9, DestructableLayer);
-        Define(10, "Interior");
-        var i = layers.NameToLayer(DestructableLayer);
-        if (i < 0) throw new InvalidOperationException($"Layer \"{DestructableLayer}\" is not defined and layer 9 is taken by \"{layers.LayerToName(9)}\".");
-        return i;
+        var cells = ParseFootprint(d, "");
+        int w = cells.GetLength(0), depth = cells.GetLength(1), occupied = 0, max = 0, min = int.MaxValue;
+        foreach (var f in cells)
+            if (f > 0)
+            {
+                occupied++;
+                max = Math.Max(max, f);
+                min = Math.Min(min, f);
+            }
+        if (min != max) return "terraced";
+        if (occupied < w * depth)
+        {
+            // An L leaves one corner out, a U the middle of one side.
+            return occupied * 2 > w * depth && cells[0, 0] > 0 == cells[w - 1, 0] > 0 && cells[0, depth - 1] > 0 == cells[w - 1, depth - 1] > 0 ? "U-block" : "L-block";
+        }
+        return max >= 10 || max * d.FloorHeight >= 3f * Math.Max(w, depth) * d.CellSize ? "tower" : "block";
     }
 
-    private static void Validate(BuildingDescription d)
+    private static void Validate(BuildingDescription d, string name)
     {
         void AtLeast(string field, float value, float min)
         {
-            if (!(value >= min)) throw new ArgumentException($"BuildingDescription.{field} must be at least {min} (is {value}).");
+            if (!(value >= min)) throw new ArgumentException($"{name}.{field} must be at least {min} (is {value}).");
         }
         void Positive(string field, float value)
         {
-            if (!(value > 0)) throw new ArgumentException($"BuildingDescription.{field} must be greater than 0 (is {value}).");
+            if (!(value > 0)) throw new ArgumentException($"{name}.{field} must be greater than 0 (is {value}).");
         }
         AtLeast(nameof(d.Width), d.Width, 1);
         AtLeast(nameof(d.Depth), d.Depth, 1);
@@ -166,26 +113,55 @@ public static class BuildingGenerator
         AtLeast(nameof(d.WindowSill), d.WindowSill, 0);
         AtLeast(nameof(d.WindowHeight), d.WindowHeight, 0);
         AtLeast(nameof(d.DoorHeight), d.DoorHeight, 0);
+        AtLeast(nameof(d.Balconies), d.Balconies, 0);
         Positive(nameof(d.Density), d.Density);
-        if (d.WallThickness * 2 >= d.Depth * d.CellSize || d.WallThickness * 2 >= d.Width * d.CellSize)
-            throw new ArgumentException($"BuildingDescription.WallThickness {d.WallThickness} leaves no room inside a {d.Width} × {d.Depth} footprint of cells {d.CellSize}.");
+        void AtMost(string field, float value, float max)
+        {
+            if (!(value <= max)) throw new ArgumentException($"{name}.{field} must be at most {max} (is {value}).");
+        }
+        AtMost(nameof(d.Width), d.Width, MaxCount);
+        AtMost(nameof(d.Depth), d.Depth, MaxCount);
+        AtMost(nameof(d.Floors), d.Floors, MaxCount);
+        AtMost(nameof(d.ColumnSegments), d.ColumnSegments, MaxCount);
+        AtMost(nameof(d.ArchPieces), d.ArchPieces, MaxCount);
+        AtMost(nameof(d.Segments), d.Segments, 4 * MaxCount);
+        AtMost(nameof(d.Balconies), d.Balconies, MaxCount);
+        if (!(d.FloorHeight / d.CourseHeight <= MaxCount))
+            throw new ArgumentException($"{name}.CourseHeight {d.CourseHeight} makes more than {MaxCount} courses in a storey of {d.FloorHeight}.");
+        if (!float.IsFinite(d.Position.X + d.Position.Y + d.Position.Z)) throw new ArgumentException($"{name}.Position must be finite (is {d.Position}).");
+        if (d.Kind is StructureKind.Block or StructureKind.Hall && (d.WallThickness * 2 >= d.Depth * d.CellSize || d.WallThickness * 2 >= d.Width * d.CellSize))
+            throw new ArgumentException($"{name}.WallThickness {d.WallThickness} leaves no room inside a {d.Width} × {d.Depth} footprint of cells {d.CellSize}.");
         if (d.Slabs && d.SlabThickness >= d.FloorHeight)
-            throw new ArgumentException($"BuildingDescription.SlabThickness {d.SlabThickness} must be less than FloorHeight {d.FloorHeight}.");
+            throw new ArgumentException($"{name}.SlabThickness {d.SlabThickness} must be less than FloorHeight {d.FloorHeight}.");
         if (d.Openings != null)
             foreach (var ch in d.Openings)
                 if (ch is not ('.' or 'W' or 'D'))
-                    throw new ArgumentException($"BuildingDescription.Openings \"{d.Openings}\" holds '{ch}'; use '.', 'W' or 'D'.");
-    }
-
-    /// <summary>The part's colour, a little lighter or darker per piece, the same for the same seed and piece.</summary>
-    private static Color Shade(Color c, BuildingDescription d, int index)
-    {
-        var h = (uint)(d.Seed * 73856093) ^ (uint)(index * 19349663);
-        h ^= h >> 13;
-        h *= 0x5bd1e995;
-        h ^= h >> 15;
-        var r = (h & 0xFFFF) / 65535f * 2f - 1f;
-        var f = 1f + r * Math.Clamp(d.ShadeVariation, 0f, 1f);
-        return new Color(Math.Clamp(c.R * f, 0, 1), Math.Clamp(c.G * f, 0, 1), Math.Clamp(c.B * f, 0, 1), c.A);
+                    throw new ArgumentException($"{name}.Openings \"{d.Openings}\" holds '{ch}'; use '.', 'W' or 'D'.");
+        switch (d.Kind)
+        {
+            case StructureKind.Block:
+                ParseFootprint(d, name);
+                break;
+            case StructureKind.Bridge:
+            case StructureKind.Hall:
+                AtLeast(nameof(d.ColumnSpacing), d.ColumnSpacing, 1);
+                break;
+            case StructureKind.Round:
+                AtLeast(nameof(d.Segments), d.Segments, 6);
+                Positive(nameof(d.Taper), d.Taper);
+                if (d.WallThickness * 2 >= d.Radius * MathF.Min(1f, d.Taper))
+                    throw new ArgumentException($"{name}.Radius {d.Radius} with Taper {d.Taper} leaves no room inside a wall of {d.WallThickness}.");
+                break;
+            case StructureKind.Arcade:
+                AtLeast(nameof(d.ColumnSpacing), d.ColumnSpacing, 2);
+                AtLeast(nameof(d.ArchPieces), d.ArchPieces, 1);
+                if (d.Width % d.ColumnSpacing != 0)
+                    throw new ArgumentException($"{name}.Width {d.Width} must be a whole number of arches of ColumnSpacing {d.ColumnSpacing} cells.");
+                if (d.ColumnSize >= d.ColumnSpacing * d.CellSize)
+                    throw new ArgumentException($"{name}.ColumnSize {d.ColumnSize} leaves no opening between columns {d.ColumnSpacing * d.CellSize} apart.");
+                break;
+            default:
+                throw new ArgumentException($"{name}.Kind {(int)d.Kind} is not a kind of structure.");
+        }
     }
 }

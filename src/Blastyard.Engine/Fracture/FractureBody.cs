@@ -43,6 +43,15 @@ public sealed partial class FractureBody : Component
     /// </summary>
     public float StoreyHeight;
 
+    /// <summary>
+    /// Root: the storey height of each structure (by <see cref="Structure"/>) when it holds several, 0 for one without
+    /// storeys; storeys are counted per structure from its own base. Empty: every piece uses <see cref="StoreyHeight"/>.
+    /// </summary>
+    public float[] StructureStoreyHeights = [];
+
+    /// <summary>Fragment: which structure of its root the piece belongs to (see <see cref="StructureStoreyHeights"/>).</summary>
+    public int Structure;
+
     /// <summary>Root: the share of a storey's pieces that must still stand for it to carry the storeys above.</summary>
     public float MinStoreySupport = 0.4f;
 

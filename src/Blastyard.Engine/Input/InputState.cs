@@ -27,6 +27,31 @@ public sealed class InputState
     /// <summary>Touch contacts this frame (empty on the desktop, where the mouse is the pointer).</summary>
     public IReadOnlyList<TouchPoint> Touches => _touches;
 
+    /// <summary>Axis units per pixel of mouse travel on the "Mouse X" and "Mouse Y" axes.</summary>
+    public float MouseAxisScale { get; set; } = DefaultMouseAxisScale;
+
+    /// <summary>Axis units per wheel notch on the "Mouse ScrollWheel" axis.</summary>
+    public float ScrollAxisScale { get; set; } = 1f;
+
+    public const float DefaultMouseAxisScale = 0.1f;
+
+    /// <summary>
+    /// This frame's value of a named axis: "Mouse X" (right positive), "Mouse Y" (up positive) and
+    /// "Mouse ScrollWheel" (away from the player positive), from the mouse's movement this frame. Mouse axes are not
+    /// smoothed, so this is the same as <see cref="GetAxisRaw"/>.
+    /// </summary>
+    public float GetAxis(string axisName) => GetAxisRaw(axisName);
+
+    /// <summary>This frame's unsmoothed value of a named axis; an unknown name throws, naming the axes there are.</summary>
+    public float GetAxisRaw(string axisName) => axisName switch
+    {
+        "Mouse X" => PointerDelta.X * MouseAxisScale,
+        // Window pixels grow downwards; the axis grows upwards.
+        "Mouse Y" => -PointerDelta.Y * MouseAxisScale,
+        "Mouse ScrollWheel" => Wheel * ScrollAxisScale,
+        _ => throw new ArgumentException($"Input axis \"{axisName}\" is not set up (the axes are \"Mouse X\", \"Mouse Y\" and \"Mouse ScrollWheel\").", nameof(axisName)),
+    };
+
     public bool IsHeld(PointerButton b) => _held[(int)b];
 
     /// <summary>The button went down in this frame.</summary>
@@ -40,6 +65,14 @@ public sealed class InputState
     public bool WasKeyPressed(Key k) => _keysPressed.Contains(k);
 
     public bool WasKeyReleased(Key k) => _keysReleased.Contains(k);
+
+    /// <summary>Alt, Control or Super is held: keys pressed now are part of a chord, not plain keys.</summary>
+    public bool IsChordModifierHeld =>
+        _keysHeld.Contains(Key.LeftAlt) || _keysHeld.Contains(Key.RightAlt) || _keysHeld.Contains(Key.LeftControl)
+        || _keysHeld.Contains(Key.RightControl) || _keysHeld.Contains(Key.LeftSuper) || _keysHeld.Contains(Key.RightSuper);
+
+    /// <summary>The key went down in this frame with no Alt, Control or Super held (Shift does not make a chord).</summary>
+    public bool WasPlainKeyPressed(Key k) => _keysPressed.Contains(k) && !IsChordModifierHeld;
 
     /// <summary>Starts a new frame: this-frame edges are cleared, held state stays.</summary>
     public void BeginFrame()

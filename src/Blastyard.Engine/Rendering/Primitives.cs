@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Blastyard.Engine.Rendering;
 
-/// <summary>Built-in meshes, all centred on the origin with size 1 (registered as assets "Cube", "Sphere", "Cylinder", "Plane", "Capsule").</summary>
+/// <summary>
+/// Built-in meshes, all centred on the origin with size 1 (registered as assets "Cube", "Sphere", "Cylinder", "Plane",
+/// "Capsule"), each with normals, a UV channel and tangents along U.
+/// </summary>
 public static class Primitives
 {
     private static readonly Lazy<Mesh> CubeMesh = new(() => Box("Cube", Vector3.One));
@@ -41,6 +44,8 @@ public static class Primitives
         var h = size * 0.5f;
         var v = new List<Vector3>();
         var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tan = new List<Vector4>();
         var idx = new List<int>();
         void Face(Vector3 normal, Vector3 u, Vector3 w)
         {
@@ -49,7 +54,13 @@ public static class Primitives
             var du = u * Vector3.Dot(u, h);
             var dw = w * Vector3.Dot(w, h);
             v.Add(c - du - dw); v.Add(c + du - dw); v.Add(c + du + dw); v.Add(c - du + dw);
-            for (var i = 0; i < 4; i++) n.Add(normal);
+            uv.AddRange([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
+            var handedness = Vector3.Dot(Vector3.Cross(normal, u), w) > 0 ? 1f : -1f;
+            for (var i = 0; i < 4; i++)
+            {
+                n.Add(normal);
+                tan.Add(new Vector4(u, handedness));
+            }
             // Counter-clockwise seen from outside: u × w must point along the normal.
             if (Vector3.Dot(Vector3.Cross(u, w), normal) > 0) idx.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
             else idx.AddRange([b, b + 2, b + 1, b, b + 3, b + 2]);
@@ -60,13 +71,15 @@ public static class Primitives
         Face(-Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
         Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        return new Mesh(name, v.ToArray(), n.ToArray(), idx.ToArray());
+        return new Mesh(name, v.ToArray(), n.ToArray(), idx.ToArray(), uv: uv.ToArray(), tangents: tan.ToArray());
     }
 
     public static Mesh UvSphere(string name, float radius, int rings, int slices)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tan = new List<Vector4>();
         var idx = new List<int>();
         for (var r = 0; r <= rings; r++)
         {
@@ -77,6 +90,8 @@ public static class Primitives
                 var p = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                 v.Add(p * radius);
                 n.Add(p);
+                uv.Add(new Vector2((float)s / slices, 1f - (float)r / rings));
+                tan.Add(new Vector4(-MathF.Sin(theta), 0, MathF.Cos(theta), 1f));
             }
         }
         for (var r = 0; r < rings; r++)
@@ -86,21 +101,24 @@ public static class Primitives
                 var b = a + slices + 1;
                 idx.AddRange([a, a + 1, b, a + 1, b + 1, b]);
             }
-        return new Mesh(name, v.ToArray(), n.ToArray(), idx.ToArray());
+        return new Mesh(name, v.ToArray(), n.ToArray(), idx.ToArray(), uv: uv.ToArray(), tangents: tan.ToArray());
     }
 
     public static Mesh MakeCylinder(string name, float radius, float height, int slices)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tan = new List<Vector4>();
         var idx = new List<int>();
         var hh = height / 2;
         for (var s = 0; s <= slices; s++)
         {
             var t = 2 * MathF.PI * s / slices;
             var d = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
-            v.Add(d * radius + new Vector3(0, -hh, 0)); n.Add(d);
-            v.Add(d * radius + new Vector3(0, hh, 0)); n.Add(d);
+            var along = new Vector4(-MathF.Sin(t), 0, MathF.Cos(t), 1f);
+            v.Add(d * radius + new Vector3(0, -hh, 0)); n.Add(d); uv.Add(new Vector2((float)s / slices, 0)); tan.Add(along);
+            v.Add(d * radius + new Vector3(0, hh, 0)); n.Add(d); uv.Add(new Vector2((float)s / slices, 1)); tan.Add(along);
         }
         for (var s = 0; s < slices; s++)
         {
@@ -110,17 +128,19 @@ public static class Primitives
         foreach (var (y, ny) in new[] { (hh, 1f), (-hh, -1f) })
         {
             var centre = v.Count;
-            v.Add(new Vector3(0, y, 0)); n.Add(new Vector3(0, ny, 0));
+            var capTangent = new Vector4(1, 0, 0, ny > 0 ? -1f : 1f);
+            v.Add(new Vector3(0, y, 0)); n.Add(new Vector3(0, ny, 0)); uv.Add(new Vector2(0.5f, 0.5f)); tan.Add(capTangent);
             for (var s = 0; s <= slices; s++)
             {
                 var t = 2 * MathF.PI * s / slices;
                 v.Add(new Vector3(MathF.Cos(t) * radius, y, MathF.Sin(t) * radius)); n.Add(new Vector3(0, ny, 0));
+                uv.Add(new Vector2(0.5f + MathF.Cos(t) * 0.5f, 0.5f + MathF.Sin(t) * 0.5f)); tan.Add(capTangent);
             }
             for (var s = 0; s < slices; s++)
                 if (ny > 0) idx.AddRange([centre, centre + s + 2, centre + s + 1]);
                 else idx.AddRange([centre, centre + s + 1, centre + s + 2]);
         }
-        return new Mesh(name, v.ToArray(), n.ToArray(), idx.ToArray());
+        return new Mesh(name, v.ToArray(), n.ToArray(), idx.ToArray(), uv: uv.ToArray(), tangents: tan.ToArray());
     }
 
     public static Mesh MakePlane(string name, float size)
@@ -129,7 +149,9 @@ public static class Primitives
         return new Mesh(name,
             [new(-h, 0, -h), new(h, 0, -h), new(h, 0, h), new(-h, 0, h)],
             [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
-            [0, 2, 1, 0, 3, 2]);
+            [0, 2, 1, 0, 3, 2],
+            uv: [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            tangents: [new(1, 0, 0, 1), new(1, 0, 0, 1), new(1, 0, 0, 1), new(1, 0, 0, 1)]);
     }
 
     public static Mesh MakeCapsule(string name, float radius, float height, int slices)
@@ -138,6 +160,6 @@ public static class Primitives
         var sphere = UvSphere(name, radius, slices, slices * 2);
         var half = height / 2;
         var verts = sphere.Vertices.Select(p => p + new Vector3(0, p.Y >= 0 ? half : -half, 0)).ToArray();
-        return new Mesh(name, verts, sphere.Normals, sphere.Indices);
+        return new Mesh(name, verts, sphere.Normals, sphere.Indices, uv: sphere.UV, tangents: sphere.Tangents);
     }
 }

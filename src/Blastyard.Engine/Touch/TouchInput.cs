@@ -43,6 +43,12 @@ public sealed class TouchInput
     /// <summary>When false, the mouse makes no finger (a device with a touch screen only).</summary>
     public bool UseMouse { get; set; } = true;
 
+    /// <summary>
+    /// While this key is held the mouse makes no finger, and a mouse finger that is down lifts without a tap: the
+    /// mouse belongs to whatever the key stands for then (the desktop's free-look camera). <see cref="Key.None"/>: never.
+    /// </summary>
+    public Key MouseHoldKey { get; set; } = Key.None;
+
     /// <summary>The fingers on the screen now (and those lifting this frame).</summary>
     public IReadOnlyList<TouchFinger> Fingers => _fingers;
 
@@ -86,6 +92,17 @@ public sealed class TouchInput
         var pressed = input.WasPressed(PointerButton.Left);
         var released = input.WasReleased(PointerButton.Left);
         var held = input.IsHeld(PointerButton.Left);
+
+        if (MouseHoldKey != Key.None && input.IsKeyHeld(MouseHoldKey))
+        {
+            if (mouse != null)
+            {
+                Move(mouse, pos);
+                Lift(mouse);
+                mouse.Tapped = false;
+            }
+            return;
+        }
 
         if (mouse != null)
         {

@@ -15,8 +15,15 @@ public sealed class CanvasScaler : Component
     /// <summary>0 follows the window's width, 1 its height; values between blend the two.</summary>
     public float MatchWidthOrHeight;
 
-    /// <summary>Window pixels per canvas unit for the current window size.</summary>
-    public float ScaleFactor => ComputeScaleFactor(Engine.Screen.Width, Engine.Screen.Height, ReferenceResolution, MatchWidthOrHeight);
+    /// <summary>Window pixels per canvas unit for the current UI area (the window, or its centred column).</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var area = Engine.Screen.UiArea;
+            return ComputeScaleFactor(area.Width, area.Height, ReferenceResolution, MatchWidthOrHeight);
+        }
+    }
 
     /// <summary>The scale factor for a window size; 1 when the reference or the window has no area.</summary>
     public static float ComputeScaleFactor(float width, float height, Vector2 reference, float match)

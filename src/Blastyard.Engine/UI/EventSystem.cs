@@ -177,7 +177,7 @@ public sealed class EventSystem
     /// <summary>
     /// Fills <paramref name="list"/> with every active UI object in draw order, bottom first: canvases by sort
     /// order (ties in hierarchy order), each canvas's objects depth first. Nested canvases that override sorting
-    /// are drawn in their own place, not with their parent.
+    /// are drawn in their own place, not with their parent. Objects waiting to be destroyed are left out.
     /// </summary>
     public void CollectDrawList(List<UiNode> list)
     {
@@ -185,7 +185,7 @@ public sealed class EventSystem
         var slots = _slots;
         slots.Clear();
         foreach (var c in _canvases)
-            if (c.IsAlive && c.IsActiveAndEnabled && c.HasOwnSortingSlot && !HiddenByDisabledCanvas(c)) slots.Add(c);
+            if (c.IsAlive && c.IsActiveAndEnabled && c.HasOwnSortingSlot && !HiddenByDisabledCanvas(c) && !c.SceneObject.IsDestroyPendingInHierarchy) slots.Add(c);
         if (slots.Count > 1) slots.Sort(CompareSlots);
         foreach (var slot in slots)
             Walk(slot.SceneObject, slot, CanvasGroup.Resolve(slot.SceneObject), 0, list, top: true);
@@ -211,7 +211,8 @@ public sealed class EventSystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
-            if (child.ActiveSelf) Walk(child, canvas, group, depth + 1, list, top: false);
+            // A screen popped this frame goes at the frame's end: it must not be drawn or hit in its last frame.
+            if (child.ActiveSelf && !child.IsDestroyPending) Walk(child, canvas, group, depth + 1, list, top: false);
         }
     }
 

@@ -40,7 +40,7 @@ public readonly record struct UiFrame(UiRect Rect, Matrix3x2 ToWindow)
         return Inherited(obj);
     }
 
-    /// <summary>The frame an object without its own layout takes: the whole window for a root canvas, the parent's otherwise.</summary>
+    /// <summary>The frame an object without its own layout takes: the UI area of the window for a root canvas, the parent's otherwise.</summary>
     internal static UiFrame Inherited(SceneObject obj)
     {
         if (IsRootCanvas(obj))
@@ -48,8 +48,9 @@ public readonly record struct UiFrame(UiRect Rect, Matrix3x2 ToWindow)
             var canvas = obj.GetComponent<Canvas>()!;
             var s = canvas.ScaleFactor;
             if (s <= 0 || float.IsNaN(s)) s = 1;
-            var screen = obj.Engine.Screen;
-            return new UiFrame(new UiRect(0, 0, screen.Width / s, screen.Height / s), Matrix3x2.CreateScale(s));
+            var area = obj.Engine.Screen.UiArea;
+            return new UiFrame(new UiRect(0, 0, area.Width / s, area.Height / s),
+                Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(area.X, area.Y));
         }
         if (obj.Transform.Parent is { } parent) return Of(parent.SceneObject);
         var sc = obj.Engine.Screen;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Services;
 using Blastyard.Game.Audio;
@@ -39,7 +40,9 @@ public sealed class GameManager : Component
         PelvarObserver.OnGameStart.Remove(OnGameStart);
     }
 
-    private static int Level => PelvarLevel.Instance!.CurrentLevel;
+    // The level being played is the one whose scene the loader loaded: the stored real level number. The level
+    // service's recorded level lags behind it after a next level until the next game is created.
+    private static string Level => PelvarLevel.LevelNumber.ToString(CultureInfo.InvariantCulture);
 
     private void OnGameStart()
     {

@@ -3,20 +3,22 @@ using Blastyard.Engine.Input;
 using Blastyard.Engine.UI;
 using Blastyard.Game.UI.Buttons;
 using Blastyard.Game.UI.Framework;
+using Blastyard.Game.UI.Widgets;
 
 namespace Blastyard.Game.UI;
 
 /// <summary>
 /// Keyboard shortcuts on the desktop, done by pressing the buttons a player would press on the top screen:
-/// Escape presses its back button, or else its settings button; Enter presses its main button.
+/// Escape presses its back button, or else its settings button; Enter presses its main button, or starts the game
+/// as the main menu's start control would. A key pressed with Alt, Control or Super held is a chord, never one of these.
 /// </summary>
 public sealed class MenuKeys : Component
 {
     protected override void Update()
     {
         var input = Engine.Input;
-        if (input.WasKeyPressed(Key.Escape)) OnEscape();
-        if (input.WasKeyPressed(Key.Enter)) OnEnter();
+        if (input.WasPlainKeyPressed(Key.Escape)) OnEscape();
+        if (input.WasPlainKeyPressed(Key.Enter)) OnEnter();
     }
 
     private static void OnEscape()
@@ -31,10 +33,28 @@ public sealed class MenuKeys : Component
         var top = UIManager.I?.GetTopScreen();
         if (top == null) return;
         _ = PressFirst<Button_StartGame>(top)
+            || StartFromTutorial(top)
             || PressFirst<Button_NextLevel>(top)
             || PressFirst<Button_LevelEndUnlock_NextLevel>(top)
             || PressFirst<Button_Retry>(top)
             || PressFirst<Button_BackScreen>(top);
+    }
+
+    /// <summary>The drag, swipe and tap-anywhere starts have no button to press: start as they would.</summary>
+    private static bool StartFromTutorial(UIScreen screen)
+    {
+        if (First<Container_TutorialDragToPlay>(screen) is { } drag) drag.StartGame();
+        else if (First<Container_TutorialSwipeToPlay>(screen) is { } swipe) swipe.StartGame();
+        else if (First<TapAnywhereToStart>(screen) is { } tap) tap.StartGame();
+        else return false;
+        return true;
+    }
+
+    private static T? First<T>(UIScreen screen) where T : Component
+    {
+        foreach (var c in screen.GetComponentsInChildren<T>())
+            if (c.IsActiveAndEnabled && CanvasGroup.Resolve(c.SceneObject).Alpha > 0f) return c;
+        return null;
     }
 
     /// <summary>Presses the first shown, pressable button that carries a <typeparamref name="T"/>.</summary>

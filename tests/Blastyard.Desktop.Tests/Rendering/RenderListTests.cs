@@ -43,6 +43,10 @@ public sealed class RenderListTests : IDisposable
     [Fact]
     public void Collect_LeavesOutInactiveDisabledMeshlessAndDestroyed()
     {
+        // Waiting for the end of the frame is as good as gone: the frame must not show it.
+        var pendingParent = new SceneObject("Pending parent");
+        Piece("Under pending", Primitives.Cube, Color.White, pendingParent);
+        _engine.Destroy(pendingParent);
         var parent = new SceneObject("Hidden parent");
         Piece("Under hidden", Primitives.Cube, Color.White, parent);
         parent.SetActive(false);

@@ -46,6 +46,8 @@ internal sealed class RecordingBackend : IAudioBackend
 
     public void SetMasterVolume(float volume) => Master = volume;
 
+    public void SetPaused(bool paused) => Calls.Add(paused ? "pause" : "resume");
+
     public void EndFrame() { }
 
     public void Dispose() => Disposed = true;

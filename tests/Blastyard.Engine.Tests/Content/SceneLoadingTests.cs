@@ -97,7 +97,7 @@ public class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Nope" } ] } ] } ] }""", "a.scene.json: object 'A/B', component Nope: no component type named \"Nope\"")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Missing": 1 } ] } ] }""", "a.scene.json: object 'A', component Probe, field Missing: Probe has no field \"Missing\" that content can set")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Target": { "ref": "Ghost" } } ] } ] }""", "a.scene.json: object 'A', component Probe, field Target: reference \"Ghost\" names no object in this file")]
-    [InlineData("""{ "objects": [ { "name": "A", "layer": "Nowhere" } ] }""", "a.scene.json: object 'A': unknown layer \"Nowhere\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "layer": "Nowhere" } ] }""", "a.scene.json: object 'A', field layer: unknown layer \"Nowhere\"")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "MeshRenderer", "Mesh": "Teapot" } ] } ] }""", "a.scene.json: object 'A', component MeshRenderer, field Mesh: no Mesh named \"Teapot\"")]
     public void LoadNow_BrokenScene_NamesFileObjectComponentAndField(string json, string expectedStart)
     {
@@ -181,5 +181,79 @@ public class SceneLoadingTests : IDisposable
         Assert.Equal(2, parent.Transform.ChildCount);
         Assert.Throws<ContentException>(() => e.Resources.LoadTemplate("T/Missing"));
         Assert.Throws<ContentException>(() => e.Resources.LoadTemplate("../outside"));
+    }
+
+    // Every value the loader reads is checked where it enters: the message says where, what was expected and what was found.
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": 5 } ] }""", "a.scene.json, field name: expected a text, found 5")]
+    [InlineData("""{ "objects": [ { "name": "A", "tag": 5 } ] }""", "a.scene.json: object 'A', field tag: expected a text, found 5")]
+    [InlineData("""{ "objects": [ { "name": "A", "template": [] } ] }""", "a.scene.json: object 'A', field template: expected a text, found an array of 0")]
+    [InlineData("""{ "objects": [ { "name": "A", "layer": 99 } ] }""", "a.scene.json: object 'A', field layer: expected a layer number from 0 to 31 or a layer name, found 99")]
+    [InlineData("""{ "objects": [ { "name": "A", "layer": 2.5 } ] }""", "a.scene.json: object 'A', field layer: expected a layer number from 0 to 31 or a layer name, found 2.5")]
+    [InlineData("""{ "objects": [ { "name": "A", "scale": 1e39 } ] }""", "a.scene.json: object 'A', field scale: expected a number from -3.4E+38 to 3.4E+38, found 1e39")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Speed": 1e39 } ] } ] }""", "a.scene.json: object 'A', component Probe, field Speed: expected a number from -3.4E+38 to 3.4E+38, found 1e39")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Offset": [0, -1e300, 0] } ] } ] }""", "a.scene.json: object 'A', component Probe, field Offset: expected [x, y, z] of finite numbers, found an array of 3")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Mood": 7 } ] } ] }""", "a.scene.json: object 'A', component Probe, field Mood: expected one of Calm, Angry, found 7")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Mood": "3" } ] } ] }""", "a.scene.json: object 'A', component Probe, field Mood: expected one of Calm, Angry, found \"3\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Tint": [2, 0, 0] } ] } ] }""", "a.scene.json: object 'A', component Probe, field Tint: expected a colour")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Others": [ { "ref": 3 } ] } ] } ] }""", "a.scene.json: object 'A', component Probe, field Others[0]: expected a reference")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Tuning": { "Height": "tall" } } ] } ] }""", "a.scene.json: object 'A', component Probe, field Tuning.Height: expected a number, found \"tall\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Count": 1, "Count": 2 } ] } ] }""", "a.scene.json: the key \"Count\" is written twice in objects[0].components[0]")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "System.IO.File" } ] } ] }""", "a.scene.json: object 'A', component System.IO.File: no component type named \"System.IO.File\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "template": "../../etc/passwd" } ] }""", "a.scene.json: object 'A': template \"../../etc/passwd\" cannot be loaded")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "Main": null } ] } ] }""", "a.scene.json: object 'A', component ParticleSystem, field Main: expected an object of ParticleMainSettings, found null")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "Bursts": null } ] } ] }""", "a.scene.json: object 'A', component ParticleSystem, field Bursts: expected an array, found null")]
+    public void LoadNow_WrongTypeOrOutOfRange_IsAContentErrorSayingWhere(string json, string expectedStart)
+    {
+        var e = Engine(("scenes.json", SceneList), ("a.scene.json", json));
+
+        var ex = Assert.Throws<ContentException>(() => e.Scenes.LoadNow(0));
+
+        Assert.StartsWith(expectedStart, ex.Message);
+        Assert.Empty(e.RootObjects);
+    }
+
+    [Fact]
+    public void Instantiate_TemplateIncludingItselfThroughAnother_NamesTheChain()
+    {
+        var e = Engine(
+            ("T/A.template.json", """{ "root": { "name": "A", "children": [ { "template": "T/B" } ] } }"""),
+            ("T/B.template.json", """{ "root": { "name": "B", "children": [ { "name": "Again", "template": "T/A" } ] } }"""));
+
+        var ex = Assert.Throws<ContentException>(() => e.Resources.Instantiate(e.Resources.LoadTemplate("T/A")));
+
+        Assert.Equal("T/B.template.json: object 'B/Again', field template: template \"T/A\" includes itself: T/A → T/B → T/A", ex.Message);
+        Assert.Empty(e.RootObjects);
+    }
+
+    [Fact]
+    public void Instantiate_TemplatesNestedPastTheCap_AreRefused()
+    {
+        var files = Enumerable.Range(0, ResourceStore.MaxTemplateNesting + 2)
+            .Select(i => ($"T/N{i}.template.json", $$"""{ "root": { "name": "N{{i}}", "children": [ { "template": "T/N{{i + 1}}" } ] } }"""))
+            .Append(($"T/N{ResourceStore.MaxTemplateNesting + 2}.template.json", """{ "root": { "name": "Leaf" } }"""))
+            .ToArray();
+        var e = Engine(files);
+
+        var ex = Assert.Throws<ContentException>(() => e.Resources.Instantiate(e.Resources.LoadTemplate("T/N0")));
+
+        Assert.Contains($"templates are nested more than {ResourceStore.MaxTemplateNesting} deep: T/N0 → T/N1", ex.Message);
+    }
+
+    // The scene list names files of the game's content; a path out of the folder or a value of the wrong kind stops the engine being made.
+    [Theory]
+    [InlineData("""{ "scenes": [ 5 ] }""", "scenes.json, field scenes[0]: expected a scene path text, found number")]
+    [InlineData("""{ "scenes": [ "../../../etc/passwd" ] }""", "scenes.json, field scenes[0]: the scene path \"../../../etc/passwd\" leads out of the content folder")]
+    [InlineData("""{ "scenes": [ "/etc/passwd" ] }""", "scenes.json, field scenes[0]: the scene path \"/etc/passwd\" is absolute")]
+    [InlineData("""{ "scenes": [], "layers": [ "Bombs" ] }""", "scenes.json, field layers: expected an object of layer numbers to names")]
+    [InlineData("""{ "scenes": [], "layers": { "40": "Bombs" } }""", "scenes.json, field layers.40: layer keys are numbers from 0 to 31")]
+    [InlineData("""{ "scenes": [], "layers": { "-1": "Bombs" } }""", "scenes.json, field layers.-1: layer keys are numbers from 0 to 31")]
+    [InlineData("""{ "scenes": [], "layers": { "8": 8 } }""", "scenes.json, field layers.8: expected a layer name text")]
+    [InlineData("""{ "scenes": [], "scenes": [] }""", "scenes.json: the key \"scenes\" is written twice in the top-level object")]
+    public void SceneList_Broken_IsAContentErrorNamingTheEntry(string json, string expectedStart)
+    {
+        var ex = Assert.Throws<ContentException>(() => Engine(("scenes.json", json)));
+
+        Assert.StartsWith(expectedStart, ex.Message);
     }
 }

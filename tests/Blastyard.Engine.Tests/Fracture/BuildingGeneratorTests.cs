@@ -44,16 +44,13 @@ public class BuildingGeneratorTests
     }
 
     [Fact]
-    public void Build_Pieces_CarryColliderRendererFractureBodyLayerAndTag()
+    public void Build_Pieces_CarryColliderRendererFractureBodyAndTheGivenLayerAndTag()
     {
         using var engine = new GameEngine(new EngineOptions { EchoLog = false });
         var rootObject = new SceneObject("Building");
-        var root = BuildingGenerator.Build(Small, rootObject);
-        var layer = engine.Layers.NameToLayer("Destructable");
+        var root = BuildingGenerator.Build(Small, rootObject, "Destructable", 9);
+        const int layer = 9;
 
-        Assert.Equal(9, layer);
-        Assert.Equal(8, engine.Layers.NameToLayer("Bombs"));
-        Assert.Equal(10, engine.Layers.NameToLayer("Interior"));
         Assert.Same(root, rootObject.GetComponent<FractureBody>());
         Assert.All(root.Fragments, f =>
         {

@@ -29,11 +29,7 @@ public class ButtonListenerTests
         Assert.Equal(1, b.OnClick.PersistentListenerCount);
     }
 
-    [Fact]
-    public void PersistentCalls_FromTemplate_CallNamedMethodsAndSurviveRemoveAll()
-    {
-        using var f = new UiFixture(assemblies: typeof(ButtonListenerTests).Assembly);
-        f.Engine.Resources.AddTemplate("Menu", """
+    private static string MenuWith(string calls) => $$"""
         { "root": {
           "name": "Menu",
           "components": [ { "type": "ClickCounter" } ],
@@ -42,13 +38,19 @@ public class ButtonListenerTests
               "components": [
                 { "type": "RectLayout", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "SizeDelta": [100, 50] },
                 { "type": "Image" },
-                { "type": "Button", "OnClick": { "Calls": [
-                  { "Target": "..", "Component": "ClickCounter", "Method": "Count" },
-                  { "Target": "..", "Method": "CountPrivately" } ] } }
+                { "type": "Button", "OnClick": { "Calls": [ {{calls}} ] } }
               ] }
           ]
         } }
-        """);
+        """;
+
+    [Fact]
+    public void PersistentCalls_FromTemplate_CallNamedMethodsAndSurviveRemoveAll()
+    {
+        using var f = new UiFixture(assemblies: typeof(ButtonListenerTests).Assembly);
+        f.Engine.Resources.AddTemplate("Menu", MenuWith("""
+            { "Target": "..", "Component": "ClickCounter", "Method": "Count" }, { "Target": "..", "Method": "Count" }
+            """));
         var menu = f.Engine.Resources.Instantiate(f.Engine.Resources.LoadTemplate("Menu"), f.Root.Transform);
         var button = menu.Transform.Find("Button_Go")!.SceneObject.GetComponent<Button>()!;
         button.OnClick.RemoveAllListeners();
@@ -56,7 +58,25 @@ public class ButtonListenerTests
         f.Tap(new System.Numerics.Vector2(50, 25));
 
         var counter = menu.GetComponent<ClickCounter>()!;
-        Assert.Equal((1, 1), (counter.Public, counter.Private));
+        Assert.Equal((2, 0), (counter.Public, counter.Private));
+    }
+
+    // Scene data wires up what a component offers; a listener reaching a private method could move the game on.
+    [Theory]
+    [InlineData("""{ "Target": "..", "Method": "CountPrivately" }""", "the listener's method CountPrivately on 'Canvas/Menu' is not public")]
+    [InlineData("""{ "Target": "..", "Component": "ClickCounter", "Method": "CountPrivately" }""", "the listener's method ClickCounter.CountPrivately is not public")]
+    [InlineData("""{ "Target": "..", "Method": "Vanish" }""", "the listener's target 'Canvas/Menu' has no component with a public method Vanish")]
+    [InlineData("""{ "Target": "..", "Component": "NoSuchType", "Method": "Count" }""", "the listener's no component type named \"NoSuchType\"")]
+    [InlineData("""{ "Target": "..", "Method": "" }""", "the listener names no method")]
+    public void PersistentCalls_NotPublicOrMissing_AreLoadingErrorsNamingTheMethod(string call, string problem)
+    {
+        using var f = new UiFixture(assemblies: typeof(ButtonListenerTests).Assembly);
+        f.Engine.Resources.AddTemplate("Menu", MenuWith(call));
+
+        var e = Assert.Throws<Blastyard.Engine.Content.ContentException>(() => f.Engine.Resources.Instantiate(f.Engine.Resources.LoadTemplate("Menu"), f.Root.Transform));
+
+        Assert.Equal("Menu: object 'Menu/Button_Go', component Button, field OnClick.Calls[0]: " + problem, e.Message);
+        Assert.Null(f.Root.Transform.Find("Menu"));
     }
 
     [Fact]

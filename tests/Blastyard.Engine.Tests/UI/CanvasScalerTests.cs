@@ -30,4 +30,31 @@ public class CanvasScalerTests
         Assert.Equal(new UiRect(20, 40, 200, 100), layout.Rect);
         Assert.Equal(new Vector2(100, 50), layout.Size);
     }
+
+    [Theory]
+    [InlineData(540, 960, 0, 540)] // narrower than the limit: the whole window
+    [InlineData(720, 960, 0, 720)] // exactly the limit
+    [InlineData(1920, 1080, 555, 810)] // landscape: a centred 3:4 column
+    [InlineData(1280, 720, 370, 540)]
+    public void RootCanvas_WideWindow_LaysTheUiOutInTheCentredColumn(int w, int h, float columnX, float columnWidth)
+    {
+        using var f = new UiFixture(w, h);
+        f.Engine.Screen.MaxUiAspect = 0.75f;
+        f.Root.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1f;
+        var panel = UiFixture.Box(f.Root.SceneObject, "Panel", 0, 0, 540, 960);
+        var button = UiFixture.ButtonAt(f.Root.SceneObject, "Button", 0, 0);
+
+        Assert.Equal(new UiRect(columnX, 0, columnWidth, h), f.Engine.Screen.UiArea);
+        var s = h / 960f;
+        Assert.Equal(s, f.Root.ScaleFactor, 4);
+        var rect = UiFrame.Of(panel).WindowRect;
+        Assert.Equal(columnX, rect.X, 2);
+        Assert.Equal(h, rect.Height, 2);
+        // The pointer finds the button where it is drawn, not where it would be in a full-width layout.
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        f.Tap(new Vector2(columnX + 10 * s, 10 * s));
+        f.Tap(new Vector2(columnX - 5, 10 * s));
+        Assert.Equal(1, clicks);
+    }
 }

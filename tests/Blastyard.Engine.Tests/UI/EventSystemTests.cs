@@ -50,6 +50,32 @@ public class EventSystemTests
         Assert.Equal([expected], clicks);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a screen with a canvas of its own that sorts itself
+    public void DrawListAndRaycast_ObjectWaitingToBeDestroyed_NeitherDrawnNorHit(bool ownCanvas)
+    {
+        using var f = new UiFixture();
+        var under = UiFixture.ButtonAt(f.Root.SceneObject, "Under", 100, 100);
+        var screen = UiFixture.Box(f.Root.SceneObject, "PoppedScreen", 0, 0, 540, 960, image: false);
+        if (ownCanvas) screen.AddComponent<Canvas>().OverrideSorting = true;
+        var over = UiFixture.ButtonAt(screen, "Over", 100, 100);
+        var clicks = new List<string>();
+        under.OnClick.AddListener(() => clicks.Add("under"));
+        over.OnClick.AddListener(() => clicks.Add("over"));
+        Assert.Equal(over.SceneObject, f.Engine.UI.Raycast(Inside));
+
+        // Popped in this frame: it stays until the frame's end, but the frame must show only what is left.
+        f.Engine.Destroy(screen);
+        var drawn = new List<UiNode>();
+        f.Engine.UI.CollectDrawList(drawn);
+
+        Assert.DoesNotContain(drawn, n => n.Object == screen || n.Object == over.SceneObject);
+        Assert.Contains(drawn, n => n.Object == under.SceneObject);
+        Assert.Equal(under.SceneObject, f.Engine.UI.Raycast(Inside));
+        Assert.DoesNotContain(UiQuery.Elements(f.Engine), e => e.Name == "Over");
+    }
+
     private static Canvas NestedCanvas(SceneObject parent, string name, int order)
     {
         var o = new SceneObject(name);

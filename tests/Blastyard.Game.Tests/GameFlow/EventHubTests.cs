@@ -78,4 +78,37 @@ public class EventHubTests
         var second = new SceneObject("b").AddComponent<PelvarMoney>();
         Assert.Same(second, PelvarMoney.Instance);
     }
+
+    [Fact]
+    public void StartupSceneLoadedAgain_ItsServiceCopiesGoBeforeTheyAct()
+    {
+        using var game = GameTestHost.Start();
+        game.StepUntil(() => GameManager.Instance.Alive() && game.Engine.Scenes.ActiveSceneIndex == 1, what: "level 1 loaded");
+        game.Step(5);
+        var hub = PelvarObserver.Instance;
+        var level = PelvarLevel.Instance;
+        var loader = PelvarLevelLoader.Instance;
+        var created = 0;
+        var ready = 0;
+        var loads = new List<int>();
+        PelvarObserver.OnGameCreate.Add(() => created++);
+        PelvarObserver.OnGameReady.Add(() => ready++);
+        game.Engine.Scenes.SceneLoaded += loads.Add;
+        var handlers = PelvarObserver.OnGameCreate.Count;
+
+        // A real load of the start-up scene: it brings a copy of every kept service with it.
+        game.Engine.Scenes.LoadSceneAsync(0);
+        game.Step(60);
+
+        // The copies went in the frame they came: no second game created, no extra ready, no load of their own.
+        Assert.Equal([0], loads);
+        Assert.Equal(0, created);
+        Assert.Equal(0, ready);
+        Assert.Same(hub, PelvarObserver.Instance);
+        Assert.Same(level, PelvarLevel.Instance);
+        Assert.Same(loader, PelvarLevelLoader.Instance);
+        Assert.Single(game.Engine.FindObjectsOfType<PelvarLevelLoader>(includeInactive: true));
+        Assert.Equal(handlers, PelvarObserver.OnGameCreate.Count);
+        Assert.Empty(game.Engine.CallInExceptions);
+    }
 }

@@ -98,4 +98,20 @@ public class LevelProgressionTests
         Assert.Equal([(ProgressionStatus.Start, "Level3 Started"), (ProgressionStatus.Complete, "Level3 Completed"), (ProgressionStatus.Fail, "Level3 Failed")], texts);
         Assert.True(GameManager.GameHasStarted && GameManager.GameHasFinished && GameManager.GameHasFailed);
     }
+
+    [Fact]
+    public void LevelLoaded_ReadyHandlersStillSeeThePreviousLevel()
+    {
+        using var game = GameTestHost.Start();
+        game.StepUntil(() => GameManager.Instance.Alive() && game.Engine.Scenes.ActiveSceneIndex == 1, what: "level 1 loaded");
+        var level = PelvarLevel.Instance!;
+        PelvarLevel.LevelNumber = 4;
+        var seen = new List<int>();
+        PelvarObserver.OnGameReady.Add(() => seen.Add(level.CurrentLevel));
+
+        PelvarObserver.OnGameCreate.Raise();
+
+        Assert.Equal([1], seen);
+        Assert.Equal(4, level.CurrentLevel);
+    }
 }

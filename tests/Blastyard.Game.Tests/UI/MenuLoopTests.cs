@@ -42,6 +42,9 @@ public class MenuLoopTests
         Assert.Equal("Level 2", game.TextOf("LevelText"));
         Assert.Equal("100", game.TextOf("MoneyText"));
         Assert.Equal((2, 2, 100), Stored(game));
+        // Each progression event names the level being played, level 2 too after the next level.
+        Assert.Equal(["Level1 Started", "Level1 Completed", "Level2 Started", "Level2 Failed"],
+            game.Engine.Analytics.ProgressionEvents.Select(e => e.Text));
         game.AssertNoErrors();
     }
 

@@ -9,7 +9,12 @@ public sealed class TapAnywhereToStart : Component
 {
     protected override void Update()
     {
-        if (Engine.Input.WasPressed(PointerButton.Left) && !GameManager.GameHasStarted && !PelvarObserver.OnGameStart.IsEmpty)
-            PelvarObserver.OnGameStart.Raise();
+        if (Engine.Input.WasPressed(PointerButton.Left)) StartGame();
+    }
+
+    /// <summary>Starts the game as a press would: only while it has not started.</summary>
+    public void StartGame()
+    {
+        if (!GameManager.GameHasStarted && !PelvarObserver.OnGameStart.IsEmpty) PelvarObserver.OnGameStart.Raise();
     }
 }

@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Game.Audio;
+using Blastyard.Game.Gameplay.Demolition;
+using Blastyard.Game.GameFlow;
+
+namespace Blastyard.Game.Gameplay.Bombs;
+
+public sealed partial class BombManager
+{
+    /// <summary>Seconds between the explosions of two bombs placed one after the other.</summary>
+    public const float CountDownStagger = 0.4f;
+
+    /// <summary>Seconds from the detonator's press to the first explosion.</summary>
+    public const float PressToExplosion = 0.25f;
+
+    /// <summary>Seconds from the last detonation to the level's result.</summary>
+    public const float ResultDelay = 3f;
+
+    /// <summary>The share of the building that must come loose to pass the level.</summary>
+    public const float PassShare = 0.33f;
+
+    private bool _resultPending;
+
+    /// <summary>A detonation found every stock empty: the level's result is on its way.</summary>
+    public bool IsResultPending => _resultPending;
+
+    /// <summary>Raised once when the level's result task starts (the detonate control hides then).</summary>
+    public static NotificationList OnLevelResultPending = new();
+
+    /// <summary>Creates a bomb of the selected type at the throw point and starts its flight to the target.</summary>
+    public BombBase? SpawnBomb(Vector3 bombSpawnLocation, Vector3 desiredPositionToMoveTo, Quaternion desiredRotation)
+    {
+        var type = CurrentBombType;
+        if (type < 0 || type >= _bombPrefabs.Length || _bombPrefabs[type] is not { } template)
+        {
+            Engine.Log.Error($"BombManager.SpawnBomb: bomb type {type} has no template (0 to {_bombPrefabs.Length - 1}).");
+            return null;
+        }
+        var copy = Engine.Resources.Instantiate(template, bombSpawnLocation, Quaternion.Identity);
+        copy.Transform.Rotation = desiredRotation;
+        var bomb = copy.GetComponent<BombBase>();
+        if (bomb == null)
+        {
+            Engine.Log.Error($"BombManager.SpawnBomb: the template \"{template.Path}\" has no bomb component.");
+            Destroy(copy);
+            return null;
+        }
+        AddToActiveBombs(bomb);
+        bomb.MoveToTargetPosition(desiredPositionToMoveTo);
+        return bomb;
+    }
+
+    /// <summary>The detonate control: the detonator animates, and the placed bombs go off a moment later.</summary>
+    public void PressDemolishButton()
+    {
+        // The 3D detonator only animates; a level without one still detonates.
+        if (_explosiveDetonatorButton.Alive()) _explosiveDetonatorButton!.PressDemolishButton();
+        Invoke(ExplodeBombs, PressToExplosion);
+    }
+
+    private void ExplodeBombs()
+    {
+        PlaySound(SoundManager.Instance?.OnButtonPressedSound);
+        for (var i = 0; i < _activeBombs.Count; i++) _activeBombs[i].BombCountDownDelay = (float)i * CountDownStagger;
+        if (!OnDemolishButtonPressed.IsEmpty) OnDemolishButtonPressed.Raise();
+        CheckForLevelEnd();
+    }
+
+    private void CheckForLevelEnd()
+    {
+        foreach (var n in NumberOfBombs)
+            if (n >= 1) return;
+        // One level, one result: a second press while the result is on its way changes nothing.
+        if (_resultPending) return;
+        _resultPending = true;
+        if (!OnLevelResultPending.IsEmpty) OnLevelResultPending.Raise();
+        StartTask(CheckLevelResultCor());
+    }
+
+    private IEnumerator CheckLevelResultCor()
+    {
+        yield return new WaitSeconds(ResultDelay);
+        var hub = DemolitionManager.FragmentsActivatedPercentage >= PassShare ? PelvarObserver.OnGameComplete : PelvarObserver.OnGameFail;
+        if (!hub.IsEmpty) hub.Raise();
+    }
+}

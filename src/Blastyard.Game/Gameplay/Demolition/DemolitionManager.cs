@@ -1,0 +1,180 @@
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Feedback;
+using Blastyard.Engine.Fracture;
+using Blastyard.Engine.Rendering;
+using Blastyard.Game.Audio;
+using Blastyard.Game.GameFlow;
+
+namespace Blastyard.Game.Gameplay.Demolition;
+
+/// <summary>
+/// Measures how much of the level's building has come down: every piece of the root body that is activated,
+/// demolished or destroyed counts once, the count becomes the share, and the share earns the three stars and their
+/// money. Also owns the camera shake every explosion plays.
+/// </summary>
+public sealed class DemolitionManager : Component
+{
+    /// <summary>The current level's share of the building brought down, 0 to 1.</summary>
+    public static float FragmentsActivatedPercentage;
+
+    private static DemolitionManager? _instance;
+
+    [Serialized] private CameraShake? _cameraShakeFeedback;
+
+    private int _fragmentActivationCount;
+
+    private int _maxFragmentActivationCount;
+
+    [Serialized] private FractureBody? _buildingMeshRootComponent;
+
+    public static NotificationList<FractureBody> OnFragmentDestroy = new();
+
+    /// <summary>Raised after every counted piece.</summary>
+    public static NotificationList OnFragmentActivated = new();
+
+    /// <summary>Raised after every earned star.</summary>
+    public static NotificationList OnStarEarned = new();
+
+    /// <summary>The pieces counted so far, in counting order.</summary>
+    public List<FractureBody> activatedRigids = new();
+
+    /// <summary>The pieces not counted yet: from the first frame on, the root body's own fragment list.</summary>
+    public List<FractureBody> allFragments = new();
+
+    /// <summary>Debug switch: hides every counted piece once.</summary>
+    public bool DisableRigids;
+
+    public bool[] IsStarEarned = new bool[3];
+
+    /// <summary>Shares that earn the three stars.</summary>
+    public static readonly float[] StarThresholds = [0.33f, 0.66f, 1.0f];
+
+    /// <summary>Share of the pieces that counts as the whole building.</summary>
+    public const float FullShareOfPieces = 0.6f;
+
+    public static DemolitionManager? Instance => _instance;
+
+    /// <summary>The building's root body.</summary>
+    public FractureBody? BuildingRoot => _buildingMeshRootComponent;
+
+    /// <summary>Pieces the building had before the first frame.</summary>
+    public int PieceCount { get; private set; }
+
+    /// <summary>Pieces counted in this level.</summary>
+    public int FragmentActivationCount => _fragmentActivationCount;
+
+    /// <summary>The count that makes a share of 1.</summary>
+    public int MaxFragmentActivationCount => _maxFragmentActivationCount;
+
+    /// <summary>Stars earned in this level.</summary>
+    public int StarsEarned => IsStarEarned.Count(static s => s);
+
+    protected override void Awake()
+    {
+        // A new level starts from nothing, not from the share the last one reached.
+        if (ServiceSingleton.Register(ref _instance, this)) FragmentsActivatedPercentage = 0f;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_buildingMeshRootComponent != null)
+        {
+            _buildingMeshRootComponent.OnFragmentActivated += LocalMethodMeshRoot;
+            _buildingMeshRootComponent.OnFragmentDemolished += LocalMethodMeshRoot;
+        }
+        _cameraShakeFeedback?.Initialize();
+    }
+
+    protected override void Start()
+    {
+        if (_buildingMeshRootComponent == null)
+        {
+            Engine.Log.Error($"DemolitionManager on '{Transform.Path}' has no building root (_buildingMeshRootComponent).");
+            return;
+        }
+        var fragments = _buildingMeshRootComponent.Fragments;
+        PieceCount = fragments.Count;
+        _maxFragmentActivationCount = MaxCountFor(PieceCount);
+        allFragments = fragments;
+        foreach (var f in fragments)
+            if (f.Alive() && f.GetComponent<FragmentDestroy>() == null) f.SceneObject.AddComponent<FragmentDestroy>();
+    }
+
+    /// <summary>60 % of the pieces, in single precision, rounded half to even.</summary>
+    public static int MaxCountFor(int pieces) => (int)MathF.Round(pieces * FullShareOfPieces, MidpointRounding.ToEven);
+
+    protected override void OnDestroy()
+    {
+        if (_buildingMeshRootComponent == null) return;
+        _buildingMeshRootComponent.OnFragmentActivated -= LocalMethodMeshRoot;
+        _buildingMeshRootComponent.OnFragmentDemolished -= LocalMethodMeshRoot;
+    }
+
+    private void LocalMethodMeshRoot(FractureBody rigid, FractureBody meshRoot) => CheckIfFragmentIsActivated(rigid);
+
+    /// <summary>Counts a piece once, unless the level has a result already.</summary>
+    public void CheckIfFragmentIsActivated(FractureBody rigid)
+    {
+        if (GameManager.GameHasFailed || GameManager.GameHasFinished) return;
+        if (!allFragments.Remove(rigid)) return;
+        if (activatedRigids.Contains(rigid)) return;
+        activatedRigids.Add(rigid);
+        _fragmentActivationCount++;
+        FragmentsActivatedPercentage = _maxFragmentActivationCount == 0
+            ? 1f
+            : Math.Clamp((float)_fragmentActivationCount / _maxFragmentActivationCount, 0f, 1f);
+        if (!OnFragmentActivated.IsEmpty) OnFragmentActivated.Raise();
+        CheckStarSystem();
+    }
+
+    /// <summary>At most one star per counted piece: the lowest one not yet earned whose share is reached.</summary>
+    private void CheckStarSystem()
+    {
+        var share = FragmentsActivatedPercentage;
+        for (var i = 0; i < StarThresholds.Length; i++)
+        {
+            if (IsStarEarned[i]) continue;
+            if (share >= StarThresholds[i]) EarnStar(i);
+            return;
+        }
+    }
+
+    private void EarnStar(int starIndex)
+    {
+        IsStarEarned[starIndex] = true;
+        PelvarAudio.Instance?.PlaySoundEffect(SoundManager.Instance?.EarnStarSound, 1f);
+        PelvarMoney.Instance?.AddMoneyCollectedInTheGame(StarMoney(starIndex));
+        if (!OnStarEarned.IsEmpty) OnStarEarned.Raise();
+    }
+
+    /// <summary>Money a star pays: 50, 100 and 150.</summary>
+    public static int StarMoney(int starIndex) => 50 * (starIndex + 1);
+
+    /// <summary>Money this level has paid so far.</summary>
+    public int MoneyEarned
+    {
+        get
+        {
+            var sum = 0;
+            for (var i = 0; i < IsStarEarned.Length; i++)
+                if (IsStarEarned[i]) sum += StarMoney(i);
+            return sum;
+        }
+    }
+
+    /// <summary>Every explosion's shake; every shake is the same, whatever the intensity.</summary>
+    public void ShakeCamera(float intensity = 1.0f) => _cameraShakeFeedback?.Play();
+
+    protected override void Update()
+    {
+        if (!DisableRigids) return;
+        DisableRigids = false;
+        DisableActivatedRigidsDebug();
+    }
+
+    private void DisableActivatedRigidsDebug()
+    {
+        foreach (var rigid in activatedRigids)
+            if (rigid.Alive() && rigid.GetComponent<MeshRenderer>() is { } r) r.Enabled = false;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace Blastyard.Desktop.Tests.Support;
+
+/// <summary>Runs the real game in a window on a virtual display (xvfb-run); tests skip themselves where there is none.</summary>
+internal static class GameWindowRun
+{
+    /// <summary>xvfb-run's virtual screen unless a test asks for another.</summary>
+    public const int ScreenWidth = 1280, ScreenHeight = 1024;
+
+    public static bool Available => OperatingSystem.IsLinux() && XvfbRun() != null;
+
+    private static string? XvfbRun() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+
+    /// <summary>Runs the game with the arguments; fails the test with its output when it does not exit with 0.</summary>
+    public static async Task<string> RunAsync(params string[] args)
+    {
+        var start = new ProcessStartInfo(XvfbRun()!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Blastyard.dll") }.Concat(args))
+            start.ArgumentList.Add(a);
+        using var run = Process.Start(start)!;
+        var output = run.StandardOutput.ReadToEndAsync();
+        var errors = run.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await run.WaitForExitAsync(limit.Token);
+        var all = await output + "\n" + await errors;
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{all}");
+        return all;
+    }
+}

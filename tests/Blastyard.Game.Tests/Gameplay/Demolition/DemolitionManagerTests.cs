@@ -1,0 +1,123 @@
+using Blastyard.Engine.Rendering;
+using Blastyard.Game.Gameplay.Demolition;
+using Blastyard.Game.GameFlow;
+
+namespace Blastyard.Game.Tests.Gameplay.Demolition;
+
+public class DemolitionManagerTests
+{
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(5, 3)]
+    [InlineData(10, 6)]
+    [InlineData(13, 8)]
+    [InlineData(101, 61)]
+    [InlineData(0, 0)]
+    public void FullShare_IsSixtyPercentOfThePiecesRoundedInSinglePrecision(int pieces, int max) =>
+        Assert.Equal(max, DemolitionManager.MaxCountFor(pieces));
+
+    [Fact]
+    public void TenPieces_StarsAtTwoFourAndSix_ThenTheShareStaysWhole_PayingThreeHundred()
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 10);
+        Assert.Equal(6, level.Demolition.MaxFragmentActivationCount);
+        var shares = new List<float>();
+        var stars = new List<int>();
+        DemolitionManager.OnFragmentActivated.Add(() => shares.Add(DemolitionManager.FragmentsActivatedPercentage));
+        DemolitionManager.OnStarEarned.Add(() => stars.Add(level.Demolition.StarsEarned));
+
+        foreach (var p in level.Pieces) level.Demolition.CheckIfFragmentIsActivated(p);
+
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 6, 6, 6, 6 }.Select(n => n / 6f), shares);
+        Assert.Equal([1, 2, 3], stars);
+        Assert.Equal([true, true, true], level.Demolition.IsStarEarned);
+        Assert.Equal(300, PelvarMoney.TotalMoney);
+        Assert.Equal(300, PelvarMoney.Instance!.MoneyCollectedInTheGame);
+        Assert.Empty(level.Demolition.allFragments);
+        Assert.Same(level.Root.Fragments, level.Demolition.allFragments);
+    }
+
+    [Fact]
+    public void TwoPieces_TheFirstFillsTheMeterButEarnsOneStar_TheThirdStarNeverComes()
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 2);
+        level.Demolition.CheckIfFragmentIsActivated(level.Pieces[0]);
+        Assert.Equal(1f, DemolitionManager.FragmentsActivatedPercentage);
+        Assert.Equal([true, false, false], level.Demolition.IsStarEarned);
+        level.Demolition.CheckIfFragmentIsActivated(level.Pieces[1]);
+        Assert.Equal([true, true, false], level.Demolition.IsStarEarned);
+        Assert.Equal(150, PelvarMoney.TotalMoney);
+    }
+
+    [Fact]
+    public void APiece_ActivatedThenDestroyed_CountsOnce_AndStrangersNotAtAll()
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 10);
+        var piece = level.Pieces[3];
+        piece.Activate(checkConnectivity: false);
+        Assert.Equal(1, level.Demolition.FragmentActivationCount);
+        Engine.Core.Component.Destroy(piece.SceneObject);
+        level.Game.Step();
+        level.Demolition.CheckIfFragmentIsActivated(level.Root);
+        Assert.Equal(1, level.Demolition.FragmentActivationCount);
+        Assert.Equal([piece], level.Demolition.activatedRigids);
+    }
+
+    [Fact]
+    public void APieceDestroyedBeforeAnyReport_CountsAtItsDestruction()
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 10);
+        Assert.All(level.Pieces, p => Assert.NotNull(p.GetComponent<FragmentDestroy>()));
+        level.Engine.DestroyImmediate(level.Pieces[0].SceneObject);
+        Assert.Equal(1, level.Demolition.FragmentActivationCount);
+    }
+
+    [Theory]
+    [InlineData("complete")]
+    [InlineData("fail")]
+    public void AfterTheResult_FallingPiecesCountForNothing(string result)
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 10);
+        level.Demolition.CheckIfFragmentIsActivated(level.Pieces[0]);
+        (result == "complete" ? PelvarObserver.OnGameComplete : PelvarObserver.OnGameFail).Raise();
+        var money = PelvarMoney.TotalMoney;
+        foreach (var p in level.Pieces.Skip(1)) p.Activate(checkConnectivity: false);
+        Assert.Equal(1f / 6f, DemolitionManager.FragmentsActivatedPercentage);
+        Assert.Equal([false, false, false], level.Demolition.IsStarEarned);
+        Assert.Equal(money, PelvarMoney.TotalMoney);
+    }
+
+    [Fact]
+    public void ANewLevel_StartsFromNoShare_AndLeavingALevelEarnsNothing()
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 10);
+        DemolitionManager.FragmentsActivatedPercentage = 0.8f;
+        var second = new Engine.Core.SceneObject("second").AddComponent<DemolitionManager>();
+        Assert.Equal(0.8f, DemolitionManager.FragmentsActivatedPercentage);
+        level.Engine.Destroy(level.Demolition.SceneObject);
+        level.Game.Step();
+        Engine.Core.Component.Destroy(second.SceneObject);
+        level.Game.Step();
+        var third = new Engine.Core.SceneObject("third").AddComponent<DemolitionManager>();
+        Assert.Same(third, DemolitionManager.Instance);
+        Assert.Equal(0f, DemolitionManager.FragmentsActivatedPercentage);
+
+        using var next = GameplayScene.Build([1, 0, 0], pieces: 10);
+        next.Engine.Scenes.AddScene("Scenes/Level01.scene.json");
+        next.Engine.Scenes.LoadNow(next.Engine.Scenes.SceneCount - 1);
+        Assert.Equal(0, PelvarMoney.TotalMoney);
+    }
+
+    [Fact]
+    public void DisableRigids_HidesTheCountedPiecesOnce()
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 3, extraObjects: null);
+        foreach (var p in level.Pieces) p.SceneObject.AddComponent<MeshRenderer>();
+        level.Demolition.CheckIfFragmentIsActivated(level.Pieces[1]);
+        level.Demolition.DisableRigids = true;
+        level.Game.Step();
+        Assert.False(level.Demolition.DisableRigids);
+        Assert.Equal([true, false, true], level.Pieces.Select(p => p.GetComponent<MeshRenderer>()!.Enabled));
+    }
+}

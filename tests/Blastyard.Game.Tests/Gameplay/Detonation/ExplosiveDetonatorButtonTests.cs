@@ -1,0 +1,87 @@
+using Blastyard.Engine.Rendering;
+using Blastyard.Engine.Rendering.Animation;
+using Blastyard.Game.Gameplay.Detonation;
+
+namespace Blastyard.Game.Tests.Gameplay.Detonation;
+
+public class ExplosiveDetonatorButtonTests
+{
+    private static (GameplayScene Level, ExplosiveDetonatorButton Button, MeshRenderer Cap, List<string> Triggers) Detonator()
+    {
+        var level = GameplayScene.Build([3, 0, 0]);
+        var button = level.Detonator;
+        var cap = button.Button!.SceneObject.GetComponent<MeshRenderer>()!;
+        var hand = button.SceneObject.AddComponent<Animator>();
+        var triggers = new List<string>();
+        hand.Clips = [new AnimationClip { Name = "Press", Trigger = "PressButton", Events = [new AnimationEvent { Time = 0f, Method = "Record" }] }];
+        button.SceneObject.AddComponent<TriggerRecorder>().Log = triggers;
+        button.HandAnimator = hand;
+        return (level, button, cap, triggers);
+    }
+
+    [Fact]
+    public void OnePress_SinksAndGreensTheCapAfterAQuarterSecond_AndRestoresItAfterOneSecondAndAHalfTenth()
+    {
+        var (level, button, cap, triggers) = Detonator();
+        using var _ = level;
+        var z = new List<(float T, float Z, float G, bool Pressed)>();
+        button.PressDemolishButton();
+        for (var f = 1; f <= 72; f++)
+        {
+            level.Game.Step();
+            z.Add((f / 60f, button.Button!.LocalPosition.Z, cap.Color.G, button.isButtonPressed));
+        }
+        Assert.Single(triggers);
+        float At(float t) => z.First(s => s.T >= t - 1e-4f).Z;
+        Assert.Equal(ExplosiveDetonatorButton.RestZ, At(0.2f), 5);
+        Assert.Equal(ExplosiveDetonatorButton.PressedZ, At(0.4f), 5);
+        Assert.Equal(ExplosiveDetonatorButton.PressedZ, At(0.8f), 5);
+        Assert.Equal(ExplosiveDetonatorButton.RestZ, At(1.1f), 5);
+        Assert.Equal(1f, z.First(s => s.T >= 0.4f).G);
+        Assert.Equal(0f, z.First(s => s.T >= 1.1f).G);
+        Assert.True(z.First(s => s.T >= 1.0f).Pressed);
+        Assert.False(z.First(s => s.T >= 1.1f).Pressed);
+    }
+
+    [Fact]
+    public void TwoPressesHalfASecondApart_TriggerTheHandTwice_ButMoveTheCapOnce()
+    {
+        var (level, button, cap, triggers) = Detonator();
+        using var _ = level;
+        var sinks = 0;
+        var wasDown = false;
+        button.PressDemolishButton();
+        for (var f = 1; f <= 150; f++)
+        {
+            if (f == 30) button.PressDemolishButton();
+            level.Game.Step();
+            var down = button.Button!.LocalPosition.Z < 0.004f;
+            if (down && !wasDown) sinks++;
+            wasDown = down;
+        }
+        Assert.Equal(2, triggers.Count);
+        Assert.Equal(1, sinks);
+        Assert.Equal(ExplosiveDetonatorButton.RestColor, cap.Color);
+        Assert.False(button.isButtonPressed);
+    }
+
+    [Fact]
+    public void APressAfterTheCapIsBack_AnimatesItAgain()
+    {
+        var (level, button, _, _) = Detonator();
+        using var __ = level;
+        button.PressDemolishButton();
+        level.Game.StepSeconds(1.1f);
+        Assert.False(button.isButtonPressed);
+        button.PressDemolishButton();
+        level.Game.StepSeconds(0.4f);
+        Assert.Equal(ExplosiveDetonatorButton.PressedZ, button.Button!.LocalPosition.Z, 5);
+    }
+
+    private sealed class TriggerRecorder : Engine.Core.Component
+    {
+        public List<string>? Log;
+
+        private void Record() => Log?.Add("PressButton");
+    }
+}
