@@ -68,7 +68,8 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("Scenes/Startup.scene.json", new string[0], 1, "content error: Scenes/Startup.scene.json")]
     [InlineData("Scenes/Level01.scene.json", new string[0], 1, "the game stopped at frame 2: level 1 (scene 1) cannot be loaded: Scenes/Level01.scene.json")]
     [InlineData("UI/Screens/Screen_MainMenu.template.json", new string[0], 1, "UI/Screens/Screen_MainMenu.template.json")]
-    [InlineData("Effects/Explosion.template.json", new[] { "--scene", "sandbox" }, 3, "the run logged 1 error(s)")]
+    // The sandbox's barrels carry the explosion, so a broken one stops the scene at its load.
+    [InlineData("Effects/Explosion.template.json", new[] { "--scene", "sandbox" }, 1, "content error: Gameplay/Barrel.template.json: object 'Barrel/Explosion': template \"Effects/Explosion\" cannot be loaded")]
     public void Run_BrokenContent_ExitsNonZeroWithTheReason(string file, string[] more, int code, string message)
     {
         var content = ContentWithTruncated(file);
