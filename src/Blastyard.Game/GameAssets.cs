@@ -1,10 +1,11 @@
 using Blastyard.Engine.Core;
 using Blastyard.Engine.UI;
 using Blastyard.Game.Audio.Synthesis;
+using Blastyard.Game.Gameplay;
 
 namespace Blastyard.Game;
 
-/// <summary>Registers the game's assets with the engine at start-up: sounds and sprites made by code, and the named materials.</summary>
+/// <summary>Registers the game's assets with the engine at start-up: sounds and sprites made by code, the named materials, and its physics layers.</summary>
 public static class GameAssets
 {
     public static void Register(GameEngine engine)
@@ -12,5 +13,6 @@ public static class GameAssets
         GameSounds.Register(engine.Assets);
         UiAssets.Register(engine);
         GameMaterials.Register(engine.Assets);
+        GameLayers.Register(engine);
     }
 }

@@ -22,6 +22,7 @@ public static class GameSounds
         ["Explosion"] = () => SoundEffects.Explosion().ToClip("Explosion"),
         ["Confetti"] = () => SoundEffects.Confetti().ToClip("Confetti"),
         ["Tap"] = () => SoundEffects.Tap().ToClip("Tap", stereo: false),
+        ["LaserHum"] = () => LaserSound.Hum().ToClip("LaserHum", stereo: false),
     };
 
     private static readonly Dictionary<string, Lazy<AudioClip>> Cache =

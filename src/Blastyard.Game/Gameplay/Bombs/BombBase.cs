@@ -128,6 +128,8 @@ public abstract class BombBase : Component
     /// <summary>The common explosion: shake, the effect left behind, the sound, and the bomb gone.</summary>
     protected virtual void ExplodeBomb()
     {
+        // Its own countdown and a touch can both set a bomb off in one frame; it goes once.
+        if (SceneObject.IsDestroyPending) return;
         DemolitionManager.Instance?.ShakeCamera();
         if (_explosionParticles != null)
         {

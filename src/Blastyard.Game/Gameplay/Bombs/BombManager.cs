@@ -50,7 +50,12 @@ public sealed partial class BombManager : Component
 
     private void OnAwake() { }
 
-    protected override void Start() => RaiseUpdateBombText();
+    protected override void Start()
+    {
+        // A level names its detonator, or has just the one.
+        if (_explosiveDetonatorButton == null) _explosiveDetonatorButton = Engine.FindObjectOfType<ExplosiveDetonatorButton>();
+        RaiseUpdateBombText();
+    }
 
     /// <summary>Takes one bomb of the selected type from the stock; false (and nothing changes) when there is none.</summary>
     public bool CheckIfCanFireBomb()

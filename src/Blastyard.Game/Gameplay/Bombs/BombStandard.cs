@@ -12,6 +12,7 @@ public class BombStandard : BombBase
 
     protected override void ExplodeBomb()
     {
+        if (SceneObject.IsDestroyPending) return;
         _blastEmitter?.Explode(0f);
         base.ExplodeBomb();
     }

@@ -38,7 +38,7 @@ public class GameSoundsTests
     public void Names_ListEveryClipOnceAndOnlyThose()
     {
         Assert.Equal(
-            ["MainMusic", "Win", "Lose", "EarnStar", "SelectBombType", "ButtonPressed", "ButtonReleased", "BombLand", "Explosion", "Confetti", "Tap"],
+            ["MainMusic", "Win", "Lose", "EarnStar", "SelectBombType", "ButtonPressed", "ButtonReleased", "BombLand", "Explosion", "Confetti", "Tap", "LaserHum"],
             GameSounds.Names);
     }
 

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
+using Blastyard.Engine.Touch;
+using Blastyard.Game.Gameplay.Bombs;
+using Blastyard.Game.GameFlow;
+
+namespace Blastyard.Game.Gameplay.Placement;
+
+/// <summary>
+/// Turns the player's clicks into bombs: a click on a placed bomb recalls it; otherwise the ray through the pointer
+/// puts a bomb on the first building piece it meets and one on the first interior surface behind it. Bombs are
+/// thrown from near the camera. Clicks count only while the level is being played.
+/// </summary>
+public sealed class AimAndShootBomb : Component
+{
+    public const string BombLayerName = GameLayers.Bombs;
+    public const string DestructableLayerName = GameLayers.Destructable;
+    public const string InteriorLayerName = GameLayers.Interior;
+
+    private Camera? _mainCamera;
+
+    /// <summary>Added to the camera's position to give where bombs are thrown from and recalled to (world space).</summary>
+    [Serialized] private Vector3 _bombSpawnLocationOffset = new(0f, -1f, 0f);
+
+    [Serialized] private float _targetingDistance = 500f;
+
+
+    [Serialized] private TapIndicator? _tapIndicator;
+
+    // Fingers that went down while the level was not being played: their release must not place (the start click).
+    private readonly HashSet<TouchFinger> _pressedOutsidePlay = new();
+
+    private int _bombLayer => Engine.Layers.GetMask(BombLayerName);
+    private int _destructableLayer => Engine.Layers.GetMask(DestructableLayerName);
+    private int _interiorLayer => Engine.Layers.GetMask(InteriorLayerName);
+
+    public TapIndicator? TapIndicator => _tapIndicator;
+
+    /// <summary>Where new bombs are thrown from and recalled bombs fly back to.</summary>
+    public Vector3 ThrowPoint => (_mainCamera ?? Camera.Main)?.Transform.Position + _bombSpawnLocationOffset ?? _bombSpawnLocationOffset;
+
+    /// <summary>True while clicks place and recall: the level has started and has no result yet.</summary>
+    public static bool IsPlaying => GameManager.GameHasStarted && !GameManager.GameHasFailed && !GameManager.GameHasFinished;
+
+    protected override void Awake()
+    {
+        Engine.Touch.OnFingerTap += OnFingerTap;
+        Engine.Touch.OnFingerDown += OnFingerDown;
+        Engine.Touch.OnFingerUp += OnFingerUp;
+    }
+
+    protected override void OnDestroy()
+    {
+        Engine.Touch.OnFingerTap -= OnFingerTap;
+        Engine.Touch.OnFingerDown -= OnFingerDown;
+        Engine.Touch.OnFingerUp -= OnFingerUp;
+    }
+
+    protected override void Start() => _mainCamera = Camera.Main;
+
+    private void OnFingerDown(TouchFinger finger)
+    {
+        if (!IsPlaying) _pressedOutsidePlay.Add(finger);
+    }
+
+    // Runs after the tap in the same frame, so the set only holds fingers still on the screen.
+    private void OnFingerUp(TouchFinger finger) => _pressedOutsidePlay.Remove(finger);
+
+    private void OnFingerTap(TouchFinger finger)
+    {
+        if (!IsPlaying || _pressedOutsidePlay.Contains(finger)) return;
+        if (finger.IsOverGui) return;
+        if (!IsSpaceFreeOfBombs()) return;
+        CheckForDestructables(_destructableLayer);
+        CheckForDestructables(_interiorLayer);
+    }
+
+    private Ray? PointerRay()
+    {
+        var camera = _mainCamera.Alive() ? _mainCamera : _mainCamera = Camera.Main;
+        return camera == null ? null : PlacementRule.RayThrough(camera, Engine.Input.PointerPosition);
+    }
+
+    /// <summary>False when the click met a placed bomb: that bomb is recalled (if it still can be) and the click ends.</summary>
+    public bool IsSpaceFreeOfBombs()
+    {
+        if (PointerRay() is not { } ray) return true;
+        var bomb = PlacementRule.BombUnder(Engine.Physics, ray, _targetingDistance, _bombLayer);
+        if (bomb == null) return true;
+        bomb.RecallBomb(ThrowPoint);
+        _tapIndicator?.HideTapIndicator();
+        return false;
+    }
+
+    /// <summary>One placement attempt against one layer: the 1-unit spacing, then the stock, then the bomb.</summary>
+    public void CheckForDestructables(int layerMaskToCheck)
+    {
+        var manager = BombManager.Instance;
+        if (manager == null || PointerRay() is not { } ray) return;
+        var last = _tapIndicator?.Transform.Position ?? Vector3.PositiveInfinity;
+        var forward = (_mainCamera ?? Camera.Main)?.Transform.Forward ?? -Vector3.UnitZ;
+        var spots = PlacementRule.Spots(Engine.Physics, ray, _targetingDistance, [layerMaskToCheck], last, manager.ActiveBombCount, int.MaxValue, forward);
+        if (spots.Count == 0) return;
+        if (!manager.CheckIfCanFireBomb()) return;
+        var spot = spots[0];
+        if (_tapIndicator != null)
+        {
+            _tapIndicator.Transform.Position = spot.Point;
+            _tapIndicator.Transform.Rotation = PlacementRule.RotationInto(-spot.Normal, forward);
+            _tapIndicator.SelectNewLocation();
+        }
+        SpawnBomb(spot.Point, spot.Rotation);
+    }
+
+    /// <summary>What a click at a screen point would do now: the bomb it would recall, or the spots it would fill.</summary>
+    public (BombBase? Recall, List<PlacementSpot> Spots) Preview(Vector2 screenPoint)
+    {
+        var camera = _mainCamera.Alive() ? _mainCamera : Camera.Main;
+        var manager = BombManager.Instance;
+        if (camera == null || manager == null || !IsPlaying) return (null, []);
+        var ray = PlacementRule.RayThrough(camera, screenPoint);
+        var bomb = PlacementRule.BombUnder(Engine.Physics, ray, _targetingDistance, _bombLayer);
+        if (bomb != null) return (bomb.IsCountDownStarted || bomb.IsBeingRecalled ? null : bomb, []);
+        var type = manager.CurrentBombType;
+        var left = type >= 0 && type < manager.NumberOfBombs.Length ? manager.NumberOfBombs[type] : 0;
+        var last = _tapIndicator?.Transform.Position ?? Vector3.PositiveInfinity;
+        return (null, PlacementRule.Spots(Engine.Physics, ray, _targetingDistance, [_destructableLayer, _interiorLayer], last, manager.ActiveBombCount, left, camera.Transform.Forward));
+    }
+
+    public void SpawnBomb(Vector3 desiredPosition, Quaternion rotation) =>
+        BombManager.Instance?.SpawnBomb(ThrowPoint, desiredPosition, rotation);
+}

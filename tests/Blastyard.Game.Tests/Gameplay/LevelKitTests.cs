@@ -1,0 +1,59 @@
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Physics;
+using Blastyard.Game.Gameplay;
+using Blastyard.Game.Gameplay.Bombs;
+using Blastyard.Game.Gameplay.Demolition;
+using Blastyard.Game.Gameplay.Detonation;
+using Blastyard.Game.Gameplay.Placement;
+using Blastyard.Game.GameFlow;
+using Blastyard.Game.Tests.Support;
+
+namespace Blastyard.Game.Tests.Gameplay;
+
+public class LevelKitTests
+{
+    public static TheoryData<int> Levels()
+    {
+        using var game = GameTestHost.Create();
+        var data = new TheoryData<int>();
+        for (var i = 1; i < game.Engine.Scenes.SceneCount; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevel_ComesWithItsStockTemplatesBuildingDetonatorPlacementAndCameraRig(int level)
+    {
+        using var game = GameTestHost.Start();
+        game.Engine.Prefs.SetInt("LevelNumber", level);
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex >= 1, what: "a level loaded");
+        if (game.Engine.Scenes.ActiveSceneIndex != level)
+        {
+            PelvarObserver.OnGameRetry.Raise();
+            game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == level, what: $"level {level} loaded");
+        }
+        game.Step(2);
+
+        var bombs = BombManager.Instance!;
+        Assert.Equal(3, bombs.BombTypeCount);
+        Assert.Contains(bombs.NumberOfBombs, n => n > 0);
+        var demolition = DemolitionManager.Instance!;
+        var root = demolition.BuildingRoot!;
+        Assert.True(demolition.PieceCount > 50);
+        Assert.Same(root.Fragments, demolition.allFragments);
+        var destructable = game.Engine.Layers.NameToLayer(GameLayers.Destructable);
+        Assert.All(root.Fragments, f =>
+        {
+            Assert.Equal(GameLayers.DestructableTag, f.SceneObject.Tag);
+            Assert.Equal(destructable, f.SceneObject.Layer);
+            Assert.NotNull(f.GetComponent<FragmentDestroy>());
+        });
+        Assert.NotNull(game.Engine.FindObjectOfType<ExplosiveDetonatorButton>());
+        Assert.NotNull(game.Engine.FindObjectOfType<AimAndShootBomb>());
+        Assert.NotNull(game.Engine.FindObjectOfType<TapIndicator>());
+        var camera = Engine.Rendering.Camera.Main!;
+        Assert.Equal("Camera Rig", camera.Transform.Parent?.SceneObject.Name);
+        Assert.True(game.Engine.Physics.GetIgnoreLayerCollision(game.Engine.Layers.NameToLayer(GameLayers.Bombs), destructable));
+        Assert.Empty(game.Engine.CallInExceptions);
+    }
+}
