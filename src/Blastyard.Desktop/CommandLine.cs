@@ -13,6 +13,8 @@ internal sealed record DesktopOptions
     public string? Scene { get; init; }
     public string? InputFile { get; init; }
     public string? DumpUiFile { get; init; }
+    public string? MergeScene { get; init; }
+    public string? OutFile { get; init; }
     public bool Help { get; init; }
 }
 
@@ -32,6 +34,8 @@ internal static class CommandLine
           --scene NAME         start in the named scene instead of the start-up scene (e.g. sandbox)
           --input FILE         replay an input script: one event a line, "FRAME EVENT ARGS"
           --dump-ui FILE       after the last frame, write the visible UI as JSON to FILE
+          --merge-scene NAME   run the mesh merger of the named scene and write the merged mesh (needs --out); no game runs
+          --out FILE           where --merge-scene writes the mesh file (e.g. Content/Meshes/Level01Scenery.mesh.json)
           --help               show this text
         """;
 
@@ -57,11 +61,22 @@ internal static class CommandLine
                 "--scene" => o with { Scene = Value() },
                 "--input" => o with { InputFile = Value() },
                 "--dump-ui" => o with { DumpUiFile = Value() },
+                "--merge-scene" => o with { MergeScene = Value() },
+                "--out" => o with { OutFile = Value() },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new CommandLineException($"unknown option '{a}'"),
             };
         }
         if (o.Help) return o;
+        if (o.OutFile != null && o.MergeScene == null) throw new CommandLineException("--out names the file --merge-scene writes; give --merge-scene NAME too");
+        if (o.MergeScene != null)
+        {
+            if (o.OutFile == null) throw new CommandLineException("--merge-scene needs --out FILE (where the merged mesh goes)");
+            var run = new[] { ("--headless", o.Headless), ("--frames", o.Frames != null), ("--screenshot", o.ScreenshotFile != null),
+                ("--scene", o.Scene != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null) };
+            foreach (var (option, given) in run)
+                if (given) throw new CommandLineException($"--merge-scene writes a mesh file and runs no game; leave out {option}");
+        }
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run must know when to stop)");
         if (o.ScreenshotFile != null && o.Headless) throw new CommandLineException("--screenshot needs a window; leave out --headless");
         if (o.ScreenshotFile != null && o.Frames == null) throw new CommandLineException("--screenshot needs --frames N (the picture is of the last frame)");
