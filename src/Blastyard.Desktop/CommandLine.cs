@@ -19,25 +19,31 @@ internal sealed record DesktopOptions
 }
 
 /// <summary>A command line the program cannot run with; the message says what is wrong.</summary>
-internal sealed class CommandLineException(string message) : Exception(message);
+internal class CommandLineException(string message) : Exception(message);
 
+/// <summary>
+/// The command line: one table of options, read by <see cref="Parse"/> (no disk access) and, for the options that
+/// name paths, checked by <see cref="CheckPaths"/> before the first frame. A new option is one line in the table.
+/// </summary>
 internal static class CommandLine
 {
-    public const string Usage = """
-        Usage: Blastyard [options]
+    private static readonly Option[] Options =
+    [
+        new("--data-dir", "DIR", "keep the player's data (preferences, logs) in DIR", (o, v) => o with { DataDirectory = v }, PathKind.Folder, o => o.DataDirectory),
+        new("--headless", null, "run without a window or audio device (needs --frames)", (o, _) => o with { Headless = true }),
+        new("--frames", "N", "stop after N frames", (o, v) => o with { Frames = ParseFrames(v!) }),
+        new("--screenshot", "FILE", "save the last frame as a PNG (needs --frames, not with --headless)", (o, v) => o with { ScreenshotFile = v }, PathKind.OutputFile, o => o.ScreenshotFile, ".png"),
+        new("--mute", null, "play no sound (no audio device is opened)", (o, _) => o with { Mute = true }),
+        new("--scene", "NAME", "start in the named scene instead of the start-up scene (e.g. sandbox)", (o, v) => o with { Scene = v }),
+        new("--input", "FILE", "replay an input script: one event a line, \"FRAME EVENT ARGS\"", (o, v) => o with { InputFile = v }, PathKind.InputFile, o => o.InputFile),
+        new("--dump-ui", "FILE", "after the last frame, write the visible UI as JSON to FILE", (o, v) => o with { DumpUiFile = v }, PathKind.OutputFile, o => o.DumpUiFile),
+        new("--merge-scene", "NAME", "run the mesh merger of the named scene and write its merged mesh (needs --out); no game runs", (o, v) => o with { MergeScene = v }),
+        new("--out", "FILE", "where --merge-scene writes the mesh file (e.g. src/Blastyard.Game/Content/Meshes/Level01Scenery.mesh.json)", (o, v) => o with { OutFile = v }, PathKind.OutputFile, o => o.OutFile, ".mesh.json"),
+        new("--help", null, "show this text", (o, _) => o with { Help = true }, Alias: "-h"),
+    ];
 
-          --data-dir DIR       keep the player's data (preferences, logs) in DIR
-          --headless           run without a window or audio device (needs --frames)
-          --frames N           stop after N frames
-          --screenshot FILE    save the last frame as a PNG (needs --frames, not with --headless)
-          --mute               play no sound (no audio device is opened)
-          --scene NAME         start in the named scene instead of the start-up scene (e.g. sandbox)
-          --input FILE         replay an input script: one event a line, "FRAME EVENT ARGS"
-          --dump-ui FILE       after the last frame, write the visible UI as JSON to FILE
-          --merge-scene NAME   run the mesh merger of the named scene and write the merged mesh (needs --out); no game runs
-          --out FILE           where --merge-scene writes the mesh file (e.g. Content/Meshes/Level01Scenery.mesh.json)
-          --help               show this text
-        """;
+    public static string Usage { get; } = "Usage: Blastyard [options]\n\n" + string.Join("\n", Options.Select(o =>
+        $"  {(o.Value == null ? o.Name : o.Name + " " + o.Value),-19}  {o.Help}"));
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -45,27 +51,18 @@ internal static class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
-            string Value()
+            var option = Options.FirstOrDefault(x => x.Name == a || x.Alias == a) ?? throw new CommandLineException($"unknown option '{a}'");
+            string? value = null;
+            if (option.Value != null)
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new CommandLineException($"{a} needs a value");
-                return args[++i];
+                value = args[++i];
+                // An empty path would silently mean "the default" or "here"; say so instead.
+                if (option.Path != PathKind.None && string.IsNullOrWhiteSpace(value))
+                    throw new CommandLineException($"{a} needs a path, not an empty text");
             }
-            o = a switch
-            {
-                "--data-dir" => o with { DataDirectory = Value() },
-                "--headless" => o with { Headless = true },
-                "--frames" => o with { Frames = ParseFrames(Value()) },
-                "--screenshot" => o with { ScreenshotFile = Value() },
-                "--mute" => o with { Mute = true },
-                "--scene" => o with { Scene = Value() },
-                "--input" => o with { InputFile = Value() },
-                "--dump-ui" => o with { DumpUiFile = Value() },
-                "--merge-scene" => o with { MergeScene = Value() },
-                "--out" => o with { OutFile = Value() },
-                "--help" or "-h" => o with { Help = true },
-                _ => throw new CommandLineException($"unknown option '{a}'"),
-            };
+            o = option.Apply(o, value);
         }
         if (o.Help) return o;
         if (o.OutFile != null && o.MergeScene == null) throw new CommandLineException("--out names the file --merge-scene writes; give --merge-scene NAME too");
@@ -83,10 +80,40 @@ internal static class CommandLine
         return o;
     }
 
+    /// <summary>
+    /// Checks every path the options name before anything runs, so a bad one is one line, not a stack trace after
+    /// the last frame. Folders and output folders are created as the run would create them.
+    /// </summary>
+    public static void CheckPaths(DesktopOptions o)
+    {
+        foreach (var option in Options)
+        {
+            if (option.Path == PathKind.None || option.Read?.Invoke(o) is not { } path) continue;
+            var problem = PathCheck.Problem(option.Path, path, option.Extension);
+            if (problem != null) throw new PathOptionException($"{option.Name} '{path}': {problem}");
+        }
+        // Without --data-dir the environment may name the folder; it gets the same check.
+        var fromEnvironment = Environment.GetEnvironmentVariable(Engine.Persistence.DataFolder.EnvironmentVariable);
+        if (o.DataDirectory == null && !string.IsNullOrWhiteSpace(fromEnvironment)
+            && PathCheck.Problem(PathKind.Folder, fromEnvironment) is { } envProblem)
+            throw new PathOptionException($"{Engine.Persistence.DataFolder.EnvironmentVariable} '{fromEnvironment}': {envProblem}");
+    }
+
     private static int ParseFrames(string text)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
             throw new CommandLineException($"--frames needs a whole number of at least 1, not '{text}'");
         return n;
     }
+
+    /// <summary>One option: its name, the placeholder of its value (null for a switch), its help line and what it sets.</summary>
+    private sealed record Option(
+        string Name,
+        string? Value,
+        string Help,
+        Func<DesktopOptions, string?, DesktopOptions> Apply,
+        PathKind Path = PathKind.None,
+        Func<DesktopOptions, string?>? Read = null,
+        string? Extension = null,
+        string? Alias = null);
 }

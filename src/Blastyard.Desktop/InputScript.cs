@@ -37,12 +37,24 @@ internal sealed class InputScript
     /// <summary>The last frame that has an event (0 for an empty script).</summary>
     public int LastFrame { get; }
 
+    /// <summary>Largest script that is read: hours of play, far short of a memory problem.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>Longest line: an event is a few words.</summary>
+    public const int MaxLineLength = 4096;
+
     public static InputScript Load(string file)
     {
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            // Read with a limit: the path may name something endless (a device, a pipe) rather than a file.
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var bytes = new MemoryStream();
+            var chunk = new byte[64 * 1024];
+            for (int n; bytes.Length <= MaxBytes && (n = stream.Read(chunk, 0, chunk.Length)) > 0;) bytes.Write(chunk, 0, n);
+            if (bytes.Length > MaxBytes) throw new InputScriptException($"{file}: the input script is larger than {MaxBytes / (1024 * 1024)} MiB");
+            text = new System.Text.UTF8Encoding(false).GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -58,6 +70,8 @@ internal sealed class InputScript
         for (var n = 0; n < lines.Length; n++)
         {
             var line = lines[n];
+            if (line.Length > MaxLineLength)
+                throw new InputScriptException($"{name}:{n + 1}: the line is longer than {MaxLineLength / 1024} KiB");
             var hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);

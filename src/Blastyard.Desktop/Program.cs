@@ -18,12 +18,13 @@ internal static class Program
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            CommandLine.CheckPaths(options);
             if (options.InputFile != null) script = InputScript.Load(options.InputFile);
         }
         catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
             Console.Error.WriteLine($"Blastyard: {e.Message}");
-            if (e is CommandLineException) Console.Error.WriteLine("Run with --help to see the options.");
+            if (e is CommandLineException and not PathOptionException) Console.Error.WriteLine("Run with --help to see the options.");
             return 2;
         }
 

@@ -17,6 +17,7 @@ internal sealed class SceneBuilder
     private readonly List<Fixup> _fixups = new();
     private readonly List<SceneObject> _built = new();
     private readonly List<ListenerCheck> _listeners = new();
+    private readonly List<IContentChecked> _checkedComponents = new();
     private readonly IReadOnlyList<string> _chain;
     private SceneObject? _current;
 
@@ -227,6 +228,7 @@ internal sealed class SceneBuilder
             component = obj.AddComponent(made);
         }
         _current = obj;
+        if (component is IContentChecked c && !_checkedComponents.Contains(c)) _checkedComponents.Add(c);
 
         foreach (var prop in data.EnumerateObject())
         {
@@ -238,26 +240,34 @@ internal sealed class SceneBuilder
             }
             var field = FieldAccess.Find(type, prop.Name)
                 ?? throw new ContentException(_file, objPath, typeName, prop.Name, $"{type.Name} has no field \"{prop.Name}\" that content can set");
-            var value = Convert(prop.Value, field.FieldType, objPath, typeName, prop.Name, component, field);
+            var value = Convert(prop.Value, field.FieldType, objPath, typeName, prop.Name, component, field, MayBeNull(field));
             if (value is not Deferred) field.SetValue(component, value);
         }
     }
 
     private T ReadValue<T>(JsonElement v, string objPath, string? comp, string field) =>
-        (T)Convert(v, typeof(T), objPath, comp, field, null, null)!;
+        (T)Convert(v, typeof(T), objPath, comp, field, null, null, false)!;
+
+    private static readonly NullabilityInfoContext Nullability = new();
+
+    // A null where the code expects a value would only fail later, inside the component; refuse it here.
+    private static bool MayBeNull(FieldInfo f)
+    {
+        lock (Nullability) return Nullability.Create(f).WriteState != NullabilityState.NotNull;
+    }
 
     /// <summary>Marks a value that is set later, once every object exists.</summary>
     private sealed class Deferred;
 
-    private object? Convert(JsonElement v, Type type, string objPath, string? comp, string field, object? owner, FieldInfo? fieldInfo)
+    private object? Convert(JsonElement v, Type type, string objPath, string? comp, string field, object? owner, FieldInfo? fieldInfo, bool nullable)
     {
         ContentException Bad(string expected) =>
             new(_file, objPath, comp, field, $"expected {expected}, found {Describe(v)}");
 
-        var nullable = Nullable.GetUnderlyingType(type);
-        if (nullable != null) return v.ValueKind == JsonValueKind.Null ? null : Convert(v, nullable, objPath, comp, field, owner, fieldInfo);
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying != null) return v.ValueKind == JsonValueKind.Null ? null : Convert(v, underlying, objPath, comp, field, owner, fieldInfo, false);
 
-        if (type == typeof(string)) return v.ValueKind switch { JsonValueKind.String => v.GetString(), JsonValueKind.Null => null, _ => throw Bad("a text") };
+        if (type == typeof(string)) return v.ValueKind switch { JsonValueKind.String => v.GetString(), JsonValueKind.Null when nullable => null, _ => throw Bad("a text") };
         if (type == typeof(bool)) return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad("true or false") };
         if (type == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Bad("a whole number");
         if (type == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? l : throw Bad("a whole number");
@@ -323,7 +333,7 @@ internal sealed class SceneBuilder
         }
         if (type.IsSZArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
         {
-            if (v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind == JsonValueKind.Null && nullable) return null;
             if (v.ValueKind != JsonValueKind.Array) throw Bad("an array");
             var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
             var items = new List<object?>();
@@ -340,7 +350,7 @@ internal sealed class SceneBuilder
                     items.Add(null);
                     _fixups.Add(new Fixup(null, null, null, idx, rr.GetString()!, elementType, objPath, comp, $"{field}[{idx}]"));
                 }
-                else items.Add(Convert(item, elementType, objPath, comp, $"{field}[{idx}]", null, null));
+                else items.Add(Convert(item, elementType, objPath, comp, $"{field}[{idx}]", null, null, false));
                 idx++;
             }
             object collection;
@@ -364,7 +374,7 @@ internal sealed class SceneBuilder
         if (!type.IsAbstract && !type.IsArray && !type.IsPointer && !type.IsByRef && !typeof(Delegate).IsAssignableFrom(type)
             && ((type.IsClass && type.GetConstructor(Type.EmptyTypes) != null) || (type.IsValueType && !type.IsPrimitive)))
         {
-            if (v.ValueKind == JsonValueKind.Null && !type.IsValueType) return null;
+            if (v.ValueKind == JsonValueKind.Null && !type.IsValueType && nullable) return null;
             if (v.ValueKind != JsonValueKind.Object) throw Bad($"an object of {type.Name}");
             object instance;
             try
@@ -379,7 +389,7 @@ internal sealed class SceneBuilder
             {
                 var f = FieldAccess.Find(type, prop.Name)
                     ?? throw new ContentException(_file, objPath, comp, $"{field}.{prop.Name}", $"{type.Name} has no field \"{prop.Name}\" that content can set");
-                f.SetValue(instance, Convert(prop.Value, f.FieldType, objPath, comp, $"{field}.{prop.Name}", null, null));
+                f.SetValue(instance, Convert(prop.Value, f.FieldType, objPath, comp, $"{field}.{prop.Name}", null, null, MayBeNull(f)));
             }
             if (instance is UI.PersistentCall call && _current != null) _listeners.Add(new ListenerCheck(call, _current, objPath, comp, field));
             if (instance is IContentChecked checkedValue)
@@ -448,6 +458,27 @@ internal sealed class SceneBuilder
         }
         _fixups.Clear();
         CheckListeners();
+        // Components that need more than their own fields (a sibling, a referenced object's part) say so once all is wired.
+        foreach (var c in _checkedComponents)
+        {
+            var component = (Component)c;
+            try
+            {
+                c.CheckContent();
+            }
+            catch (ArgumentException e)
+            {
+                throw new ContentException(_file, PathInFile(component.SceneObject), component.GetType().Name, null, e.Message, e);
+            }
+        }
+        _checkedComponents.Clear();
+    }
+
+    private string PathInFile(SceneObject o)
+    {
+        var path = o.Name;
+        for (var t = o.Transform.Parent; t != null && _built.Contains(t.SceneObject); t = t.Parent) path = t.SceneObject.Name + "/" + path;
+        return path;
     }
 
     // A listener list is a designer's wiring: a method it cannot call should fail here, not on the player's click.

@@ -201,6 +201,8 @@ public class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Count": 1, "Count": 2 } ] } ] }""", "a.scene.json: the key \"Count\" is written twice in objects[0].components[0]")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "System.IO.File" } ] } ] }""", "a.scene.json: object 'A', component System.IO.File: no component type named \"System.IO.File\"")]
     [InlineData("""{ "objects": [ { "name": "A", "template": "../../etc/passwd" } ] }""", "a.scene.json: object 'A': template \"../../etc/passwd\" cannot be loaded")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "Main": null } ] } ] }""", "a.scene.json: object 'A', component ParticleSystem, field Main: expected an object of ParticleMainSettings, found null")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "Bursts": null } ] } ] }""", "a.scene.json: object 'A', component ParticleSystem, field Bursts: expected an array, found null")]
     public void LoadNow_WrongTypeOrOutOfRange_IsAContentErrorSayingWhere(string json, string expectedStart)
     {
         var e = Engine(("scenes.json", SceneList), ("a.scene.json", json));

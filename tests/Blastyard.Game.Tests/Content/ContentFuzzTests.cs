@@ -76,9 +76,11 @@ public sealed class ContentFuzzTests : IDisposable
                 var index = Enumerable.Range(0, engine.Scenes.SceneCount).FirstOrDefault(n => engine.Scenes.ScenePath(n) == file, -1);
                 engine.Scenes.LoadNow(index >= 0 ? index : engine.Scenes.AddScene(file));
             }
-            if (engine.CallInExceptions.Count > 0)
+            // A root canvas without its scaler is answered by the screen manager's own fixed error, naming the canvas.
+            var unexpected = engine.CallInExceptions.Where(static e => !e.Message.Contains("must have a CanvasScalar component attached to it for UIManager.", StringComparison.Ordinal)).ToList();
+            if (unexpected.Count > 0)
             {
-                var e = engine.CallInExceptions[0];
+                var e = unexpected[0];
                 problem = $"{e.GetType().Name} in a call-in: {e.Message}";
             }
             return "loaded";
