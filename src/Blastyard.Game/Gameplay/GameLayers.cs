@@ -1,3 +1,4 @@
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 
 namespace Blastyard.Game.Gameplay;
@@ -25,7 +26,9 @@ public static class GameLayers
         foreach (var (index, name) in Defaults)
             if (layers.NameToLayer(name) < 0 && layers.LayerToName(index) == "") layers.Define(index, name);
         var bombs = layers.NameToLayer(Bombs);
-        if (bombs < 0) throw new InvalidOperationException($"The layer \"{Bombs}\" is missing and layer 8 is taken by \"{layers.LayerToName(8)}\".");
+        // The scene list names the layers, so a clash is an error of that file.
+        if (bombs < 0)
+            throw new ContentException(SceneManager.SceneListFile, null, null, "layers", $"the layer \"{Bombs}\" is missing and layer 8 is taken by \"{layers.LayerToName(8)}\"");
         for (var other = 0; other < 32; other++) engine.Physics.IgnoreLayerCollision(bombs, other);
     }
 }
