@@ -1,5 +1,7 @@
 using Blastyard.Desktop.Rendering;
+using Blastyard.Desktop.Watch;
 using Blastyard.Desktop.Window;
+using Blastyard.Game.GameFlow;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Persistence;
 using Raylib_cs;
@@ -36,13 +38,16 @@ internal static class WindowHost
         DesktopHooks.UiLoad(engine);
         using var renderer = new SceneRenderer();
         var overlay = new DesktopOverlay();
+        using var font = new OverlayFont();
         var input = new RaylibInput();
+        var hostClock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = int.MinValue;
         try
         {
             engine.Screen.Width = Raylib.GetScreenWidth();
             engine.Screen.Height = Raylib.GetScreenHeight();
             HostSetup.Start(engine, options.Scene);
+            var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
                 if (Raylib.WindowShouldClose())
@@ -55,6 +60,7 @@ internal static class WindowHost
                     targetFps = engine.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
+                watcher?.Poll(hostClock.Elapsed.TotalSeconds);
                 input.Feed(engine.Input, pointer: script == null || !script.DrivesPointerAt(frame));
                 script?.Apply(frame, engine.Input);
                 if (WindowKeys.TogglesFullScreen(engine.Input)) window.ToggleFullScreen();
@@ -70,6 +76,7 @@ internal static class WindowHost
                     renderer.Draw(engine);
                     DesktopHooks.UiDraw(engine);
                     overlay.Draw(renderer);
+                    if (watcher != null) WatchOverlay.Draw(watcher, font);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
                 });
@@ -82,6 +89,12 @@ internal static class WindowHost
             if (!options.Mute) DesktopHooks.AudioClose(engine);
         }
         return 0;
+    }
+
+    /// <summary>A reloaded level is a fresh one: the game shows it as it shows a level that has just arrived.</summary>
+    private static void LevelStartsAgain()
+    {
+        if (!PelvarObserver.OnGameReady.IsEmpty) PelvarObserver.OnGameReady.Raise();
     }
 
     /// <summary>Saves what has been drawn so far this frame; the path is used as given.</summary>

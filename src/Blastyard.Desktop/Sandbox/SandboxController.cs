@@ -93,15 +93,28 @@ public sealed class SandboxController : Component, IDesktopOverlay
     void IDesktopOverlay.DrawOverlay(SceneRenderer renderer)
     {
         var physics = Engine.Physics;
-        var lines = new[]
-        {
-            $"{Raylib.GetFPS()} fps",
-            $"bodies moving {physics.AwakeBodyCount} of {physics.BodyCount}",
-            $"pieces drawn {renderer.DrawnInstances} in {renderer.DrawCalls} draws",
-            "click: blast    R: rebuild",
-        };
-        Raylib.DrawRectangle(8, 8, 300, 14 + lines.Length * 22, new Raylib_cs.Color(0, 0, 0, 140));
+        var lines = OverlayLines(Raylib.GetFPS(), physics.AwakeBodyCount, physics.BodyCount, renderer.DrawnInstances, renderer.DrawCalls);
+        var (width, height) = OverlayPanelSize(lines, line => Raylib.MeasureText(line, OverlayFontSize));
+        Raylib.DrawRectangle(8, 8, width, height, new Raylib_cs.Color(0, 0, 0, 140));
         for (var i = 0; i < lines.Length; i++)
-            Raylib.DrawText(lines[i], 18, 16 + i * 22, 20, Raylib_cs.Color.White);
+            Raylib.DrawText(lines[i], 18, 16 + i * OverlayLineHeight, OverlayFontSize, Raylib_cs.Color.White);
+    }
+
+    private const int OverlayFontSize = 20;
+    private const int OverlayLineHeight = 22;
+
+    internal static string[] OverlayLines(int fps, int moving, int bodies, int drawn, int draws) =>
+    [
+        $"{fps} fps",
+        $"bodies moving {moving} of {bodies}",
+        $"pieces drawn {drawn} in {draws} draws",
+        "click: blast    R: rebuild",
+    ];
+
+    /// <summary>The counters' panel: as wide as its longest line with a margin each side, so large counts stay inside.</summary>
+    internal static (int Width, int Height) OverlayPanelSize(string[] lines, Func<string, int> measure)
+    {
+        var widest = lines.Length == 0 ? 0 : lines.Max(measure);
+        return (Math.Max(300, widest + 20), 14 + lines.Length * OverlayLineHeight);
     }
 }

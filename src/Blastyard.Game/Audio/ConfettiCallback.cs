@@ -17,7 +17,8 @@ public sealed class ConfettiCallback : Component
 
     private void OnParticleStart()
     {
-        PelvarAudio.Instance!.PlaySoundEffect(_confettiBlastAudioClip, 1.0f);
-        PelvarHaptic.Instance!.ConfettiHit();
+        // An effect played where no services run (a preview, the sandbox) stays silent.
+        PelvarAudio.Instance?.PlaySoundEffect(_confettiBlastAudioClip, 1.0f);
+        PelvarHaptic.Instance?.ConfettiHit();
     }
 }

@@ -39,20 +39,39 @@ public sealed class PelvarLevelLoader : Component
         return loopFrom + (level - loopFrom) % (totalSceneCount - loopFrom);
     }
 
+    /// <summary>The level's scene, never the start-up scene; −1 when the scene list holds no level at all.</summary>
     private int CurrentSceneIndex()
     {
-        var index = SceneIndexFor(PelvarLevel.LevelNumber, _totalSceneCount, LoopFromSceneIndex);
-        if (index >= 0) return index;
-        // A cycle start outside the scene list would divide by zero or name no scene; cycle over all levels instead.
-        Engine.Log.Warning($"LoopFromSceneIndex {LoopFromSceneIndex} is outside 0 to {_totalSceneCount - 1}; cycling from scene 1.");
-        return SceneIndexFor(PelvarLevel.LevelNumber, _totalSceneCount, Math.Min(1, _totalSceneCount - 1));
+        if (_totalSceneCount < 2) return -1;
+        var loopFrom = LoopFromSceneIndex;
+        if (loopFrom < 1 || loopFrom >= _totalSceneCount)
+        {
+            // A cycle start outside the levels would divide by zero, name no scene, or load the start-up scene as a level.
+            Engine.Log.Warning($"LoopFromSceneIndex {LoopFromSceneIndex} is outside 1 to {_totalSceneCount - 1}; cycling from scene 1.");
+            loopFrom = 1;
+        }
+        return SceneIndexFor(PelvarLevel.LevelNumber, _totalSceneCount, loopFrom);
     }
 
-    private void Load() => Engine.Scenes.LoadScene(CurrentSceneIndex());
+    private void Load()
+    {
+        var index = CurrentSceneIndex();
+        if (index < 0) StopWithoutLevels();
+        else Engine.Scenes.LoadScene(index);
+    }
 
     internal IEnumerator LoadAsync()
     {
-        var handle = Engine.Scenes.LoadSceneAsync(CurrentSceneIndex());
+        var index = CurrentSceneIndex();
+        if (index < 0)
+        {
+            StopWithoutLevels();
+            yield break;
+        }
+        var handle = Engine.Scenes.LoadSceneAsync(index);
         while (!handle.IsDone) yield return null;
     }
+
+    private void StopWithoutLevels() =>
+        Engine.Log.Error($"The scene list holds {_totalSceneCount} scene(s) and no level: level scenes follow the start-up scene.");
 }

@@ -57,4 +57,50 @@ public class EffectSoundTests
         game.StepSeconds(0.15f);
         Assert.Contains(game.Engine.Audio.Voices, v => v.Clip.Name == "Pop");
     }
+
+    [Fact]
+    public void Game_CompletedLevel_BurstsConfettiWithItsSoundAndKnock()
+    {
+        using var game = UI.MenuGame.Start(platform: RunningPlatform.Android, beforeStartup: e => e.Prefs.SetInt("IsHapticActive", 1));
+        game.Tap("Button_StartGame");
+        var heard = new List<string>();
+        game.Tap("Button_DebugGameComplete");
+        for (var i = 0; i < 90; i++)
+        {
+            heard.AddRange(game.Engine.Audio.Voices.Select(v => v.Clip.Name));
+            game.Host.Step();
+        }
+
+        Assert.Contains("Confetti", heard);
+        Assert.Contains(game.Engine.Haptics.Played, h => h.Kind == HapticRequestKind.Vibration && h.Milliseconds == 10);
+        // The burst is in front of the camera, where the player looks.
+        var cam = Engine.Rendering.Camera.Main!;
+        var confetti = game.Engine.FindObjectsOfType<Engine.Rendering.Particles.ParticleSystem>().Where(p => p.SceneObject.Name == "Confetti").ToList();
+        Assert.Single(confetti);
+        var at = cam.WorldToScreenPoint(confetti[0].Transform.Position);
+        Assert.True(at.Z > 0 && at.X is > 0 and < 540 && at.Y is > 0 and < 960, $"confetti at {at}");
+    }
+
+    [Fact]
+    public void Game_TapOnTheBuilding_PlaysTheTapEffectAndSound_TapOnAButtonDoesNot()
+    {
+        using var game = UI.MenuGame.Start();
+        game.Tap("Button_StartGame");
+        var house = Engine.Rendering.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(0, 2, 0));
+        var heard = new List<string>();
+        game.Engine.Input.MovePointer(new System.Numerics.Vector2(house.X, house.Y));
+        game.Engine.Input.PressPointer();
+        for (var i = 0; i < 20; i++)
+        {
+            game.Host.Step();
+            game.Engine.Input.ReleasePointer();
+            heard.AddRange(game.Engine.Audio.Voices.Select(v => v.Clip.Name));
+        }
+        Assert.Contains("Tap", heard);
+
+        game.Host.Step(60);
+        Assert.DoesNotContain(game.Engine.RootObjects, o => o.Name == "Tap");
+        game.Tap("Button_Settings");
+        Assert.DoesNotContain(game.Engine.RootObjects, o => o.Name == "Tap");
+    }
 }

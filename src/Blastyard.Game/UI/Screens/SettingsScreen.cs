@@ -1,4 +1,5 @@
 using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
 using Blastyard.Game.GameFlow;
 using Blastyard.Game.UI.Framework;
 
@@ -19,6 +20,8 @@ public sealed class SettingsScreen : UIScreen
         Toggle_SoundFX!.SetActive(config.IsSystemActive_Sound);
         Toggle_Music!.SetActive(config.IsSystemActive_Music);
         Toggle_Vibration!.SetActive(config.IsSystemActive_Vibration);
+        // Close up what was switched off before the screen is first drawn.
+        foreach (var stack in GetComponentsInChildren<VerticalStack>()) stack.Arrange();
     }
 
     public override void OnPush(Data? data) => PushFinished();

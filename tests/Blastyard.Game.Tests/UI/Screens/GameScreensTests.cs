@@ -1,3 +1,4 @@
+using Blastyard.Engine.UI;
 using Blastyard.Game.GameFlow;
 using Blastyard.Game.UI.Framework;
 using Blastyard.Game.UI.Screens;
@@ -68,5 +69,40 @@ public class GameScreensTests
         Assert.Equal(["Settings", "MainMenu"], game.StackNames);
         Assert.Equal([true, true, false, true],
             new[] { "Button_GDPR", "Toggle_SoundFX", "Toggle_Music", "Toggle_Vibration" }.Select(game.IsShown));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void SettingsScreen_SwitchedOffRows_CloseUpWithoutAnEmptyBand(bool privacy, bool music)
+    {
+        using var game = MenuGame.Start(c => { c.IsSystemActive_GDPR = privacy; c.IsSystemActive_Music = music; });
+        game.Tap("Button_Settings");
+        var panel = game.Find("Panel").Rect;
+        var shown = new[] { "Toggle_SoundFX", "Toggle_Music", "Toggle_Vibration", "Button_GDPR" }.Where(game.IsShown).Select(n => game.Find(n).Rect).ToList();
+
+        // From the last control to the panel's edge is the panel's margin, not a row's worth of nothing.
+        var band = panel.YMax - shown.Max(r => r.YMax);
+        Assert.InRange(band, 20f, 60f);
+        // Rows follow each other evenly, with no hole where a switch is off.
+        var gaps = shown.OrderBy(r => r.Y).Zip(shown.OrderBy(r => r.Y).Skip(1), (a, b) => b.Y - a.YMax).ToList();
+        Assert.All(gaps, g => Assert.InRange(g, 0f, 50f));
+        // A switched-off setting takes its name with it.
+        Assert.Equal(music, game.IsShown("Toggle_Music"));
+        Assert.Equal(music, UiQuery.Elements(game.Engine).Any(e => e.Text == "Music"));
+    }
+
+    [Fact]
+    public void CompleteScreen_GlowSitsBehindTheMiddleStar()
+    {
+        using var game = MenuGame.Start();
+        game.Manager.AllScreensPop();
+        game.Manager.QueuePush(ScreenIds.CompleteMenu);
+        game.Host.Step();
+        var glow = game.Find("Glow").Rect;
+        var star = game.Find("Star_1").Rect;
+        Assert.InRange(glow.Center.Y, star.Y + star.Height * 0.35f, star.Y + star.Height * 0.65f);
+        Assert.InRange(glow.Center.X, star.Center.X - 2, star.Center.X + 2);
     }
 }
