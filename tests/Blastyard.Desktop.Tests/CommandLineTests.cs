@@ -112,16 +112,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
-<<<<<<< HEAD
     [InlineData("--merge-scene Level01", "--merge-scene needs --out FILE")]
     [InlineData("--out a.mesh.json", "--out names the file --merge-scene writes")]
     [InlineData("--merge-scene Level01 --out a.mesh.json --frames 5", "runs no game; leave out --frames")]
     [InlineData("--merge-scene Level01 --out a.mesh.json --scene sandbox", "runs no game; leave out --scene")]
     [InlineData("--merge-scene --out a.mesh.json", "--merge-scene needs a value")]
-=======
     [InlineData("--headless --frames 5 --watch", "--watch needs a window")]
     [InlineData("--content --watch", "--content needs a value")]
->>>>>>> main
     [InlineData("--data-dir ", "--data-dir needs a path, not an empty text")]
     [InlineData("--dump-ui ", "--dump-ui needs a path, not an empty text")]
     public void Parse_WrongCommandLine_SaysWhatIsWrong(string line, string message)
