@@ -2,6 +2,7 @@ using Blastyard.Desktop.Rendering;
 using Blastyard.Desktop.Watch;
 using Blastyard.Desktop.Window;
 using Blastyard.Game.GameFlow;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Persistence;
 using Raylib_cs;
@@ -32,7 +33,16 @@ internal static class WindowHost
 
     private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning)
     {
-        using var engine = HostSetup.CreateEngine(options, new RealClock(), multithreadedPhysics: true);
+        GameEngine created;
+        try
+        {
+            created = HostSetup.CreateEngine(options, new RealClock(), multithreadedPhysics: true);
+        }
+        catch (ContentException e)
+        {
+            return Stopped(e.Message, options.Frames ?? int.MaxValue);
+        }
+        using var engine = created;
         if (windowWarning != null) engine.Log.Warning(windowWarning);
         if (!options.Mute) DesktopHooks.AudioOpen(engine);
         DesktopHooks.UiLoad(engine);
@@ -46,7 +56,14 @@ internal static class WindowHost
         {
             engine.Screen.Width = Raylib.GetScreenWidth();
             engine.Screen.Height = Raylib.GetScreenHeight();
-            HostSetup.Start(engine, options.Scene);
+            try
+            {
+                HostSetup.Start(engine, options.Scene);
+            }
+            catch (ContentException e)
+            {
+                return Stopped(e.Message, options.Frames ?? int.MaxValue);
+            }
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
@@ -80,6 +97,7 @@ internal static class WindowHost
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
                 });
+                if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue);
             }
             if (options.DumpUiFile != null) UiDump.Write(options.DumpUiFile, engine);
         }
@@ -89,6 +107,14 @@ internal static class WindowHost
             if (!options.Mute) DesktopHooks.AudioClose(engine);
         }
         return 0;
+    }
+
+    /// <summary>The game cannot go on: the reason on the console and in the window until it is closed, then a non-zero exit.</summary>
+    private static int Stopped(string reason, int framesLeft)
+    {
+        Console.Error.WriteLine($"Blastyard: the game stopped: {reason}");
+        StoppedScreen.Show(reason, framesLeft);
+        return ExitCodes.ContentError;
     }
 
     /// <summary>A reloaded level is a fresh one: the game shows it as it shows a level that has just arrived.</summary>

@@ -10,14 +10,15 @@ namespace Blastyard.Desktop.Rendering;
 
 /// <summary>
 /// This frame's instances of one sub-mesh of a mesh that share how they are drawn (solid or see-through, casting
-/// shadows or not): one draw. A mesh of one sub-mesh (every piece) is one batch for all its instances.
+/// shadows or not, lit or not): one draw. A mesh of one sub-mesh (every piece) is one batch for all its instances.
 /// </summary>
-internal sealed class RenderBatch(EngineMesh mesh, int subMesh, bool transparent, bool castsShadows)
+internal sealed class RenderBatch(EngineMesh mesh, int subMesh, bool transparent, bool castsShadows, bool unlit = false)
 {
     public readonly EngineMesh Mesh = mesh;
     public readonly int SubMesh = subMesh;
     public readonly bool Transparent = transparent;
     public readonly bool CastsShadows = castsShadows;
+    public readonly bool Unlit = unlit;
     public Matrix4x4[] Matrices = new Matrix4x4[16];
     public Raylib_cs.Color[] Colors = new Raylib_cs.Color[16];
     public int Count;
@@ -48,7 +49,7 @@ internal sealed class RenderBatch(EngineMesh mesh, int subMesh, bool transparent
 /// </summary>
 internal sealed class RenderList
 {
-    private readonly Dictionary<(EngineMesh, int, bool, bool), RenderBatch> _batches = new();
+    private readonly Dictionary<(EngineMesh, int, bool, bool, bool), RenderBatch> _batches = new();
     private readonly List<RenderBatch> _opaque = new();
     private readonly List<RenderBatch> _transparent = new();
     private readonly List<ParticleSystem> _particles = new();
@@ -123,7 +124,7 @@ internal sealed class RenderList
                 case MeshRenderer { Enabled: true, Mesh: { } mesh } r:
                     var world = o.Transform.LocalToWorld;
                     for (var s = 0; s < mesh.SubMeshCount; s++)
-                        if (r.SubMeshColor(s) is { } color && mesh.GetSubMesh(s).IndexCount > 0) Add(mesh, s, color, r.CastShadows, world);
+                        if (r.SubMeshColor(s) is { } color && mesh.GetSubMesh(s).IndexCount > 0) Add(mesh, s, color, r.CastShadows, r.Unlit, world);
                     break;
                 case ParticleSystem { Enabled: true } ps when ps.ParticleCount > 0:
                     _particles.Add(ps);
@@ -143,12 +144,12 @@ internal sealed class RenderList
         for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
     }
 
-    private void Add(EngineMesh mesh, int subMesh, EngineColor color, bool castShadows, in Matrix4x4 world)
+    private void Add(EngineMesh mesh, int subMesh, EngineColor color, bool castShadows, bool unlit, in Matrix4x4 world)
     {
-        var key = (mesh, subMesh, color.A < 0.999f, castShadows);
+        var key = (mesh, subMesh, color.A < 0.999f, castShadows, unlit);
         if (!_batches.TryGetValue(key, out var b))
         {
-            b = new RenderBatch(mesh, subMesh, key.Item3, key.Item4);
+            b = new RenderBatch(mesh, subMesh, key.Item3, key.Item4, key.Item5);
             _batches[key] = b;
         }
         b.Add(world, color);

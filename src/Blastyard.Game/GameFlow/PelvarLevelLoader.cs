@@ -70,8 +70,10 @@ public sealed class PelvarLevelLoader : Component
         }
         var handle = Engine.Scenes.LoadSceneAsync(index);
         while (!handle.IsDone) yield return null;
+        // Without its level the game has nothing to play: stop with the reason rather than sit on a dead menu.
+        if (handle.Error != null) Engine.Stop($"level {PelvarLevel.LevelNumber} (scene {index}) cannot be loaded: {handle.Error}");
     }
 
     private void StopWithoutLevels() =>
-        Engine.Log.Error($"The scene list holds {_totalSceneCount} scene(s) and no level: level scenes follow the start-up scene.");
+        Engine.Stop($"the scene list holds {_totalSceneCount} scene(s) and no level: level scenes follow the start-up scene.");
 }
