@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Blastyard.Engine.Core;
 
 namespace Blastyard.Game.GameFlow;
@@ -41,11 +42,19 @@ public sealed class PelvarLevelLoader : Component
 
     private int CurrentSceneIndex()
     {
-        var index = SceneIndexFor(PelvarLevel.LevelNumber, _totalSceneCount, LoopFromSceneIndex);
+        var level = PelvarLevel.LevelNumber;
+        var index = SceneIndexFor(level, _totalSceneCount, LoopFromSceneIndex);
         if (index >= 0) return index;
+        if (level < 0)
+        {
+            // Levels count from 1: a number below names no scene, whatever the cycle setting.
+            Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"LevelNumber {level} names no level; playing level 1."));
+            return Math.Min(1, _totalSceneCount - 1);
+        }
         // A cycle start outside the scene list would divide by zero or name no scene; cycle over all levels instead.
-        Engine.Log.Warning($"LoopFromSceneIndex {LoopFromSceneIndex} is outside 0 to {_totalSceneCount - 1}; cycling from scene 1.");
-        return SceneIndexFor(PelvarLevel.LevelNumber, _totalSceneCount, Math.Min(1, _totalSceneCount - 1));
+        Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"LoopFromSceneIndex {LoopFromSceneIndex} is outside 0 to {_totalSceneCount - 1}; cycling from scene 1."));
+        return SceneIndexFor(level, _totalSceneCount, Math.Min(1, _totalSceneCount - 1));
     }
 
     private void Load() => Engine.Scenes.LoadScene(CurrentSceneIndex());
