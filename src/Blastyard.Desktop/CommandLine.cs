@@ -13,6 +13,8 @@ internal sealed record DesktopOptions
     public string? Scene { get; init; }
     public string? InputFile { get; init; }
     public string? DumpUiFile { get; init; }
+    public string? ContentDirectory { get; init; }
+    public bool Watch { get; init; }
     public bool Help { get; init; }
 }
 
@@ -35,6 +37,8 @@ internal static class CommandLine
         new("--scene", "NAME", "start in the named scene instead of the start-up scene (e.g. sandbox)", (o, v) => o with { Scene = v }),
         new("--input", "FILE", "replay an input script: one event a line, \"FRAME EVENT ARGS\"", (o, v) => o with { InputFile = v }, PathKind.InputFile, o => o.InputFile),
         new("--dump-ui", "FILE", "after the last frame, write the visible UI as JSON to FILE", (o, v) => o with { DumpUiFile = v }, PathKind.OutputFile, o => o.DumpUiFile),
+        new("--content", "DIR", "read the scenes and templates from DIR instead of the copy next to the program", (o, v) => o with { ContentDirectory = v }, PathKind.ContentFolder, o => o.ContentDirectory),
+        new("--watch", null, "reload the level when its scene or a template it uses is saved (not with --headless)", (o, _) => o with { Watch = true }),
         new("--help", null, "show this text", (o, _) => o with { Help = true }, Alias: "-h"),
     ];
 
@@ -64,6 +68,7 @@ internal static class CommandLine
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run must know when to stop)");
         if (o.ScreenshotFile != null && o.Headless) throw new CommandLineException("--screenshot needs a window; leave out --headless");
         if (o.ScreenshotFile != null && o.Frames == null) throw new CommandLineException("--screenshot needs --frames N (the picture is of the last frame)");
+        if (o.Watch && o.Headless) throw new CommandLineException("--watch needs a window to show the level in; leave out --headless");
         return o;
     }
 

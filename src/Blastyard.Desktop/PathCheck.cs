@@ -21,6 +21,7 @@ internal static class PathCheck
                 PathKind.Folder => FolderProblem(full),
                 PathKind.InputFile => InputProblem(full),
                 PathKind.OutputFile => OutputProblem(full, extension),
+                PathKind.ContentFolder => ContentProblem(full),
                 _ => null,
             };
         }
@@ -53,6 +54,14 @@ internal static class PathCheck
             return $"cannot be written to: {Reason(e)}";
         }
         return null;
+    }
+
+    private static string? ContentProblem(string full)
+    {
+        if (File.Exists(full)) return "is a file, not a folder";
+        if (!Directory.Exists(full)) return "does not exist";
+        var list = Engine.Content.SceneManager.SceneListFile;
+        return File.Exists(Path.Combine(full, list)) ? null : $"is not a content folder (it has no {list})";
     }
 
     private static string? InputProblem(string full)

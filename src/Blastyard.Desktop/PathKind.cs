@@ -14,4 +14,7 @@ internal enum PathKind
 
     /// <summary>A file the program writes; its folder is made when missing.</summary>
     OutputFile,
+
+    /// <summary>A folder of game content the program reads: it must exist and hold the scene list.</summary>
+    ContentFolder,
 }

@@ -24,7 +24,7 @@ internal static class Program
         {
             Console.Error.WriteLine($"Blastyard: {e.Message}");
             if (e is CommandLineException and not PathOptionException) Console.Error.WriteLine("Run with --help to see the options.");
-            return 2;
+            return ExitCodes.CommandLine;
         }
 
         try
@@ -34,12 +34,12 @@ internal static class Program
         catch (ContentException e)
         {
             Console.Error.WriteLine($"Blastyard: content error: {e.Message}");
-            return 1;
+            return ExitCodes.ContentError;
         }
         catch (SceneNotFoundException e)
         {
             Console.Error.WriteLine($"Blastyard: {e.Message}");
-            return 2;
+            return ExitCodes.CommandLine;
         }
     }
 }

@@ -44,6 +44,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--input {dir}/big.txt", "{dir}/big.txt: the input script is larger than 16 MiB")]
     [InlineData("--input {dir}/long.txt", "{dir}/long.txt:2: the line is longer than 4 KiB")]
     [InlineData("--input /dev/zero", "/dev/zero: the input script is larger than 16 MiB")]
+    [InlineData("--content {dir}/missing", "--content '{dir}/missing': does not exist")]
+    [InlineData("--content {dir}", "--content '{dir}': is not a content folder (it has no scenes.json)")]
+    [InlineData("--content {dir}/file.txt", "--content '{dir}/file.txt': is a file, not a folder")]
     public void Main_BadPath_OneLineNamingItAndCode2(string option, string message)
     {
         var args = option.Replace("{dir}", _dir).Split(' ').Concat(["--headless", "--frames", "1", "--data-dir", _dir]).ToArray();
@@ -94,6 +97,8 @@ public sealed class CommandLineTests : IDisposable
         }, o);
         Assert.True(CommandLine.Parse(["--headless", "--frames", "1"]).Headless);
         Assert.True(CommandLine.Parse(["--help"]).Help);
+        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        Assert.Equal(new DesktopOptions { ContentDirectory = content, Watch = true }, CommandLine.Parse(["--content", content, "--watch"]));
     }
 
     [Theory]
@@ -107,6 +112,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
+    [InlineData("--headless --frames 5 --watch", "--watch needs a window")]
+    [InlineData("--content --watch", "--content needs a value")]
     [InlineData("--data-dir ", "--data-dir needs a path, not an empty text")]
     [InlineData("--dump-ui ", "--dump-ui needs a path, not an empty text")]
     public void Parse_WrongCommandLine_SaysWhatIsWrong(string line, string message)

@@ -29,6 +29,56 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "preferences.json")) || Directory.GetFiles(_dir).Length > 0);
     }
 
+    /// <summary>A copy of the shipped content with one file cut in half, for runs that meet broken content.</summary>
+    private string ContentWithTruncated(string file)
+    {
+        var root = Path.Combine(_dir, "content");
+        foreach (var f in Directory.GetFiles(GameBootstrap.ContentRoot, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(root, Path.GetRelativePath(GameBootstrap.ContentRoot, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var damaged = Path.Combine(root, file);
+        var text = File.ReadAllText(damaged);
+        File.WriteAllText(damaged, text[..(text.Length / 2)]);
+        return root;
+    }
+
+    private (int Code, string Errors) RunHeadless(params string[] args)
+    {
+        // Each run is a program of its own: class-level game state starts afresh, as in a new process.
+        StaticState.Reset(typeof(GameBootstrap).Assembly);
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            return (Program.Main(["--headless", "--data-dir", Path.Combine(_dir, "data"), .. args]), err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+    }
+
+    // A script must never take a broken run for a good one (the README lists the codes).
+    [Theory]
+    [InlineData("scenes.json", new string[0], 1, "content error: scenes.json")]
+    [InlineData("Scenes/Startup.scene.json", new string[0], 1, "content error: Scenes/Startup.scene.json")]
+    [InlineData("Scenes/Level01.scene.json", new string[0], 1, "the game stopped at frame 2: level 1 (scene 1) cannot be loaded: Scenes/Level01.scene.json")]
+    [InlineData("UI/Screens/Screen_MainMenu.template.json", new string[0], 1, "UI/Screens/Screen_MainMenu.template.json")]
+    [InlineData("Effects/Explosion.template.json", new[] { "--scene", "sandbox" }, 3, "the run logged 1 error(s)")]
+    public void Run_BrokenContent_ExitsNonZeroWithTheReason(string file, string[] more, int code, string message)
+    {
+        var content = ContentWithTruncated(file);
+
+        var run = RunHeadless(["--frames", "30", "--content", content, .. more]);
+
+        Assert.True(run.Code == code, $"exit {run.Code}: {run.Errors}");
+        Assert.Contains(message, run.Errors);
+    }
+
     [Fact]
     public void UiDump_WithProviders_WritesStackTopFirstAndEachElement()
     {

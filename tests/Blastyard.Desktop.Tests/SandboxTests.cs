@@ -3,6 +3,7 @@ using Blastyard.Desktop.Sandbox;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Fracture;
 using Blastyard.Engine.Rendering;
+using Blastyard.Game.Gameplay.Barrels;
 
 namespace Blastyard.Desktop.Tests;
 
@@ -40,7 +41,7 @@ public sealed class SandboxTests : IDisposable
         var tower = _engine.Find("Tower")!.GetComponent<GeneratedBuilding>()!.Root!;
         Assert.InRange(tower.Fragments.Count, 900, 1200);
         Assert.DoesNotContain(tower.Fragments, f => f.IsActivated);
-        Assert.Equal(4, _engine.FindObjectsOfType<FractureBody>().Count(b => b.SceneObject.CompareTag("Barrel")));
+        Assert.Equal(4, _engine.FindObjectsOfType<ExplosiveBarrel>().Count(b => b.SceneObject.CompareTag("Barrel") && b.BarrelRigid is { IsActivated: false }));
         Assert.Empty(_engine.CallInExceptions);
     }
 
@@ -53,6 +54,21 @@ public sealed class SandboxTests : IDisposable
         Assert.True(_engine.FindObjectOfType<SandboxController>()!.Blasts >= 1);
         Assert.Contains(tower.Fragments, f => !f.IsAlive || f.IsActivated);
         Assert.True(_engine.Physics.AwakeBodyCount > 20);
+        Assert.Empty(_engine.CallInExceptions);
+    }
+
+    [Fact]
+    public void Click_NextToABarrel_SetsItOff()
+    {
+        var barrel = _engine.Find("Barrels/Barrel 4")!;
+        var at = Camera.Main!.WorldToScreenPoint(barrel.Transform.Position);
+        var script = InputScript.Parse($"3 down {(int)at.X} {(int)at.Y}\n4 up {(int)at.X} {(int)at.Y}", "click");
+
+        Frames(10, script);
+
+        Assert.False(barrel.IsAlive);
+        Assert.Equal(1, _engine.FindObjectOfType<SandboxController>()!.Blasts);
+        Assert.InRange(_engine.FindObjectsOfType<ExplosiveBarrel>().Count, 0, 3);
         Assert.Empty(_engine.CallInExceptions);
     }
 

@@ -10,11 +10,14 @@ internal static class HeadlessHost
     public static int Run(DesktopOptions options, InputScript? script)
     {
         using var engine = HostSetup.CreateEngine(options, new ManualClock(), multithreadedPhysics: false);
+        // A script must never take a broken run for a good one: any error logged makes the exit code say so.
+        var errors = engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
+        engine.Log.EntryWritten += e => { if (e.Level == LogLevel.Error) errors++; };
         engine.Screen.Width = WindowHost.DefaultWidth;
         engine.Screen.Height = WindowHost.DefaultHeight;
         HostSetup.Start(engine, options.Scene);
         var frames = options.Frames ?? 1;
-        for (var frame = 1; frame <= frames; frame++)
+        for (var frame = 1; frame <= frames && engine.StopReason == null; frame++)
         {
             script?.Apply(frame, engine.Input);
             // Background loads finish on the frame they would on a fast machine, so headless runs repeat exactly.
@@ -22,6 +25,16 @@ internal static class HeadlessHost
             engine.Step(FrameSeconds);
         }
         if (options.DumpUiFile != null) UiDump.Write(options.DumpUiFile, engine);
-        return 0;
+        if (engine.StopReason != null)
+        {
+            Console.Error.WriteLine($"Blastyard: the game stopped at frame {engine.Time.FrameCount}: {engine.StopReason}");
+            return ExitCodes.ContentError;
+        }
+        if (errors > 0)
+        {
+            Console.Error.WriteLine($"Blastyard: the run logged {errors} error(s); see the log above.");
+            return ExitCodes.ErrorsLogged;
+        }
+        return ExitCodes.Ok;
     }
 }

@@ -13,6 +13,7 @@ internal static class HostSetup
         var engine = GameBootstrap.CreateEngine(new EngineOptions
         {
             DataDirectory = DataFolder.Resolve(options.DataDirectory),
+            ContentRoot = options.ContentDirectory == null ? null : Path.GetFullPath(options.ContentDirectory),
             Clock = clock,
             MultithreadedPhysics = multithreadedPhysics,
             // Headless runs step a manual clock and should give the same frames every time.

@@ -1,5 +1,8 @@
 using Blastyard.Desktop.Rendering;
+using Blastyard.Desktop.Watch;
 using Blastyard.Desktop.Window;
+using Blastyard.Game.GameFlow;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Persistence;
 using Raylib_cs;
@@ -30,19 +33,38 @@ internal static class WindowHost
 
     private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning)
     {
-        using var engine = HostSetup.CreateEngine(options, new RealClock(), multithreadedPhysics: true);
+        GameEngine created;
+        try
+        {
+            created = HostSetup.CreateEngine(options, new RealClock(), multithreadedPhysics: true);
+        }
+        catch (ContentException e)
+        {
+            return Stopped(e.Message, options.Frames ?? int.MaxValue);
+        }
+        using var engine = created;
         if (windowWarning != null) engine.Log.Warning(windowWarning);
         if (!options.Mute) DesktopHooks.AudioOpen(engine);
         DesktopHooks.UiLoad(engine);
         using var renderer = new SceneRenderer();
         var overlay = new DesktopOverlay();
+        using var font = new OverlayFont();
         var input = new RaylibInput();
+        var hostClock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = int.MinValue;
         try
         {
             engine.Screen.Width = Raylib.GetScreenWidth();
             engine.Screen.Height = Raylib.GetScreenHeight();
-            HostSetup.Start(engine, options.Scene);
+            try
+            {
+                HostSetup.Start(engine, options.Scene);
+            }
+            catch (ContentException e)
+            {
+                return Stopped(e.Message, options.Frames ?? int.MaxValue);
+            }
+            var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
                 if (Raylib.WindowShouldClose())
@@ -55,6 +77,7 @@ internal static class WindowHost
                     targetFps = engine.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
+                watcher?.Poll(hostClock.Elapsed.TotalSeconds);
                 input.Feed(engine.Input, pointer: script == null || !script.DrivesPointerAt(frame));
                 script?.Apply(frame, engine.Input);
                 if (WindowKeys.TogglesFullScreen(engine.Input)) window.ToggleFullScreen();
@@ -70,9 +93,11 @@ internal static class WindowHost
                     renderer.Draw(engine);
                     DesktopHooks.UiDraw(engine);
                     overlay.Draw(renderer);
+                    if (watcher != null) WatchOverlay.Draw(watcher, font);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
                 });
+                if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue);
             }
             if (options.DumpUiFile != null) UiDump.Write(options.DumpUiFile, engine);
         }
@@ -82,6 +107,20 @@ internal static class WindowHost
             if (!options.Mute) DesktopHooks.AudioClose(engine);
         }
         return 0;
+    }
+
+    /// <summary>The game cannot go on: the reason on the console and in the window until it is closed, then a non-zero exit.</summary>
+    private static int Stopped(string reason, int framesLeft)
+    {
+        Console.Error.WriteLine($"Blastyard: the game stopped: {reason}");
+        StoppedScreen.Show(reason, framesLeft);
+        return ExitCodes.ContentError;
+    }
+
+    /// <summary>A reloaded level is a fresh one: the game shows it as it shows a level that has just arrived.</summary>
+    private static void LevelStartsAgain()
+    {
+        if (!PelvarObserver.OnGameReady.IsEmpty) PelvarObserver.OnGameReady.Raise();
     }
 
     /// <summary>Saves what has been drawn so far this frame; the path is used as given.</summary>

@@ -9,11 +9,12 @@ using EngineMesh = Blastyard.Engine.Rendering.Mesh;
 namespace Blastyard.Desktop.Rendering;
 
 /// <summary>This frame's instances of one mesh that share how they are drawn (solid or see-through, casting shadows or not).</summary>
-internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsShadows)
+internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsShadows, bool unlit = false)
 {
     public readonly EngineMesh Mesh = mesh;
     public readonly bool Transparent = transparent;
     public readonly bool CastsShadows = castsShadows;
+    public readonly bool Unlit = unlit;
     public Matrix4x4[] Matrices = new Matrix4x4[16];
     public Raylib_cs.Color[] Colors = new Raylib_cs.Color[16];
     public int Count;
@@ -44,7 +45,7 @@ internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsS
 /// </summary>
 internal sealed class RenderList
 {
-    private readonly Dictionary<(EngineMesh, bool, bool), RenderBatch> _batches = new();
+    private readonly Dictionary<(EngineMesh, bool, bool, bool), RenderBatch> _batches = new();
     private readonly List<RenderBatch> _opaque = new();
     private readonly List<RenderBatch> _transparent = new();
     private readonly List<ParticleSystem> _particles = new();
@@ -139,10 +140,10 @@ internal sealed class RenderList
 
     private void Add(EngineMesh mesh, MeshRenderer r, in Matrix4x4 world)
     {
-        var key = (mesh, r.Color.A < 0.999f, r.CastShadows);
+        var key = (mesh, r.Color.A < 0.999f, r.CastShadows, r.Unlit);
         if (!_batches.TryGetValue(key, out var b))
         {
-            b = new RenderBatch(mesh, key.Item2, key.Item3);
+            b = new RenderBatch(mesh, key.Item2, key.Item3, key.Item4);
             _batches[key] = b;
         }
         b.Add(world, r.Color);

@@ -20,7 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RenderList _list = new();
     private Shader _shader;
     private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp;
-    private int _locShadowsOn, _locLightVp, _locShadowMap, _locShadowTexel;
+    private int _locShadowsOn, _locLightVp, _locShadowMap, _locShadowTexel, _locUnlit;
     private ShadowMap? _shadowMap;
 
     /// <summary>Draw the sun's shadows where the scene's light asks for them.</summary>
@@ -52,6 +52,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit mesh shader did not compile; see the log above.");
         _locMvp = Raylib.GetShaderLocation(_shader, "mvp");
         _locShadowsOn = Raylib.GetShaderLocation(_shader, "shadowsOn");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _locLightVp = Raylib.GetShaderLocation(_shader, "lightViewProjection");
         _locShadowMap = Raylib.GetShaderLocation(_shader, "shadowMap");
         _locShadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
@@ -153,6 +154,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawBatch(RenderBatch b)
     {
+        Raylib.SetShaderValue(_shader, _locUnlit, b.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
         DrawnInstances += b.Count;
         DrawCalls++;

@@ -41,6 +41,7 @@ internal static class Shaders
         uniform vec3 cameraPosition;
         uniform float fogDistance;
         uniform int shadowsOn;
+        uniform int unlit;
         uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
@@ -72,7 +73,7 @@ internal static class Shaders
             vec3 viewDir = normalize(cameraPosition - fragPosition);
             float highlight = pow(max(dot(n, normalize(toSun + viewDir)), 0.0), 24.0) * 0.12;
             vec4 base = fragColor;
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight * diffuse;
+            vec3 lit = unlit == 1 ? base.rgb : base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight * diffuse;
             float fog = clamp(length(cameraPosition - fragPosition) / fogDistance, 0.0, 1.0);
             // Far ground melts into the sky, so the edge of a finite ground plane never shows.
             lit = mix(lit, skyColor, fog * fog);

@@ -12,8 +12,8 @@ using EngineCamera = Blastyard.Engine.Rendering.Camera;
 namespace Blastyard.Desktop.Sandbox;
 
 /// <summary>
-/// Runs the physics sandbox: a click sets off a blast where the pointer's ray lands, barrels caught in a blast go
-/// off a moment later, R loads the scene again. Shows frames per second and the bodies in motion.
+/// Runs the physics sandbox: a click sets off a blast where the pointer's ray lands (the scene's explosive barrels
+/// go off by themselves when a blast lets them go), R loads the scene again. Shows frames per second and the bodies in motion.
 /// </summary>
 public sealed class SandboxController : Component, IDesktopOverlay
 {
@@ -21,19 +21,12 @@ public sealed class SandboxController : Component, IDesktopOverlay
 
     public float BlastStrength = 30f;
 
-    public float BarrelBlastRadius = 4f;
-
-    public float BarrelBlastStrength = 40f;
-
-    /// <summary>Seconds between a barrel being hit and its own blast.</summary>
-    public float BarrelFuse = 0.15f;
-
     public string ExplosionEffect = "Effects/Explosion";
 
     private CameraShake? _shake;
     private Template? _explosion;
 
-    /// <summary>Blasts set off so far, clicks and barrels together.</summary>
+    /// <summary>Blasts set off by clicks so far.</summary>
     public int Blasts { get; private set; }
 
     protected override void Start()
@@ -41,8 +34,6 @@ public sealed class SandboxController : Component, IDesktopOverlay
         _shake = GetComponent<CameraShake>();
         _shake?.Initialize();
         _explosion = Engine.Resources.TryLoadTemplate(ExplosionEffect);
-        foreach (var barrel in Engine.FindObjectsOfType<FractureBody>())
-            if (barrel.SceneObject.CompareTag("Barrel")) barrel.OnActivated += BarrelHit;
     }
 
     protected override void Update()
@@ -58,17 +49,6 @@ public sealed class SandboxController : Component, IDesktopOverlay
         if (camera == null) return;
         if (Engine.Physics.Raycast(camera.ScreenPointToRay(input.PointerPosition), out var hit, camera.FarClip))
             Blast(hit.Point, BlastRadius, BlastStrength);
-    }
-
-    private void BarrelHit(FractureBody barrel)
-    {
-        var at = barrel.Transform.Position;
-        Invoke(() =>
-        {
-            if (barrel.IsAlive) at = barrel.Transform.Position;
-            Blast(at, BarrelBlastRadius, BarrelBlastStrength);
-            if (barrel.IsAlive) barrel.Demolish();
-        }, BarrelFuse);
     }
 
     /// <summary>A blast at a world point: pieces in reach come loose and fly, with the explosion effect and a shake.</summary>

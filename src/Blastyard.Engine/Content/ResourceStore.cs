@@ -41,6 +41,25 @@ public sealed class ResourceStore
         return t;
     }
 
+    /// <summary>Drops a template loaded from its file, so the next load reads the file again (live editing).</summary>
+    public void Forget(string path)
+    {
+        // Templates added in code have no file to read again; theirs is named by the path itself.
+        if (_templates.TryGetValue(path, out var t) && t.File != t.Path) _templates.Remove(path);
+    }
+
+    /// <summary>The resource path of a template file under the content folder, or null for any other file.</summary>
+    public string? PathOfFile(string file)
+    {
+        if (Root == null || !file.EndsWith(TemplateExtension, StringComparison.OrdinalIgnoreCase)) return null;
+        var rel = Path.GetRelativePath(Path.GetFullPath(Root), Path.GetFullPath(file));
+        if (rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel)) return null;
+        return rel[..^TemplateExtension.Length].Replace('\\', '/');
+    }
+
+    /// <summary>The file a template path would be read from, or null when it would lie outside the content folder.</summary>
+    public string? FileOf(string path) => FileFor(path);
+
     public bool Exists(string path) => _templates.ContainsKey(path) || (FileFor(path) is { } f && File.Exists(f));
 
     /// <summary>Loads a template; a missing or broken file gives a <see cref="ContentException"/> naming it.</summary>

@@ -359,8 +359,29 @@ public sealed class GameEngine : IDisposable
         return null;
     }
 
+    /// <summary>Why the game cannot go on (a screen or level it needs did not load), or null; the host stops on it.</summary>
+    public string? StopReason { get; private set; }
+
+    /// <summary>
+    /// Asks the host to stop the game with a message for the player: what the game needed and why it is missing.
+    /// The first reason stays; the frame in progress finishes.
+    /// </summary>
+    public void Stop(string reason)
+    {
+        if (StopReason != null) return;
+        StopReason = reason;
+        Log.Error($"The game stops: {reason}");
+    }
+
     internal void ReportCallInException(Component c, string what, Exception e)
     {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        // Code that can do without a file asks for it with a Try… load; a content error that gets this far was needed.
+        if (e is ContentException content)
+        {
+            Stop(content.Message);
+            return;
+        }
         CallInExceptions.Add(e);
         Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{what} on '{SafePath(c)}': {e.Message}\n{e.StackTrace}");
     }

@@ -65,6 +65,23 @@ public sealed class PreferenceStore : IDisposable
         Save();
     }
 
+    /// <summary>Sets several values in one write, so a crash leaves either all of them old or all of them new.</summary>
+    public void SetInts(params (string Key, int Value)[] values)
+    {
+        var changed = _unsaved;
+        foreach (var (key, value) in values)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            if (_values.TryGetValue(key, out var old) && old == value) continue;
+            _values[key] = value;
+            changed = true;
+        }
+        if (changed) Save();
+    }
+
+    /// <summary>Raised after each write has reached the disk (one per change, one per <see cref="SetInts"/>).</summary>
+    public event Action? Saved;
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -182,6 +199,7 @@ public sealed class PreferenceStore : IDisposable
         _unsaved = false;
         if (_writeFailing) _log.Info($"Preferences: saving '{path}' works again.");
         _writeFailing = false;
+        Saved?.Invoke();
     }
 
     private static void TryDelete(string path)

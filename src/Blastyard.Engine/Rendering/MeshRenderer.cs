@@ -21,6 +21,9 @@ public class MeshRenderer : Component
 
     public bool CastShadows = true;
 
+    /// <summary>Shown in its own colour whatever the light, as a lamp or a lit window is at night.</summary>
+    public bool Unlit;
+
     /// <summary>World-space bounds of the mesh at the object's current transform.</summary>
     public Bounds Bounds => Mesh == null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 

@@ -18,15 +18,16 @@ public sealed class PelvarLevel : Component
 
     private static Engine.Persistence.PreferenceStore Prefs => GameEngine.Current.Prefs;
 
+    // Levels count from 1: a stored 0 or less (an old or hand-edited file) is read as 1 with a warning.
     public static int LevelNumber
     {
-        get => Prefs.GetInt("LevelNumber", 1);
+        get => StoredNumber.AtLeast("LevelNumber", 1, 1);
         set => Prefs.SetInt("LevelNumber", value);
     }
 
     public static int LevelNumberFake
     {
-        get => Prefs.GetInt("LevelNumberFake", 1);
+        get => StoredNumber.AtLeast("LevelNumberFake", 1, 1);
         set => Prefs.SetInt("LevelNumberFake", value);
     }
 
@@ -40,7 +41,7 @@ public sealed class PelvarLevel : Component
     {
         LevelNumber = LevelNumber;
         // A shown number that is absent or still 1 follows the real one; any other shown number stays.
-        if (Prefs.GetInt("LevelNumberFake", 1) == 1) LevelNumberFake = LevelNumber;
+        if (LevelNumberFake == 1) LevelNumberFake = LevelNumber;
         else LevelNumberFake = LevelNumberFake;
 
         PelvarObserver.AddAll(LevelLoaded, GameReady, GameStart, GameFail, GameComplete, GameRetry, GameContinue, GameNextLevel);
@@ -70,10 +71,18 @@ public sealed class PelvarLevel : Component
 
     private void GameNextLevel()
     {
-        FakeLevelNumberIncrease();
-        LevelNumberIncrease();
+        // Both numbers go in one save: a kill between two writes would leave the shown level one ahead for good.
+        int level = LevelNumber, fake = LevelNumberFake;
+        int nextLevel = Next(level), nextFake = Next(fake);
+        Prefs.SetInts(("LevelNumberFake", nextFake), ("LevelNumber", nextLevel));
+        // Announced as the two single steps would: the shown number first, then the real one.
+        Announce(level, nextFake);
+        Announce(nextLevel, nextFake);
         StartLoad();
     }
+
+    // The largest level stays the largest rather than wrapping to a negative one.
+    private static int Next(int n) => n == int.MaxValue ? n : n + 1;
 
     private static void StartLoad()
     {
@@ -83,13 +92,13 @@ public sealed class PelvarLevel : Component
 
     public void LevelNumberIncrease()
     {
-        LevelNumber += 1;
+        LevelNumber = Next(LevelNumber);
         RefreshLevelNumber();
     }
 
     public void FakeLevelNumberIncrease()
     {
-        LevelNumberFake += 1;
+        LevelNumberFake = Next(LevelNumberFake);
         RefreshLevelNumber();
     }
 
@@ -118,5 +127,11 @@ public sealed class PelvarLevel : Component
             var n = LevelNumberFake;
             FakeLevelNumberChanged.Raise(n, "Level " + n.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    private static void Announce(int level, int fake)
+    {
+        if (!LevelNumberChanged.IsEmpty) LevelNumberChanged.Raise(level, "Level " + level.ToString(CultureInfo.InvariantCulture));
+        if (!FakeLevelNumberChanged.IsEmpty) FakeLevelNumberChanged.Raise(fake, "Level " + fake.ToString(CultureInfo.InvariantCulture));
     }
 }

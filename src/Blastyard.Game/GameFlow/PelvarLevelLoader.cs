@@ -40,28 +40,42 @@ public sealed class PelvarLevelLoader : Component
         return loopFrom + (level - loopFrom) % (totalSceneCount - loopFrom);
     }
 
+    /// <summary>The level's scene, never the start-up scene; −1 when the scene list holds no level at all.</summary>
     private int CurrentSceneIndex()
     {
-        var level = PelvarLevel.LevelNumber;
-        var index = SceneIndexFor(level, _totalSceneCount, LoopFromSceneIndex);
-        if (index >= 0) return index;
-        if (level < 0)
+        if (_totalSceneCount < 2) return -1;
+        var loopFrom = LoopFromSceneIndex;
+        if (loopFrom < 1 || loopFrom >= _totalSceneCount)
         {
-            // Levels count from 1: a number below names no scene, whatever the cycle setting.
-            Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"LevelNumber {level} names no level; playing level 1."));
-            return Math.Min(1, _totalSceneCount - 1);
+            // A cycle start outside the levels would divide by zero, name no scene, or load the start-up scene as a level.
+            Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"LoopFromSceneIndex {LoopFromSceneIndex} is outside 1 to {_totalSceneCount - 1}; cycling from scene 1."));
+            loopFrom = 1;
         }
-        // A cycle start outside the scene list would divide by zero or name no scene; cycle over all levels instead.
-        Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"LoopFromSceneIndex {LoopFromSceneIndex} is outside 0 to {_totalSceneCount - 1}; cycling from scene 1."));
-        return SceneIndexFor(level, _totalSceneCount, Math.Min(1, _totalSceneCount - 1));
+        return SceneIndexFor(PelvarLevel.LevelNumber, _totalSceneCount, loopFrom);
     }
 
-    private void Load() => Engine.Scenes.LoadScene(CurrentSceneIndex());
+    private void Load()
+    {
+        var index = CurrentSceneIndex();
+        if (index < 0) StopWithoutLevels();
+        else Engine.Scenes.LoadScene(index);
+    }
 
     internal IEnumerator LoadAsync()
     {
-        var handle = Engine.Scenes.LoadSceneAsync(CurrentSceneIndex());
+        var index = CurrentSceneIndex();
+        if (index < 0)
+        {
+            StopWithoutLevels();
+            yield break;
+        }
+        var handle = Engine.Scenes.LoadSceneAsync(index);
         while (!handle.IsDone) yield return null;
+        // Without its level the game has nothing to play: stop with the reason rather than sit on a dead menu.
+        if (handle.Error != null) Engine.Stop($"level {PelvarLevel.LevelNumber} (scene {index}) cannot be loaded: {handle.Error}");
     }
+
+    private void StopWithoutLevels() =>
+        Engine.Stop($"the scene list holds {_totalSceneCount} scene(s) and no level: level scenes follow the start-up scene.");
 }

@@ -16,9 +16,10 @@ public sealed class PelvarMoney : Component
 
     public static PelvarMoney? Instance => _instance;
 
+    // Money is never below 0: a stored negative total (a hand-edited file) is read as 0 with a warning.
     public static int TotalMoney
     {
-        get => GameEngine.Current.Prefs.GetInt("TotalMoney", 0);
+        get => StoredNumber.AtLeast("TotalMoney", 0, 0);
         set => GameEngine.Current.Prefs.SetInt("TotalMoney", value);
     }
 
@@ -38,8 +39,9 @@ public sealed class PelvarMoney : Component
 
     public void AddMoneyCollectedInTheGame(int _addedMoney)
     {
-        MoneyCollectedInTheGame += _addedMoney;
-        SetTotalMoney(TotalMoney + _addedMoney);
+        // Held at int.MaxValue rather than wrapping to a negative total.
+        MoneyCollectedInTheGame = (int)Math.Clamp((long)MoneyCollectedInTheGame + _addedMoney, int.MinValue, int.MaxValue);
+        SetTotalMoney(StoredNumber.SaturatingAdd(TotalMoney, _addedMoney));
     }
 
     public void SetTotalMoney(int _totalMoney)

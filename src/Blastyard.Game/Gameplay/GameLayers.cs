@@ -1,3 +1,4 @@
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 
 namespace Blastyard.Game.Gameplay;
@@ -24,8 +25,10 @@ public static class GameLayers
         var layers = engine.Layers;
         foreach (var (index, name) in Defaults)
             if (layers.NameToLayer(name) < 0 && layers.LayerToName(index) == "") layers.Define(index, name);
+        foreach (var (index, name) in Defaults)
+            if (layers.NameToLayer(name) < 0)
+                throw new ContentException(SceneManager.SceneListFile, null, null, "layers", $"the game needs a layer \"{name}\"; layer {index} is \"{layers.LayerToName(index)}\" and no other layer has that name");
         var bombs = layers.NameToLayer(Bombs);
-        if (bombs < 0) throw new InvalidOperationException($"The layer \"{Bombs}\" is missing and layer 8 is taken by \"{layers.LayerToName(8)}\".");
         for (var other = 0; other < 32; other++) engine.Physics.IgnoreLayerCollision(bombs, other);
     }
 }

@@ -51,7 +51,7 @@ internal sealed class GameplayScene : IDisposable
         var engine = game.Engine;
         foreach (var s in Sounds) engine.Assets.Register(s, new AudioClip(s, new float[44100], 44100));
         AddBombTemplates(engine);
-        templates ??= stock.Select(_ => "Test/Standard").ToArray();
+        templates ??= stock.Select((_, i) => i == 0 ? "Test/Standard" : $"Test/Standard{i}").ToArray();
 
         var sb = new StringBuilder();
         sb.Append("""
@@ -96,10 +96,10 @@ internal sealed class GameplayScene : IDisposable
 
     private static void AddBombTemplates(GameEngine engine)
     {
-        foreach (var (name, type, kind) in new[] { ("Standard", 0, "BombStandard"), ("Standard1", 1, "BombStandard"), ("Standard2", 2, "BombStandard") })
-            engine.Resources.AddTemplate(name == "Standard" ? "Test/Standard" : "Test/" + name, $$"""
+        for (var type = 0; type < 4; type++)
+            engine.Resources.AddTemplate(type == 0 ? "Test/Standard" : $"Test/Standard{type}", $$"""
                 { "root": { "name": "Bomb", "layer": "Bombs", "components": [
-                    { "type": "{{kind}}", "_bombType": {{type}}, "_explosionParticles": { "ref": "Bomb/Explosion" },
+                    { "type": "BombStandard", "_bombType": {{type}}, "_explosionParticles": { "ref": "Bomb/Explosion" },
                       "_bombLandParticleEffect": { "ref": "Bomb/Puff" }, "_blastEmitter": { "ref": "Bomb/Blast" }, "_blinkRenderer": { "ref": "Bomb/Body" } },
                     { "type": "SphereCollider", "Radius": 0.3 } ],
                   "children": [

@@ -69,11 +69,11 @@ public class BombManagerTests
     }
 
     [Fact]
-    public void SpawnBomb_TypeWithoutTemplate_MakesNothingAndTakesNothing()
+    public void SpawnBomb_TypeOutsideTheTemplates_MakesNothing()
     {
-        using var level = GameplayScene.Build([1, 1], templates: ["Test/Standard"]);
-        level.Bombs.CurrentBombType = 1;
-        Assert.Null(level.Place(Vector3.Zero));
+        using var level = GameplayScene.Build([1, 1]);
+        level.Bombs.CurrentBombType = 2;
+        Assert.Null(level.Bombs.SpawnBomb(Vector3.Zero, Vector3.One, Quaternion.Identity));
         Assert.Equal([1, 1], level.Bombs.NumberOfBombs);
         Assert.Equal(0, level.Bombs.ActiveBombCount);
     }
@@ -188,5 +188,20 @@ public class BombManagerTests
         DemolitionManager.FragmentsActivatedPercentage = share;
         level.Game.StepSeconds(0.2f);
         Assert.Equal(completes ? "complete" : "fail", result);
+    }
+}
+
+public class BombManagerContentTests
+{
+    [Theory]
+    [InlineData(new[] { 1, 1 }, new[] { "Test/Standard", "Test/Standard1", "Test/Standard2" }, "NumberOfBombs has 2 types but _bombPrefabs has 3")]
+    [InlineData(new[] { 1, 1, 1 }, new[] { "Test/Standard", "Test/Standard2", "Test/Standard1" }, "_bombPrefabs[1]: the template \"Test/Standard2\" is bomb type 2, not 1")]
+    [InlineData(new[] { 1, -1, 1 }, new[] { "Test/Standard", "Test/Standard1", "Test/Standard2" }, "NumberOfBombs[1] is -1")]
+    public void ALevelWhoseStockAndTemplatesDisagree_FailsToLoad_NamingTheFileAndTheField(int[] stock, string[] templates, string problem)
+    {
+        var e = Assert.Throws<Engine.Content.ContentException>(() => GameplayScene.Build(stock, templates: templates));
+        Assert.Contains("Test/Level", e.Message);
+        Assert.Contains("BombManager", e.Message);
+        Assert.Contains(problem, e.Message);
     }
 }

@@ -1,0 +1,26 @@
+using System.Globalization;
+using Blastyard.Engine.Core;
+
+namespace Blastyard.Game.GameFlow;
+
+/// <summary>
+/// Reads a persisted number the game cannot play with below a floor (a level under 1, money under 0): such a value,
+/// from a hand-edited or old file, is read as the floor and named once in a warning.
+/// </summary>
+internal static class StoredNumber
+{
+    private static HashSet<(string, int)> _warned = new();
+
+    public static int AtLeast(string key, int defaultValue, int floor)
+    {
+        var engine = GameEngine.Current;
+        var stored = engine.Prefs.GetInt(key, defaultValue);
+        if (stored >= floor) return stored;
+        if (_warned.Add((key, stored)))
+            engine.Log.Warning($"Stored {key} {stored.ToString(CultureInfo.InvariantCulture)} is below {floor.ToString(CultureInfo.InvariantCulture)}; it is read as {floor.ToString(CultureInfo.InvariantCulture)}.");
+        return floor;
+    }
+
+    /// <summary>a + b held to 0 … <see cref="int.MaxValue"/>: a total that would wrap past the largest number stays there.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, 0, int.MaxValue);
+}
