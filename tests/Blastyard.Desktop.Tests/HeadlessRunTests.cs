@@ -29,8 +29,11 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "preferences.json")) || Directory.GetFiles(_dir).Length > 0);
     }
 
-    /// <summary>A copy of the shipped content with one file cut in half, for runs that meet broken content.</summary>
-    private string ContentWithTruncated(string file)
+    /// <summary>
+    /// A copy of the shipped content with one file damaged, for runs that meet broken content: the text
+    /// <paramref name="find"/> taken out, or without one the file cut in half.
+    /// </summary>
+    private string ContentWithDamaged(string file, string? find)
     {
         var root = Path.Combine(_dir, "content");
         foreach (var f in Directory.GetFiles(GameBootstrap.ContentRoot, "*", SearchOption.AllDirectories))
@@ -41,7 +44,8 @@ public sealed class HeadlessRunTests : IDisposable
         }
         var damaged = Path.Combine(root, file);
         var text = File.ReadAllText(damaged);
-        File.WriteAllText(damaged, text[..(text.Length / 2)]);
+        Assert.True(find == null || text.Contains(find), $"{file} no longer holds {find}");
+        File.WriteAllText(damaged, find == null ? text[..(text.Length / 2)] : text.Replace(find, ""));
         return root;
     }
 
@@ -64,16 +68,16 @@ public sealed class HeadlessRunTests : IDisposable
 
     // A script must never take a broken run for a good one (the README lists the codes).
     [Theory]
-    [InlineData("scenes.json", new string[0], 1, "content error: scenes.json")]
-    [InlineData("Scenes/Startup.scene.json", new string[0], 1, "content error: Scenes/Startup.scene.json")]
-    [InlineData("Scenes/Level01.scene.json", new string[0], 1, "the game stopped at frame 2: level 1 (scene 1) cannot be loaded: Scenes/Level01.scene.json")]
-    [InlineData("UI/Screens/Screen_MainMenu.template.json", new string[0], 1, "UI/Screens/Screen_MainMenu.template.json")]
-    [InlineData("Effects/Explosion.template.json", new[] { "--scene", "sandbox" }, 3, "the run logged 1 error(s)")]
-    public void Run_BrokenContent_ExitsNonZeroWithTheReason(string file, string[] more, int code, string message)
+    [InlineData("scenes.json", null, 1, "content error: scenes.json")]
+    [InlineData("Scenes/Startup.scene.json", null, 1, "content error: Scenes/Startup.scene.json")]
+    [InlineData("Scenes/Level01.scene.json", null, 1, "the game stopped at frame 2: level 1 (scene 1) cannot be loaded: Scenes/Level01.scene.json")]
+    [InlineData("UI/Screens/Screen_MainMenu.template.json", null, 1, "UI/Screens/Screen_MainMenu.template.json")]
+    [InlineData("Scenes/Level01.scene.json", ", \"_buildingMeshRootComponent\": { \"ref\": \"Building\" }", 3, "the run logged 1 error(s)")]
+    public void Run_BrokenContent_ExitsNonZeroWithTheReason(string file, string? find, int code, string message)
     {
-        var content = ContentWithTruncated(file);
+        var content = ContentWithDamaged(file, find);
 
-        var run = RunHeadless(["--frames", "30", "--content", content, .. more]);
+        var run = RunHeadless("--frames", "30", "--content", content);
 
         Assert.True(run.Code == code, $"exit {run.Code}: {run.Errors}");
         Assert.Contains(message, run.Errors);
