@@ -101,6 +101,10 @@ internal static class CollapseBenchmark
         public double RayMs, BareRayMs, AllocatedPerFrame;
         public readonly List<double> FrameMs = new();
         public readonly List<double> WorldStepMs = new();
+        public readonly List<double[]> Phases = new();
+        public double WarmUpMs;
+        public readonly List<int> AwakeAfter = new();
+        public readonly List<int> Collections = new();
 
         /// <summary>Per measured frame, the time the engine spent outside the simulation's step.</summary>
         public double[] Gaps() => FrameMs.Select((f, i) => Math.Max(0, f - WorldStepMs[i])).ToArray();
@@ -121,28 +125,59 @@ internal static class CollapseBenchmark
 
     /// <summary>
     /// The first blast in a fresh process, as a player meets it: how long its frame and the worst of the frames
-    /// right after take, with the physics warmed up beforehand (as a level load does) or cold.
+    /// right after take, with the physics warmed up beforehand (as a level load does) or cold, where that time goes,
+    /// and what the bare simulation's step costs in the same frames. The later blasts are reported the same way.
     /// </summary>
     public static int RunFirstBlast(string[] args)
     {
         var multi = args.Contains("--multithread");
         var warm = !args.Contains("--cold");
-        var run = RunEngine(multi, null, warm);
+        var recording = new Recording();
+        var run = RunEngine(multi, recording, warm, profile: true);
+        // The bare replay runs after the engine, once to warm up and once measured: its steps are the simulation's
+        // own work for the same frames.
+        RunBare(recording, multi, null);
+        var bare = RunBare(recording, multi, null);
+
         var inv = CultureInfo.InvariantCulture;
+        string F(double v) => v.ToString("0.0", inv);
+        string F2(double v) => v.ToString("0.00", inv);
+        var settled = Stats.Of(run.FrameMs.Skip(BlastEvery * run.Blasts).ToList()).Median;
+        Console.WriteLine($"first blast in a fresh process, {(warm ? "warmed up first" : "cold")}, {(multi ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} worker threads" : "single thread")}");
+        if (warm) Console.WriteLine($"  warm-up (a small throw-away demolition) {F(run.WarmUpMs)} ms");
+        Console.WriteLine($"  {run.Pieces} pieces, {run.Blasts} blasts {BlastEvery} frames apart; median frame once the blasts are over {F(settled)} ms");
+        Console.WriteLine("  where each blast frame goes (ms, each phase without what it calls; bare = the replayed simulation's step in that frame):");
+        Console.WriteLine("    blast  frame   blast  activate  connect  debris  pre-step  step  post-step  call-ins  end   | bare step | worst of its frames (bare step)  awake after");
+        double laterWorst = 0;
+        for (var i = 0; i < run.Blasts; i++)
+        {
+            var f = i * BlastEvery;
+            var p = run.Phases[f];
+            double P(FramePhase x) => p[(int)x];
+            var span = Enumerable.Range(f, BlastEvery).ToArray();
+            var worstAt = span.MaxBy(k => run.FrameMs[k]);
+            if (i > 0) laterWorst = Math.Max(laterWorst, run.FrameMs[worstAt]);
+            Console.WriteLine($"    {i + 1,5}  {F(run.FrameMs[f]),5}   {F2(P(FramePhase.Blast)),5}  {F2(P(FramePhase.Activation)),8}  {F2(P(FramePhase.Connectivity)),7}  {F2(P(FramePhase.Debris)),6}  {F2(P(FramePhase.PrePhysics)),8}  {F2(P(FramePhase.WorldStep)),5}  {F2(P(FramePhase.PostPhysics)),9}  {F2(P(FramePhase.StepCallIns) + P(FramePhase.FrameCallIns)),8}  {F2(P(FramePhase.EndOfFrame)),4}  | {F2(bare.StepMs[f]),9} | frame +{worstAt - f,-2} {F(run.FrameMs[worstAt]),5} ({F2(bare.StepMs[worstAt])})  {run.AwakeAfter[f],18}  gc {run.Collections[f]} / {run.Collections[worstAt]}");
+        }
         var first = run.FrameMs[0];
         var worst = run.FrameMs.Take(BlastEvery).Max();
-        var typical = Stats.Of(run.FrameMs.Skip(BlastEvery * run.Blasts).ToList()).Median;
-        Console.WriteLine($"first blast in a fresh process, {(warm ? "physics warmed up first" : "cold")}, {(multi ? "worker threads" : "single thread")}");
-        Console.WriteLine($"  first blast frame {first.ToString("0.0", inv)} ms, worst of its {BlastEvery} frames {worst.ToString("0.0", inv)} ms, median once the blasts are over {typical.ToString("0.0", inv)} ms");
-        Console.WriteLine($"RESULT first-blast warm={(warm ? 1 : 0)} first_ms={first.ToString("0.0", inv)} worst_ms={worst.ToString("0.0", inv)}");
+        Console.WriteLine($"  first blast frame {F(first)} ms, worst of its {BlastEvery} frames {F(worst)} ms: {(worst / settled).ToString("0.00", inv)} x the median (goal <= 3)");
+        Console.WriteLine($"  later blasts: worst of their frames {F(laterWorst)} ms: {(laterWorst / settled).ToString("0.00", inv)} x the median");
+        Console.WriteLine($"RESULT first-blast warm={(warm ? 1 : 0)} first_ms={F(first)} worst_ms={F(worst)} median_ms={F(settled)} ratio={(worst / settled).ToString("0.00", inv)}");
         return 0;
     }
 
-    private static EngineRun RunEngine(bool multi, Recording? recording, bool warmUp = true)
+    private static EngineRun RunEngine(bool multi, Recording? recording, bool warmUp = true, bool profile = false)
     {
         var run = new EngineRun();
         using var engine = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = multi, RandomSeed = 1 });
-        if (warmUp) engine.Physics.WarmUp();
+        if (profile) engine.Profile = new FrameProfile();
+        if (warmUp)
+        {
+            var w = Stopwatch.StartNew();
+            engine.Physics.WarmUp();
+            run.WarmUpMs = w.Elapsed.TotalMilliseconds;
+        }
         if (_persistent) engine.Physics.World.ThreadModel = World.ThreadModelType.Persistent;
 
         var ground = new SceneObject("Ground");
@@ -190,6 +225,8 @@ internal static class CollapseBenchmark
             var blast = f - StandFrames;
             var measured = f >= StandFrames;
             var before = measured ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            engine.Profile?.Reset();
+            var gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
             var t0 = Stopwatch.GetTimestamp();
             if (measured && blast % BlastEvery == 0 && blast / BlastEvery < blasts.Length) blasts[blast / BlastEvery].Explode();
             engine.Step(Dt);
@@ -200,6 +237,14 @@ internal static class CollapseBenchmark
             if (blast >= BlastEvery * blasts.Length) run.SettledAllocated += a;
             run.FrameMs.Add(ms);
             run.WorldStepMs.Add(stepWatch.Elapsed.TotalMilliseconds);
+            if (engine.Profile is { } prof)
+            {
+                var phases = new double[FrameProfile.PhaseCount];
+                for (var k = 0; k < phases.Length; k++) phases[k] = prof.Milliseconds((FramePhase)k);
+                run.Phases.Add(phases);
+                run.AwakeAfter.Add(engine.Physics.AwakeBodyCount);
+                run.Collections.Add(GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gcBefore);
+            }
             run.PeakAwake = Math.Max(run.PeakAwake, engine.Physics.AwakeBodyCount);
             awakeSteps += engine.Physics.World.RigidBodies.ActiveCount;
         }
@@ -349,7 +394,7 @@ internal static class CollapseBenchmark
     /// <summary>The engine's log of one run and the settings of its simulation.</summary>
     private sealed class Recording
     {
-        public readonly SimulationLog Log = new();
+        public readonly SimulationLog Log = new(capacity: 400_000);
         public SolveMode SolveMode;
         public (int, int) Iterations;
         public int Substeps;

@@ -15,6 +15,8 @@ public sealed class SceneManager
     private readonly GameEngine _engine;
     private readonly List<string> _scenes = new();
     private readonly List<SceneLoadOperation> _pending = new();
+    private Task? _warmUp;
+    private bool _warmUpReported;
 
     internal SceneManager(GameEngine engine)
     {
@@ -112,12 +114,10 @@ public sealed class SceneManager
             Fail(op, $"scene index {index} is outside the scene list (0 to {_scenes.Count - 1})");
             return op;
         }
-        op.Parse = Task.Run(() =>
-        {
-            // A level is coming: the first blast in it should not pay for warming up the physics.
-            _engine.Physics.WarmUpOffMainThread();
-            return ParseScene(index);
-        });
+        // A level is coming: the first blast in it should not pay for compiling the blast's code. The rehearsal runs
+        // beside the read, so the level does not wait for it.
+        _warmUp ??= Task.Run(_engine.Physics.WarmUpOffMainThread);
+        op.Parse = Task.Run(() => ParseScene(index));
         _pending.Add(op);
         return op;
     }
@@ -142,6 +142,11 @@ public sealed class SceneManager
     /// <summary>Called at the end of every frame: finished loads replace the scene, in the order they were asked for.</summary>
     internal void ApplyPendingSwitch()
     {
+        if (_warmUp is { IsFaulted: true } && !_warmUpReported)
+        {
+            _warmUpReported = true;
+            _engine.Log.Warning($"The physics warm-up failed; the first blast may stutter: {_warmUp.Exception!.InnerException?.Message}");
+        }
         if (_engine.Options.WaitForSceneReads) WaitForPendingReads();
         while (_pending.Count > 0 && _pending[0].Parse!.IsCompleted)
         {

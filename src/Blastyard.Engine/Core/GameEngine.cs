@@ -130,6 +130,9 @@ public sealed class GameEngine : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>When set, the phases of every frame are timed into it (the benchmark reads them).</summary>
+    internal FrameProfile? Profile;
+
     /// <summary>Exceptions thrown by call-ins, tasks and delayed calls (they are also logged as errors).</summary>
     public List<Exception> CallInExceptions { get; } = new();
 
@@ -187,13 +190,16 @@ public sealed class GameEngine : IDisposable
             _fixedAccumulator -= Time.FixedDeltaTime;
             Time.FixedTime += Time.FixedDeltaTime;
             Physics.Step(Time.FixedDeltaTime);
+            Profile?.Begin(FramePhase.StepCallIns);
             Lifecycle.RunFixedUpdate();
+            Profile?.End();
             steps++;
         }
         if (steps == 8) _fixedAccumulator = 0;
         Time.InFixedStep = false;
 
         // Per-frame call-ins, then tasks, delayed calls and tweens, then after-update call-ins.
+        Profile?.Begin(FramePhase.FrameCallIns);
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         Tasks.Update();
@@ -201,10 +207,13 @@ public sealed class GameEngine : IDisposable
         Tweens.Update(Time.DeltaTime);
         Lifecycle.RunLateUpdate();
         Audio.Update(Time.DeltaTime);
+        Profile?.End();
 
         render?.Invoke();
 
+        Profile?.Begin(FramePhase.EndOfFrame);
         EndOfFrame();
+        Profile?.End();
         Input.BeginFrame();
     }
 

@@ -45,7 +45,20 @@ public sealed class BlastEmitter : Component
 
     private void Blast(Vector3 center)
     {
-        var physics = Engine.Physics;
+        var profile = Engine.Profile;
+        profile?.Begin(FramePhase.Blast);
+        try
+        {
+            Blast(center, Engine.Physics, profile);
+        }
+        finally
+        {
+            profile?.End();
+        }
+    }
+
+    private void Blast(Vector3 center, PhysicsWorld physics, FrameProfile? profile)
+    {
         var radius = MathF.Max(0f, Radius);
         var colliders = new List<Collider>();
         physics.OverlapSphere(center, radius, colliders, LayerMask);
@@ -74,9 +87,11 @@ public sealed class BlastEmitter : Component
                 if (fb.FindRoot() is { } root && !roots.Contains(root)) roots.Add(root);
                 if (dist <= shatterDistance && fb.CanShatter)
                 {
+                    profile?.Begin(FramePhase.Debris);
                     fb._spawnedDebris = debris;
                     fb.Demolish(shatter: true);
                     fb._spawnedDebris = null;
+                    profile?.End();
                     continue;
                 }
                 fb.Activate(checkConnectivity: false);

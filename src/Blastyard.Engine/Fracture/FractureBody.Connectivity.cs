@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blastyard.Engine.Core;
 using Blastyard.Engine.Physics;
 using Blastyard.Engine.Rendering;
 
@@ -21,8 +22,19 @@ public sealed partial class FractureBody
     private int[] _crushedFrom = Array.Empty<int>();
     private readonly List<int> _queue = new();
     private readonly List<FractureBody> _loose = new();
-    private readonly List<FractureBody> _cutOff = new();
+    private readonly List<int> _cutOff = new();
     private bool _checking, _checkAgain, _checkRequested;
+
+    // Pieces cut off but not let go yet, lowest first: a big collapse is let go over a few steps (MaxReleasesPerStep).
+    private readonly List<int> _releaseQueue = new();
+    private int _releaseHead;
+    private bool[] _queued = Array.Empty<bool>();
+    private long _releaseStep = -1;
+    private int _releasedThisStep;
+    private Comparison<int>? _lowestFirst;
+
+    /// <summary>Root: pieces that have been cut off and are let go over the next physics steps.</summary>
+    public int PendingReleaseCount => _releaseQueue.Count - _releaseHead;
 
     /// <summary>The pieces as indexed for the connectivity check (empty for a single body).</summary>
     public IReadOnlyList<FractureBody> IndexedFragments
@@ -112,6 +124,9 @@ public sealed partial class FractureBody
             lists[i].CopyTo(_neighbours, _neighbourStart[i]);
         }
         _span = new int[n];
+        _queued = new bool[n];
+        _releaseQueue.Clear();
+        _releaseHead = 0;
         IndexStoreys(n);
         FractureMonitor.Ensure(this);
     }
@@ -239,6 +254,7 @@ public sealed partial class FractureBody
     /// on something below. A storey left with too little standing (<see cref="StoreyHeight"/>) brings down everything
     /// from it up. Returns how many pieces came loose.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int CheckConnectivity()
     {
         EnsureIndex();
@@ -251,6 +267,8 @@ public sealed partial class FractureBody
         }
         _checking = true;
         var loosened = 0;
+        var profile = Engine.Profile;
+        profile?.Begin(FramePhase.Connectivity);
         try
         {
             do
@@ -260,7 +278,7 @@ public sealed partial class FractureBody
                 Array.Fill(_span, int.MaxValue);
                 _queue.Clear();
                 for (var i = 0; i < n; i++)
-                    if (_anchored[i] && Holds(_pieces[i]))
+                    if (_anchored[i] && !_queued[i] && Holds(_pieces[i]))
                     {
                         _span[i] = 0;
                         _queue.Add(i);
@@ -275,7 +293,7 @@ public sealed partial class FractureBody
                     {
                         var j = _neighbours[k];
                         // Support reaches up and sideways, never down: a piece hanging under others falls.
-                        if (_bottoms[j] < _bottoms[i] - drop || !Holds(_pieces[j])) continue;
+                        if (_bottoms[j] < _bottoms[i] - drop || _queued[j] || !Holds(_pieces[j])) continue;
                         // Resting on top starts afresh; sideways, a course only reaches so far past its last support.
                         var next = _bottoms[j] >= _tops[i] - drop ? 0 : span + 1;
                         if (next > limit || next >= _span[j]) continue;
@@ -286,17 +304,86 @@ public sealed partial class FractureBody
                 _cutOff.Clear();
                 var crushed = FindCrushedStoreys();
                 for (var i = 0; i < n; i++)
-                    if ((_span[i] == int.MaxValue || crushed && _storey[i] >= _crushedFrom[Math.Max(0, _pieces[i].Structure)]) && Holds(_pieces[i]))
-                        _cutOff.Add(_pieces[i]);
-                foreach (var p in _cutOff)
-                    if (p.ActivateSelf()) loosened++;
+                    if ((_span[i] == int.MaxValue || crushed && _storey[i] >= _crushedFrom[Math.Max(0, _pieces[i].Structure)]) && !_queued[i] && Holds(_pieces[i]))
+                        _cutOff.Add(i);
+                loosened += Release(_cutOff);
                 _cutOff.Clear();
             } while (_checkAgain);
         }
         finally
         {
             _checking = false;
+            profile?.End();
         }
         return loosened;
+    }
+
+    /// <summary>
+    /// Lets the cut-off pieces go, lowest first, as many as this step still allows; the rest wait in the queue and
+    /// stop holding anything up at once. Returns how many were let go now.
+    /// </summary>
+    private int Release(List<int> cutOff)
+    {
+        if (cutOff.Count == 0) return 0;
+        var room = ReleaseRoom();
+        if (cutOff.Count > room)
+        {
+            _lowestFirst ??= (a, b) => _bottoms[a] != _bottoms[b] ? _bottoms[a].CompareTo(_bottoms[b]) : a.CompareTo(b);
+            cutOff.Sort(_lowestFirst);
+        }
+        var released = 0;
+        var queuedAny = false;
+        foreach (var i in cutOff)
+        {
+            if (released < room)
+            {
+                if (_pieces![i].ActivateSelf()) released++;
+                continue;
+            }
+            _queued[i] = true;
+            _releaseQueue.Add(i);
+            queuedAny = true;
+        }
+        _releasedThisStep += released;
+        // Two passes may each have queued pieces: the queue stays lowest first.
+        if (queuedAny && _releaseHead > 0)
+        {
+            _releaseQueue.RemoveRange(0, _releaseHead);
+            _releaseHead = 0;
+        }
+        if (queuedAny) _releaseQueue.Sort(_lowestFirst!);
+        return released;
+    }
+
+    /// <summary>Once per physics step: the next pieces of the queue go.</summary>
+    private void ReleaseQueued()
+    {
+        var room = ReleaseRoom();
+        var released = 0;
+        while (_releaseHead < _releaseQueue.Count && released < room)
+        {
+            var i = _releaseQueue[_releaseHead++];
+            _queued[i] = false;
+            // A blast may have let it go (or removed it) while it waited.
+            if (_pieces![i].ActivateSelf()) released++;
+        }
+        _releasedThisStep += released;
+        if (_releaseHead == _releaseQueue.Count)
+        {
+            _releaseQueue.Clear();
+            _releaseHead = 0;
+        }
+    }
+
+    private int ReleaseRoom()
+    {
+        if (MaxReleasesPerStep <= 0) return int.MaxValue;
+        var step = Engine.Physics.StepCount;
+        if (step != _releaseStep)
+        {
+            _releaseStep = step;
+            _releasedThisStep = 0;
+        }
+        return Math.Max(0, MaxReleasesPerStep - _releasedThisStep);
     }
 }

@@ -55,6 +55,13 @@ public sealed partial class FractureBody : Component
     /// <summary>Root: the share of a storey's pieces that must still stand for it to carry the storeys above.</summary>
     public float MinStoreySupport = 0.4f;
 
+    /// <summary>
+    /// Root: how many cut-off pieces one physics step lets go at most (0 or less: all at once). A storey giving way can
+    /// cut off most of a building at once; letting it go lowest first over a few steps, as a collapse spreads upwards
+    /// anyway, keeps the frame of the blast short. Waiting pieces hold nothing up.
+    /// </summary>
+    public int MaxReleasesPerStep = 250;
+
     /// <summary>Root (or single body): loose pieces this far below the base are demolished.</summary>
     public float FallDepth = 2f;
 
@@ -129,6 +136,7 @@ public sealed partial class FractureBody : Component
     {
         if (_pieces != null)
         {
+            if (PendingReleaseCount > 0) ReleaseQueued();
             if (_checkRequested)
             {
                 _checkRequested = false;
@@ -161,6 +169,21 @@ public sealed partial class FractureBody : Component
     internal bool ActivateSelf()
     {
         if (IsActivated || !IsAlive) return false;
+        var profile = Engine.Profile;
+        profile?.Begin(FramePhase.Activation);
+        try
+        {
+            Release();
+        }
+        finally
+        {
+            profile?.End();
+        }
+        return true;
+    }
+
+    private void Release()
+    {
         FindRoot()?.EnsureIndex();
         IsActivated = true;
         if (!HasFragments)
@@ -177,7 +200,6 @@ public sealed partial class FractureBody : Component
         }
         Raise(OnActivated, this, "OnActivated");
         if (Root != null) Root.Raise(Root.OnFragmentActivated, this, "OnFragmentActivated");
-        return true;
     }
 
     /// <summary>The root is the nearest fracture body above this one that lists it, found once.</summary>

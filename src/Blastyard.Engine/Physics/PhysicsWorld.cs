@@ -115,6 +115,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Steps the simulation once and reports contacts to the components.</summary>
     internal void Step(float dt)
     {
+        var profile = _engine.Profile;
+        profile?.Begin(FramePhase.PrePhysics);
         Flush();
         PushPoses(dt);
         Flush();
@@ -125,14 +127,19 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         Log?.Add(new(SimulationLog.Kind.Step, null, F: dt));
+        profile?.End();
+        profile?.Begin(FramePhase.WorldStep);
         BeforeWorldStep?.Invoke();
         _world.Step(dt, Multithreaded);
         AfterWorldStep?.Invoke();
+        profile?.End();
         StepCount++;
 
+        profile?.Begin(FramePhase.PostPhysics);
         ReviveReleased();
         PullPoses();
         DispatchContacts();
+        profile?.End();
     }
 
     /// <summary>Builds bodies for colliders enabled or edited since the last step.</summary>
@@ -532,52 +539,6 @@ public sealed partial class PhysicsWorld : IDisposable
             SetVelocities(body, v, w);
         }
         _released.Clear();
-    }
-
-    // --- Warm-up ---
-
-    private static int _warmedUp;
-
-    /// <summary>
-    /// Runs a small throw-away collapse once per process, so the first real blast does not pay for compiling the
-    /// simulation and growing its buffers. Background scene loads run it on their worker.
-    /// </summary>
-    public void WarmUp() => WarmUp(Multithreaded);
-
-    /// <summary>The warm-up for a worker thread: it steps on that thread alone, leaving the shared workers to the game.</summary>
-    internal void WarmUpOffMainThread() => WarmUp(multithreaded: false);
-
-    private void WarmUp(bool multithreaded)
-    {
-        if (Interlocked.Exchange(ref _warmedUp, 1) == 1) return;
-        var w = new World { SolveMode = _world.SolveMode, SubstepCount = _world.SubstepCount, SolverIterations = _world.SolverIterations };
-        var ground = w.CreateRigidBody();
-        ground.AddShape(new BoxShape(40, 1, 40));
-        ground.Position = new JVector(0, -0.5f, 0);
-        ground.MotionType = MotionType.Static;
-        var boxes = new List<JBody>();
-        for (var y = 0; y < 8; y++)
-            for (var x = 0; x < 5; x++)
-                for (var z = 0; z < 5; z++)
-                {
-                    var b = w.CreateRigidBody();
-                    b.AddShape(new BoxShape(0.98f, 0.48f, 0.98f));
-                    b.Position = new JVector(x - 2, 0.25f + y * 0.5f, z - 2);
-                    b.MotionType = MotionType.Static;
-                    b.BeginCollide += _ => { };
-                    boxes.Add(b);
-                }
-        w.Step(1f / 60, multithreaded);
-        w.Step(1f / 60, multithreaded);
-        foreach (var b in boxes)
-        {
-            b.MotionType = MotionType.Dynamic;
-            b.Velocity = new JVector(b.Position.X, 1f, b.Position.Z) * 2f;
-        }
-        for (var i = 0; i < 90; i++) w.Step(1f / 60, multithreaded);
-        for (var i = 0; i < 50; i++)
-            w.DynamicTree.RayCast(new JVector(i * 0.1f - 2.5f, 10, 0), -JVector.UnitY, null, null, out _, out _, out _);
-        w.Dispose();
     }
 
     public void Dispose()

@@ -20,7 +20,10 @@ internal sealed class SimulationLog
     public readonly record struct Entry(Kind Kind, JBody? Body, JVector A = default, JVector B = default, JQuaternion Q = default,
         float F = 0, float G = 0, MotionType Motion = MotionType.Static, bool Flag = false, RigidBodyShape? Shape = null);
 
-    public readonly List<Entry> Entries = new();
+    public readonly List<Entry> Entries;
+
+    /// <summary>Room for <paramref name="capacity"/> entries made up front, so recording does not grow the list while it is timed.</summary>
+    public SimulationLog(int capacity = 0) => Entries = new List<Entry>(capacity);
 
     public void Add(Entry e) => Entries.Add(e);
 }

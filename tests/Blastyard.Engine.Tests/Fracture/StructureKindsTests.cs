@@ -105,6 +105,8 @@ public class StructureKindsTests
         foreach (var f in left.Where(f => f.Transform.LocalPosition.Y < 1.3f).Take(left.Count(f => f.Transform.LocalPosition.Y < 1.3f) * 7 / 10))
             f.Activate(checkConnectivity: false);
         root.CheckConnectivity();
+        // A big collapse is let go over a few steps.
+        while (root.PendingReleaseCount > 0) engine.Step(1 / 60f);
 
         Assert.All(left.Where(f => f.Transform.LocalPosition.Y > 2.5f), f => Assert.True(f.IsActivated, f.Name));
         Assert.All(right, f => Assert.False(f.IsActivated, f.Name));

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Physics;
+using Blastyard.Engine.Rendering;
+
+namespace Blastyard.Engine.Fracture;
+
+/// <summary>
+/// A small building brought down on a scratch engine nobody sees: two blasts, the connectivity passes and the storey
+/// collapse they cause, debris, falls, contacts and a second of the collapse. The code of a blast is compiled the
+/// first time it runs, and the first blast the player sees would pay for that; this pays it ahead, off the frame.
+/// </summary>
+internal static class DemolitionRehearsal
+{
+    /// <summary>
+    /// Rehearses on this thread and returns how many pieces came loose each time. The scratch engine is current on
+    /// this thread meanwhile; the engine that was current before is again afterwards.
+    /// </summary>
+    public static int Run(bool multithreaded)
+    {
+        var current = GameEngine.CurrentOrNull;
+        try
+        {
+            // Code first runs unoptimised, and is optimised only once it has been called often enough after a quiet
+            // moment without new code: so the rehearsal runs twice with pauses around the second, and the first real
+            // collapse runs optimised code (the simulation's contact solving above all).
+            var loose = Rehearse(multithreaded);
+            Thread.Sleep(QuietMilliseconds);
+            loose = Math.Min(loose, Rehearse(multithreaded));
+            Thread.Sleep(QuietMilliseconds);
+            return loose;
+        }
+        finally
+        {
+            current?.MakeCurrent();
+        }
+    }
+
+    private const int QuietMilliseconds = 150;
+
+    private static int Rehearse(bool multithreaded)
+    {
+        using var engine = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = multithreaded, RandomSeed = 1 });
+        const float dt = 1f / 60f;
+
+        var ground = new SceneObject(engine, "Ground", register: true);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Transform.LocalScale = new Vector3(30, 1, 30);
+        ground.AddComponent<BoxCollider>();
+        ground.AddComponent<ContactEar>();
+
+        var buildingObject = new SceneObject(engine, "Building", register: true);
+        var building = (GeneratedBuilding)buildingObject.AddComponent(new GeneratedBuilding
+        {
+            Description = new BuildingDescription { Width = 5, Depth = 4, Floors = 3, Openings = ".W", ColumnSpacing = 2 },
+        });
+        var root = building.Root!;
+        // Debris that lives a quarter of a second goes within the rehearsal, so its removal is rehearsed too.
+        foreach (var piece in root.Fragments) piece.DebrisLifetime = 0.25f;
+        var loose = 0;
+        root.OnFragmentActivated += (_, _) => loose++;
+        // Let the storey collapse go over a few steps, as a big building's does.
+        root.MaxReleasesPerStep = 40;
+
+        BlastEmitter Bomb(Vector3 at)
+        {
+            var o = new SceneObject(engine, "Bomb", register: true);
+            o.Transform.Position = at;
+            var e = o.AddComponent<BlastEmitter>();
+            e.Radius = 2.5f;
+            e.Strength = 8f;
+            return e;
+        }
+        var corner = Bomb(new Vector3(-2f, 0.5f, 1.5f));
+        var middle = Bomb(new Vector3(0.5f, 0.5f, 0f));
+
+        for (var frame = 0; frame < 70; frame++)
+        {
+            if (frame == 3) corner.Explode();
+            if (frame == 12) middle.Explode();
+            engine.Step(dt);
+            if (frame % 10 == 0) engine.Physics.Raycast(new Ray(new Vector3(0, 2, -10), Vector3.UnitZ), out _, 30f);
+        }
+        if (engine.CallInExceptions.Count > 0)
+            throw new InvalidOperationException($"The warm-up demolition failed: {engine.CallInExceptions[0].Message}", engine.CallInExceptions[0]);
+        return loose;
+    }
+
+    /// <summary>Listens for contacts, so their call-ins are rehearsed too.</summary>
+    private sealed class ContactEar : Component
+    {
+        protected internal override void OnContactBegin(Contact contact) { }
+
+        protected internal override void OnContactStay(Contact contact) { }
+    }
+}
