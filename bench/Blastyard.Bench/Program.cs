@@ -8,7 +8,9 @@ switch (args.FirstOrDefault())
         return CollapseBenchmark.RunFirstBlast(args.Skip(1).ToArray());
     case "render":
         return RenderBenchmark.Run(args[1..]);
+    case "scenery":
+        return SceneryBenchmark.Run(args[1..]);
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | render");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | render | scenery [--level NAME] [--shots DIR]");
         return 2;
 }
