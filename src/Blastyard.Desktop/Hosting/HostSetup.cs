@@ -36,7 +36,7 @@ internal static class HostSetup
     }
 
     /// <summary>A scene of the list by file name (e.g. "Level02"), or a scene file under Content/Scenes outside the list (e.g. "sandbox").</summary>
-    internal static int FindScene(GameEngine engine, string name)
+    internal static int FindScene(GameEngine engine, string name, string option = "--scene")
     {
         static string Short(string path)
         {
@@ -53,6 +53,6 @@ internal static class HostSetup
         if (match != null) return engine.Scenes.AddScene("Scenes/" + Path.GetFileName(match));
 
         var known = string.Join(", ", files.Select(Short).Order(StringComparer.OrdinalIgnoreCase));
-        throw new SceneNotFoundException($"--scene: there is no scene named '{name}' (scenes: {known})");
+        throw new SceneNotFoundException($"{option}: there is no scene named '{name}' (scenes: {known})");
     }
 }

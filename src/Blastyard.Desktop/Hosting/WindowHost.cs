@@ -4,6 +4,7 @@ using Blastyard.Desktop.Window;
 using Blastyard.Game.GameFlow;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Input;
 using Blastyard.Engine.Persistence;
 using Raylib_cs;
 
@@ -76,6 +77,7 @@ internal static class WindowHost
             }
             StartupTrace.Mark("start-up scene built");
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
+            var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
                 if (Raylib.WindowShouldClose())
@@ -98,6 +100,8 @@ internal static class WindowHost
                 // A scripted run goes on whatever has the focus, so its frames stay the same.
                 engine.Paused = options.Frames == null && DesktopWindow.IsInBackground;
                 var last = frame == options.Frames;
+                var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
+                var now = hostClock.Elapsed.TotalSeconds;
                 engine.Frame(() =>
                 {
                     Raylib.BeginDrawing();
@@ -105,6 +109,9 @@ internal static class WindowHost
                     DesktopHooks.UiDraw(engine);
                     overlay.Draw(renderer);
                     if (watcher != null) WatchOverlay.Draw(watcher, font);
+                    PointerHint.Draw(engine, font);
+                    if (shoot) screenshots.Save(now);
+                    screenshots.DrawNotice(font, now);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
                 });
@@ -155,7 +162,7 @@ internal static class WindowHost
     }
 
     /// <summary>Saves what has been drawn so far this frame; the path is used as given.</summary>
-    private static void SaveScreenshot(string file)
+    internal static void SaveScreenshot(string file)
     {
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full);

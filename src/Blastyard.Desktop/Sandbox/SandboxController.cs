@@ -44,7 +44,8 @@ public sealed class SandboxController : Component, IDesktopOverlay
             Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneIndex);
             return;
         }
-        if (!input.WasPressed(PointerButton.Left) || Engine.UI.IsPointerOverGui()) return;
+        // Alt hands the mouse to the free-look camera, as it does in the levels.
+        if (!input.WasPressed(PointerButton.Left) || Engine.UI.IsPointerOverGui() || input.IsKeyHeld(Engine.Touch.MouseHoldKey)) return;
         var camera = EngineCamera.Main;
         if (camera == null) return;
         if (Engine.Physics.Raycast(camera.ScreenPointToRay(input.PointerPosition), out var hit, camera.FarClip))

@@ -11,8 +11,12 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
+    /// <summary>Size at which the log file is started afresh, the old one kept as the previous copy.</summary>
+    public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
+
     private readonly List<LogEntry> _entries = new();
     private StreamWriter? _file;
+    private string? _path;
 
     /// <summary>Whether entries are echoed to the console (off in tests).</summary>
     public bool EchoToConsole { get; set; } = true;
@@ -23,12 +27,37 @@ public sealed class DebugLog : IDisposable
     /// <summary>Raised for every entry, after it is stored.</summary>
     public event Action<LogEntry>? EntryWritten;
 
-    /// <summary>Also appends every entry to the given file (its folder is created).</summary>
+    /// <summary>Size at which the log file is rotated (tests make it small).</summary>
+    internal long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+
+    /// <summary>Also appends every entry to the given file (its folder is created); past a few megabytes it is rotated.</summary>
     public void OpenFile(string path)
     {
         _file?.Dispose();
+        _path = path;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Persistence.FileRotation.RotateIfFull(path, MaxFileBytes);
         _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    private void WriteToFile(string line)
+    {
+        if (_file == null) return;
+        _file.WriteLine(line);
+        if (_file.BaseStream.Length < MaxFileBytes) return;
+        // A player never reads it whole; a game left running for days must not fill the disk.
+        try
+        {
+            _file.Dispose();
+            _file = null;
+            Persistence.FileRotation.RotateIfFull(_path!, MaxFileBytes);
+            _file = new StreamWriter(new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log goes on in memory and on the console.
+            _file = null;
+        }
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -53,7 +82,7 @@ public sealed class DebugLog : IDisposable
             if (level == LogLevel.Info) Console.Out.WriteLine(line);
             else Console.Error.WriteLine(line);
         }
-        _file?.WriteLine($"{DateTime.UtcNow:O} {line}");
+        WriteToFile($"{DateTime.UtcNow:O} {line}");
         EntryWritten?.Invoke(entry);
     }
 

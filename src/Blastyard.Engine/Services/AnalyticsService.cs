@@ -13,6 +13,12 @@ public sealed class AnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Most events kept in memory; older ones are dropped (the file keeps them).</summary>
+    public const int MaxKeptEvents = 1000;
+
+    /// <summary>Size at which the events file is started afresh, the old one kept as the previous copy.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
     private static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly GameEngine _engine;
@@ -30,7 +36,10 @@ public sealed class AnalyticsService
     /// <summary>The answer the next tracking request gets; on a phone the player gives it.</summary>
     public TrackingAuthorization TrackingAnswer { get; set; } = TrackingAuthorization.Authorized;
 
-    /// <summary>Everything recorded since the engine started, in order.</summary>
+    /// <summary>Size at which the events file is rotated (tests make it small).</summary>
+    internal long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+
+    /// <summary>The most recent events (up to <see cref="MaxKeptEvents"/>), in order.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => _events;
 
     /// <summary>The progression events only, in order.</summary>
@@ -71,6 +80,8 @@ public sealed class AnalyticsService
     private void Record(AnalyticsEventKind kind, ProgressionStatus? status, string? text)
     {
         var e = new AnalyticsEvent(DateTimeOffset.UtcNow, _engine.Time.FrameCount, kind, status, text, !IsInitialized);
+        // A few events a level: a long session would otherwise keep thousands for nothing.
+        if (_events.Count >= MaxKeptEvents) _events.RemoveRange(0, MaxKeptEvents / 4);
         _events.Add(e);
         _engine.Log.Info(Describe(e));
         if (FilePath != null) Append(e);
@@ -120,6 +131,7 @@ public sealed class AnalyticsService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Persistence.FileRotation.RotateIfFull(path, MaxFileBytes);
             // Opened per event: there are only a few per level, and nothing is left open at shutdown.
             File.AppendAllText(path, ToJsonLine(e) + "\n");
             _fileFailing = false;

@@ -113,4 +113,25 @@ public sealed class AnalyticsServiceTests : IDisposable
             onAnswer?.Invoke();
         }
     }
+
+    [Fact]
+    public void Analytics_LongSession_KeepsRecentEventsAndOnePreviousFile()
+    {
+        using var engine = NewEngine(_dir.Path);
+        engine.Analytics.MaxFileBytes = 4096;
+
+        for (var i = 0; i < 3 * AnalyticsService.MaxKeptEvents; i++) engine.Analytics.ProgressionEvent(ProgressionStatus.Start, $"Level{i} Started");
+
+        var events = engine.Analytics.Events;
+        Assert.InRange(events.Count, AnalyticsService.MaxKeptEvents * 3 / 4, AnalyticsService.MaxKeptEvents);
+        Assert.Equal($"Level{3 * AnalyticsService.MaxKeptEvents - 1} Started", events[^1].Text);
+        var file = new FileInfo(engine.Analytics.FilePath!);
+        var previous = new FileInfo(engine.Analytics.FilePath + Blastyard.Engine.Persistence.FileRotation.PreviousSuffix);
+        Assert.InRange(file.Length, 1, 4096 + 200);
+        Assert.InRange(previous.Length, 4096, 4096 + 200);
+        Assert.Equal(2, Directory.GetFiles(_dir.Path, AnalyticsService.FileName + "*").Length);
+        // Nothing is lost at the seam: the last line of the previous file and the first of the new one follow on.
+        Assert.EndsWith("Started\",\"beforeInitialize\":true}", File.ReadAllLines(previous.FullName)[^1]);
+        Assert.Contains("Level", File.ReadAllLines(file.FullName)[0]);
+    }
 }

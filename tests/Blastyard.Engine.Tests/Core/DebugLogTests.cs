@@ -1,0 +1,42 @@
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Persistence;
+using Blastyard.Engine.Tests.Persistence;
+
+namespace Blastyard.Engine.Tests.Core;
+
+public sealed class DebugLogTests
+{
+    [Fact]
+    public void LogFile_PastItsSize_StartsAfreshKeepingOnePreviousFile()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("blastyard.log");
+        using (var log = new DebugLog { EchoToConsole = false, MaxFileBytes = 2048 })
+        {
+            log.OpenFile(path);
+            for (var i = 0; i < 200; i++) log.Info($"entry {i:D4} of a long session");
+        }
+
+        Assert.InRange(new FileInfo(path).Length, 1, 2048 + 100);
+        Assert.InRange(new FileInfo(path + FileRotation.PreviousSuffix).Length, 2048, 2048 + 100);
+        Assert.Equal(2, Directory.GetFiles(dir.Path).Length);
+        Assert.EndsWith("entry 0199 of a long session", File.ReadAllLines(path)[^1]);
+    }
+
+    [Fact]
+    public void OpenFile_AFullLogFromLastTime_IsRotatedFirst()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("blastyard.log");
+        File.WriteAllText(path, new string('x', 3000));
+
+        using (var log = new DebugLog { EchoToConsole = false, MaxFileBytes = 2048 })
+        {
+            log.OpenFile(path);
+            log.Info("new session");
+        }
+
+        Assert.Equal(3000, new FileInfo(path + FileRotation.PreviousSuffix).Length);
+        Assert.EndsWith("new session", File.ReadAllText(path).Trim());
+    }
+}
