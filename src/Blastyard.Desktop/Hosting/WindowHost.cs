@@ -69,7 +69,7 @@ internal static class WindowHost
             engine.Screen.Height = Raylib.GetScreenHeight();
             try
             {
-                HostSetup.Start(engine, options.Scene);
+                HostSetup.Start(engine, options.Scene, options.Debug);
             }
             catch (ContentException e)
             {
