@@ -4,6 +4,7 @@ using Blastyard.Desktop.Window;
 using Blastyard.Game.GameFlow;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Input;
 using Blastyard.Engine.Persistence;
 using Raylib_cs;
 
@@ -58,13 +59,14 @@ internal static class WindowHost
             engine.Screen.Height = Raylib.GetScreenHeight();
             try
             {
-                HostSetup.Start(engine, options.Scene);
+                HostSetup.Start(engine, options.Scene, options.Debug);
             }
             catch (ContentException e)
             {
                 return Stopped(e.Message, options.Frames ?? int.MaxValue);
             }
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
+            var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
                 if (Raylib.WindowShouldClose())
@@ -87,6 +89,8 @@ internal static class WindowHost
                 // A scripted run goes on whatever has the focus, so its frames stay the same.
                 engine.Paused = options.Frames == null && DesktopWindow.IsInBackground;
                 var last = frame == options.Frames;
+                var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
+                var now = hostClock.Elapsed.TotalSeconds;
                 engine.Frame(() =>
                 {
                     Raylib.BeginDrawing();
@@ -94,6 +98,9 @@ internal static class WindowHost
                     DesktopHooks.UiDraw(engine);
                     overlay.Draw(renderer);
                     if (watcher != null) WatchOverlay.Draw(watcher, font);
+                    PointerHint.Draw(engine, font);
+                    if (shoot) screenshots.Save(now);
+                    screenshots.DrawNotice(font, now);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
                 });
@@ -124,7 +131,7 @@ internal static class WindowHost
     }
 
     /// <summary>Saves what has been drawn so far this frame; the path is used as given.</summary>
-    private static void SaveScreenshot(string file)
+    internal static void SaveScreenshot(string file)
     {
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full);

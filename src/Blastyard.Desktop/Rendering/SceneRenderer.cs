@@ -9,7 +9,8 @@ namespace Blastyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the loaded scenes from the main camera: every active mesh renderer, lit by the scene's sun, instanced by
-/// mesh with a colour per piece, then the particles. It only reads the scene graph.
+/// sub-mesh with a colour per instance (its material's, tinted by the renderer), then the particles. It only reads
+/// the scene graph.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -43,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Pieces drawn in the last frame.</summary>
     public int DrawnInstances { get; private set; }
 
-    /// <summary>Instanced draw calls in the last frame.</summary>
+    /// <summary>Instanced draw calls in the last frame: one per sub-mesh batch, the shadow pass not counted.</summary>
     public int DrawCalls { get; private set; }
 
     public SceneRenderer()
@@ -112,7 +113,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!b.Uploaded)
         {
-            b.Gpu = _meshes.Get(b.Mesh);
+            b.Gpu = _meshes.Get(b.Mesh, b.SubMesh);
             b.Uploaded = true;
         }
         b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));

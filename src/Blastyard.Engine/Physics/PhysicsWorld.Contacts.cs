@@ -53,12 +53,13 @@ public sealed partial class PhysicsWorld
         while (i < _touching.Count)
         {
             var t = _touching[i];
-            var gone = t.Ended || !t.Body1.IsValid || !t.Body2.IsValid || t.Arbiter.Body1 != t.Body1 || t.Arbiter.Body2 != t.Body2
+            // A handler earlier in this loop may have removed a body or changed its motion, freeing the pair's contact data.
+            var gone = t.Ended || t.Arbiter.Handle.IsZero || !t.Body1.IsValid || !t.Body2.IsValid || t.Arbiter.Body1 != t.Body1 || t.Arbiter.Body2 != t.Body2
                 || !(t.Body1.Tag is PhysicsBody { Subscribed: true } || t.Body2.Tag is PhysicsBody { Subscribed: true });
             if (!t.Begun)
             {
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touching)[i].Begun = true;
-                if (t.Body1.IsValid && t.Body2.IsValid) Report(t.Arbiter, t.Body1, t.Body2, begin: true);
+                if (!t.Arbiter.Handle.IsZero && t.Body1.IsValid && t.Body2.IsValid) Report(t.Arbiter, t.Body1, t.Body2, begin: true);
             }
             else if (!gone && (Awake(t.Body1) || Awake(t.Body2)))
                 Report(t.Arbiter, t.Body1, t.Body2, begin: false);

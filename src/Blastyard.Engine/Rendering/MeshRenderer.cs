@@ -39,8 +39,9 @@ public class MeshRenderer : Component
     {
         if (Materials.Length > 0 || Mesh?.MaterialNames is not { Count: > 0 } names) return;
         var found = new Material[names.Count];
+        // An empty name is a sub-mesh merged from sources without a material.
         for (var i = 0; i < names.Count; i++)
-            found[i] = Engine.Assets.Find<Material>(names[i]) ?? throw new InvalidOperationException(
+            found[i] = names[i] == "" ? null! : Engine.Assets.Find<Material>(names[i]) ?? throw new InvalidOperationException(
                 $"'{Transform.Path}': mesh \"{Mesh.Name}\" names material \"{names[i]}\" for sub-mesh {i}, and no material has that name.");
         Materials = found;
     }

@@ -42,6 +42,22 @@ public class EffectSoundTests
     }
 
     [Fact]
+    public void Confetti_WithEffectsOff_KnocksButIsSilent()
+    {
+        using var game = Services();
+        PelvarAudio.Instance!.IsSoundFxActive = false;
+        var t = game.Engine.Resources.AddTemplate("Confetti", """
+            { "root": { "name": "Confetti", "components": [
+              { "type": "ParticleSystem", "PlayOnAwake": false, "Main": { "StartDelay": { "Constant": 0.1 } } },
+              { "type": "ConfettiCallback", "_confettiBlastAudioClip": "Pop" } ] } }
+            """);
+        game.Engine.Resources.Instantiate(t);
+        game.StepSeconds(0.3f);
+        Assert.Single(game.Engine.Haptics.Played);
+        Assert.DoesNotContain(game.Engine.Audio.Voices, v => v.Clip.Name == "Pop");
+    }
+
+    [Fact]
     public void TapSound_WithEffectsOff_StillPlaysAtTheCamera()
     {
         using var game = Services();

@@ -114,4 +114,17 @@ public class LevelProgressionTests
         Assert.Equal([1], seen);
         Assert.Equal(4, level.CurrentLevel);
     }
+
+    [Fact]
+    public void NegativeStoredLevel_WarnsNamingTheLevel_AndPlaysLevelOne()
+    {
+        using var game = GameTestHost.Start(beforeStartup: e => e.Prefs.SetInt("LevelNumber", -3));
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex > 0, what: "a level loaded");
+
+        Assert.Equal(1, game.Engine.Scenes.ActiveSceneIndex);
+        var warnings = game.Engine.Log.Entries.Where(e => e.Level == Engine.Core.LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Contains(warnings, w => w.Contains("LevelNumber -3", StringComparison.Ordinal));
+        // The cycle setting is valid and is not blamed.
+        Assert.DoesNotContain(warnings, w => w.Contains("LoopFromSceneIndex", StringComparison.Ordinal));
+    }
 }

@@ -36,7 +36,11 @@ public sealed class Container_MoneyInfo : Component
         PelvarMoney.OnMoneyDecrease.Remove(OnMoneyDecrease);
     }
 
-    private void TotalMoneyChanged(int _totalMoney) => MoneyInfoText!.Text = _totalMoney.ToString(CultureInfo.InvariantCulture);
+    // A panel whose label was left unset shows nothing rather than stopping the screen that holds it.
+    private void TotalMoneyChanged(int _totalMoney)
+    {
+        if (MoneyInfoText != null) MoneyInfoText.Text = _totalMoney.ToString(CultureInfo.InvariantCulture);
+    }
 
     private void OnMoneyDecrease()
     {
