@@ -8,7 +8,13 @@ switch (args.FirstOrDefault())
         return CollapseBenchmark.RunFirstBlast(args.Skip(1).ToArray());
     case "render":
         return RenderBenchmark.Run(args[1..]);
+    case "scenery":
+        return SceneryBenchmark.Run(args[1..]);
+    case "startup":
+        return StartupBenchmark.Run(args[1..]);
+    case "startup-bare":
+        return StartupBenchmark.RunBare();
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | render");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | scale");
         return 2;
 }
