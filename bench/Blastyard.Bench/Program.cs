@@ -12,9 +12,11 @@ switch (args.FirstOrDefault())
         return SceneryBenchmark.Run(args[1..]);
     case "startup":
         return StartupBenchmark.Run(args[1..]);
+    case "replay":
+        return ReplayBenchmark.Run(args[1..]);
     case "startup-bare":
         return StartupBenchmark.RunBare();
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | scale");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | scale");
         return 2;
 }
