@@ -12,6 +12,10 @@ switch (args.FirstOrDefault())
         return StartupBenchmark.Run(args[1..]);
     case "startup-bare":
         return StartupBenchmark.RunBare();
+    case "scale":
+        return ScaleBenchmark.Run(args[1..]);
+    case "scale-one":
+        return ScaleBenchmark.RunOne(args[1..]);
     default:
         Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | startup [--rounds N] | scale");
         return 2;
