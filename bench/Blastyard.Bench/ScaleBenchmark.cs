@@ -38,17 +38,18 @@ internal static class ScaleBenchmark
 
         double Col(string[] r, int i) => double.Parse(r[i], inv);
         Console.WriteLine($"scale: the collapse building at five sizes, each in a fresh process, worker threads, {Measured} frames measured from the first blast; bare = the replayed simulation idling between steps as the engine did");
-        Console.WriteLine("| pieces | awake at peak | engine median / p99 ms | bare median / p99 ms | first blast ms | allocated per frame | peak working set | engine µs per awake piece-step | bare µs per awake piece-step |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| pieces | awake at peak | engine median / p99 ms | bare median / p99 ms | first blast ms | allocated per frame | peak working set | engine µs per awake piece-step | bare µs per awake piece-step | engine's own work µs per awake piece-step |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows)
-            Console.WriteLine($"| {r[0]} | {r[1]} | {r[2]} / {r[3]} | {r[4]} / {r[5]} | {r[6]} | {Col(r, 7) / 1024:0.0} KB | {r[8]} MB | {r[9]} | {r[10]} |");
+            Console.WriteLine($"| {r[0]} | {r[1]} | {r[2]} / {r[3]} | {r[4]} / {r[5]} | {r[6]} | {Col(r, 7) / 1024:0.0} KB | {r[8]} MB | {r[9]} | {r[10]} | {r[11]} |");
         var at1000 = rows.MinBy(r => Math.Abs(Col(r, 0) - 1000))!;
         var at10000 = rows.MinBy(r => Math.Abs(Col(r, 0) - 10000))!;
         var ratio = Col(at10000, 9) / Col(at1000, 9);
         var bareRatio = Col(at10000, 10) / Col(at1000, 10);
-        Console.WriteLine($"  cost per awake piece, {at10000[0]} pieces against {at1000[0]}: engine {ratio.ToString("0.00", inv)} (goal <= 1.3), bare simulation {bareRatio.ToString("0.00", inv)}");
+        var ownRatio = Col(at10000, 11) / Col(at1000, 11);
+        Console.WriteLine($"  cost per awake piece, {at10000[0]} pieces against {at1000[0]}: engine {ratio.ToString("0.00", inv)} (goal <= 1.3), bare simulation {bareRatio.ToString("0.00", inv)}, the engine's own work {ownRatio.ToString("0.00", inv)}");
         Console.WriteLine($"  run time {total.Elapsed.TotalSeconds:0} s");
-        Console.WriteLine($"RESULT scale per_piece_ratio={ratio.ToString("0.00", inv)} bare_per_piece_ratio={bareRatio.ToString("0.00", inv)}");
+        Console.WriteLine($"RESULT scale per_piece_ratio={ratio.ToString("0.00", inv)} bare_per_piece_ratio={bareRatio.ToString("0.00", inv)} own_per_piece_ratio={ownRatio.ToString("0.00", inv)}");
         return 0;
     }
 
@@ -60,6 +61,8 @@ internal static class ScaleBenchmark
         var recording = new CollapseBenchmark.Recording();
         var first = CollapseBenchmark.RunEngine(multi: true, recording, description: building, measuredFrames: Measured);
         var profile = args.Contains("--phases");
+        var pause0 = GC.GetTotalPauseDuration();
+        var gc0 = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         var engine = CollapseBenchmark.RunEngine(multi: true, null, profile: profile, description: building, measuredFrames: Measured);
         if (profile)
         {
@@ -67,6 +70,7 @@ internal static class ScaleBenchmark
             foreach (var ph in engine.Phases)
                 for (var k = 0; k < sums.Length; k++) sums[k] += ph[k];
             Console.WriteLine(string.Join("  ", sums.Select((v, k) => $"{(Blastyard.Engine.Core.FramePhase)k} {v / engine.Phases.Count:0.00}")) + $"  frame {engine.FrameMs.Average():0.00} ms a frame on average");
+            Console.WriteLine($"collections during the measured run: gen0 {GC.CollectionCount(0) - gc0.Item1}, gen1 {GC.CollectionCount(1) - gc0.Item2}, gen2 {GC.CollectionCount(2) - gc0.Item3}; paused {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds:0} ms");
         }
         CollapseBenchmark.RunBare(recording, multi: true, null);
         var bare = CollapseBenchmark.RunBare(recording, multi: true, engine.Gaps());
@@ -76,9 +80,11 @@ internal static class ScaleBenchmark
         // What a step costs for each awake piece, summed over the collapse: time over awake bodies, step by step.
         var engineCost = engine.FrameMs.Sum() * 1000 / Math.Max(1, engine.AwakeSteps);
         var bareCost = bare.StepMs.Sum() * 1000 / Math.Max(1, bare.AwakeSteps);
+        // The engine's own share: its frame less the simulation's step inside it.
+        var ownCost = (engine.FrameMs.Sum() - engine.WorldStepMs.Sum()) * 1000 / Math.Max(1, engine.AwakeSteps);
         string F(double v) => v.ToString("0.00", inv);
         Console.WriteLine($"SCALE {engine.Pieces} {engine.PeakAwake} {F(Median(e))} {F(P99(e))} {F(Median(b))} {F(P99(b))} {F(first.FrameMs[0])} " +
-            $"{engine.AllocatedPerFrame.ToString("0", inv)} {(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", inv)} {F(engineCost)} {F(bareCost)}");
+            $"{engine.AllocatedPerFrame.ToString("0", inv)} {(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", inv)} {F(engineCost)} {F(bareCost)} {ownCost.ToString("0.000", inv)}");
         return 0;
     }
 
