@@ -8,8 +8,12 @@ switch (args.FirstOrDefault())
         return CollapseBenchmark.RunFirstBlast(args.Skip(1).ToArray());
     case "render":
         return RenderBenchmark.Run(args[1..]);
+    case "scenery":
+        return SceneryBenchmark.Run(args[1..]);
     case "startup":
         return StartupBenchmark.Run(args[1..]);
+    case "replay":
+        return ReplayBenchmark.Run(args[1..]);
     case "startup-bare":
         return StartupBenchmark.RunBare();
     case "scale":
@@ -17,6 +21,6 @@ switch (args.FirstOrDefault())
     case "scale-one":
         return ScaleBenchmark.RunOne(args[1..]);
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | startup [--rounds N] | scale");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | scale");
         return 2;
 }

@@ -106,10 +106,14 @@ internal static class WindowHost
                 {
                     Raylib.BeginDrawing();
                     renderer.Draw(engine);
-                    DesktopHooks.UiDraw(engine);
-                    overlay.Draw(renderer);
+                    if (engine.Replay.IsPlaying) ReplayMark.Draw(engine, font);
+                    else
+                    {
+                        DesktopHooks.UiDraw(engine);
+                        overlay.Draw(renderer);
+                        PointerHint.Draw(engine, font);
+                    }
                     if (watcher != null) WatchOverlay.Draw(watcher, font);
-                    PointerHint.Draw(engine, font);
                     if (shoot) screenshots.Save(now);
                     screenshots.DrawNotice(font, now);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);

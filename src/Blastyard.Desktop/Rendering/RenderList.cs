@@ -2,6 +2,7 @@ using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
 using Blastyard.Engine.Rendering.Particles;
+using Blastyard.Engine.Replay;
 using EngineCamera = Blastyard.Engine.Rendering.Camera;
 using EngineColor = Blastyard.Engine.Core.Color;
 using EngineMesh = Blastyard.Engine.Rendering.Mesh;
@@ -55,6 +56,7 @@ internal sealed class RenderList
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<IDesktopOverlay> _overlays = new();
     private int _frame;
+    private ReplayPlayback? _replay;
 
     public IReadOnlyList<RenderBatch> Opaque => _opaque;
 
@@ -87,8 +89,11 @@ internal sealed class RenderList
         _overlays.Clear();
         Sun = null;
         MainCamera = null;
+        _replay = engine.Replay.Playback;
         var roots = engine.RootObjects;
         for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
+        if (_replay != null)
+            foreach (var d in _replay.Draws) AddRenderer(d.Renderer, d.World);
         OpaqueInstances = 0;
         foreach (var b in _batches.Values)
         {
@@ -121,12 +126,11 @@ internal sealed class RenderList
         {
             switch (components[i])
             {
-                case MeshRenderer { Enabled: true, Mesh: { } mesh } r:
-                    var world = o.Transform.LocalToWorld;
-                    for (var s = 0; s < mesh.SubMeshCount; s++)
-                        if (r.SubMeshColor(s) is { } color && mesh.GetSubMesh(s).IndexCount > 0) Add(mesh, s, color, r.CastShadows, r.Unlit, world);
+                case MeshRenderer { Enabled: true, Mesh: not null } r:
+                    // A replay draws what it recorded in place of the live pieces.
+                    if (_replay == null || !_replay.Covers(r)) AddRenderer(r, o.Transform.LocalToWorld);
                     break;
-                case ParticleSystem { Enabled: true } ps when ps.ParticleCount > 0:
+                case ParticleSystem { Enabled: true } ps when ps.ParticleCount > 0 && _replay == null:
                     _particles.Add(ps);
                     break;
                 case Light { Enabled: true } light when Sun == null:
@@ -142,6 +146,13 @@ internal sealed class RenderList
         }
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+    }
+
+    private void AddRenderer(MeshRenderer r, in Matrix4x4 world)
+    {
+        var mesh = r.Mesh!;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+            if (r.SubMeshColor(s) is { } color && mesh.GetSubMesh(s).IndexCount > 0) Add(mesh, s, color, r.CastShadows, r.Unlit, world);
     }
 
     private void Add(EngineMesh mesh, int subMesh, EngineColor color, bool castShadows, bool unlit, in Matrix4x4 world)

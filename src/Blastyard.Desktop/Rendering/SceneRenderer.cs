@@ -74,7 +74,8 @@ internal sealed class SceneRenderer : IDisposable
         DrawnInstances = 0;
         DrawCalls = 0;
         if (camera == null) return;
-        var view = ViewOf(camera);
+        var replay = engine.Replay.Playback;
+        var view = replay != null ? ReplayViewOf(engine) : ViewOf(camera);
         foreach (var b in _list.Opaque) Prepare(b);
         foreach (var b in _list.Transparent) Prepare(b);
         var sun = _list.Sun;
@@ -105,6 +106,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         _particles.Draw(_list.Particles, view);
+        if (replay != null) _particles.Draw(replay.Particles, view);
         Raylib.EndMode3D();
     }
 
@@ -128,6 +130,13 @@ internal sealed class SceneRenderer : IDisposable
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         return new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+    }
+
+    /// <summary>The replay's own camera, circling the building.</summary>
+    private static Camera3D ReplayViewOf(GameEngine engine)
+    {
+        var (position, target, fov) = engine.Replay.View;
+        return new Camera3D(position, target, Vector3.UnitY, fov, CameraProjection.Perspective);
     }
 
     private void SetLighting(EngineCamera camera, Light? sun, Vector3 eye)

@@ -21,6 +21,9 @@ public class MeshRenderer : Component
 
     public bool CastShadows = true;
 
+    /// <summary>Recorded for the instant replay; off for what belongs to the live moment only (the hover preview).</summary>
+    public bool ShownInReplay = true;
+
     /// <summary>Shown in its own colour whatever the light, as a lamp or a lit window is at night.</summary>
     public bool Unlit;
 

@@ -1,5 +1,6 @@
 using Blastyard.Engine.Input;
 using Blastyard.Game.GameFlow;
+using Blastyard.Game.Gameplay.Bombs;
 
 namespace Blastyard.Game.Tests.UI;
 
@@ -35,5 +36,37 @@ public class LevelKeysTests
             Assert.Equal(1, game.Engine.Prefs.GetInt("LevelNumber", 1));
             Assert.False(GameManager.GameHasStarted);
         }
+    }
+
+    [Fact]
+    public void Digits_PickTheBombTypesTheViewShows_CountedFromTheLeft()
+    {
+        using var game = MenuGame.Start();
+        game.Tap("Button_StartGame");
+        game.Host.Step(5);
+        var bombs = BombManager.Instance!;
+        // The first level stocks standard and cluster bombs only: two buttons, so 3 has nothing to pick.
+        Assert.Equal(0, bombs.NumberOfBombs[2]);
+        var picked = new List<int>();
+        foreach (var key in new[] { Key.Digit2, Key.Digit3, Key.Digit1, Key.Digit2 })
+        {
+            game.Host.PressKey(key);
+            picked.Add(bombs.CurrentBombType);
+        }
+        Assert.Equal([1, 1, 0, 1], picked);
+
+        game.Engine.Input.PressKey(Key.LeftAlt);
+        game.Host.PressKey(Key.Digit1);
+        Assert.Equal(1, bombs.CurrentBombType);
+    }
+
+    [Fact]
+    public void Digits_OnTheMainMenu_PickNothing()
+    {
+        using var game = MenuGame.Start();
+        game.Host.Step(5);
+        var bombs = BombManager.Instance!;
+        game.Host.PressKey(Key.Digit2);
+        Assert.Equal(0, bombs.CurrentBombType);
     }
 }

@@ -137,6 +137,7 @@ public sealed class PlacementGhost : Component
         r.Mesh = RingMesh.Instance;
         r.Color = color;
         r.CastShadows = false;
+        r.ShownInReplay = false;
         o.SetActive(false);
         return o;
     }
@@ -176,6 +177,8 @@ public sealed class PlacementGhost : Component
             copy.Mesh = r.Mesh;
             copy.Color = GhostColor with { R = GhostColor.R * (0.55f + 0.45f * r.Color.R), G = GhostColor.G * (0.55f + 0.45f * r.Color.G), B = GhostColor.B * (0.55f + 0.45f * r.Color.B) };
             copy.CastShadows = false;
+            // The preview belongs to the live moment, not to a replay of it.
+            copy.ShownInReplay = false;
         }
         ghost.SetActive(false);
         return ghost;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Tweening;
 using Blastyard.Engine.UI;
@@ -13,7 +14,7 @@ namespace Blastyard.Game.UI.Widgets;
 /// </summary>
 public sealed class Container_MoneyInfo : Component
 {
-    [Serialized] private TextLabel? MoneyInfoText = null;
+    [Serialized, Required] private TextLabel? MoneyInfoText = null;
 
     private Vector3 beginScale;
     private Vector3 beginLocalEulerAngles;

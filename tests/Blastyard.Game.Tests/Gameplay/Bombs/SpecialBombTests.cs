@@ -11,7 +11,7 @@ public class SpecialBombTests
     private static readonly string[] RealBombs = ["Gameplay/Bombs/BombStandard", "Gameplay/Bombs/BombCluster", "Gameplay/Bombs/BombLaser"];
 
     private const string Bystander = """
-        { "name": "Bystander", "tag": "Destructable", "layer": "Destructable", "position": [-3, 0.5, 3], "scale": 0.98,
+        { "name": "Bystander", "tag": "Destructable", "layer": "Destructable", "position": [-3, 3, 3], "scale": 0.98,
           "components": [ { "type": "BoxCollider" }, { "type": "FractureBody" } ] }
         """;
 
@@ -33,8 +33,8 @@ public class SpecialBombTests
         var cluster = Cluster(level, new Vector3(0, 6, -15));
         cluster.SpawnBombs();
         var free = cluster.Thrown.Select(b => b.Body!.Velocity).ToList();
-        Assert.Equal(6, free.Count);
-        Assert.Equal(6, free.Distinct().Count());
+        Assert.Equal(4, free.Count);
+        Assert.Equal(4, free.Distinct().Count());
         Assert.All(free, v => Assert.True(v.Y >= 0f));
         // The fixed part of every throw points along the bomb's forward, into the surface.
         Assert.All(free, v => Assert.Equal(-2f / 0.6f, v.Z, 3));
@@ -58,7 +58,7 @@ public class SpecialBombTests
         using var level = Level();
         var cluster = Cluster(level, new Vector3(0, 6, -15));
         cluster.StartBombCountDown();
-        Assert.Equal(6, cluster.Thrown.Count);
+        Assert.Equal(4, cluster.Thrown.Count);
         Assert.DoesNotContain("Boom", level.Playing());
         level.Game.StepSeconds(0.45f);
         Assert.True(cluster.IsAlive);
@@ -104,7 +104,7 @@ public class SpecialBombTests
     }
 
     [Fact]
-    public void LaserBomb_OnASlopingWall_FiresAlongTheWorldAxes_CuttingWhatTheBeamsPass()
+    public void LaserBomb_OnASlopingWall_FiresAlongTheWorldAxes_ThenSweeps_CuttingEverythingAtItsHeight()
     {
         using var level = Level();
         level.Bombs.CurrentBombType = 2;
@@ -120,15 +120,17 @@ public class SpecialBombTests
         Assert.Null(holder.Parent);
         Assert.DoesNotContain("Boom", level.Playing());
         Assert.Contains("LaserHum", level.Playing());
-        level.Game.StepSeconds(1.0f);
+        level.Game.StepSeconds(0.35f);
 
         var directions = beams.Select(b => b.Direction).ToList();
         foreach (var axis in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
             Assert.Contains(directions, d => Vector3.Distance(d, axis) < 1e-4f);
         Assert.All(level.Pieces, p => Assert.True(p.IsActivated));
-        Assert.False(level.Engine.Find("Level/Bystander")!.GetComponent<FractureBody>()!.IsActivated);
 
-        level.Game.StepSeconds(0.8f);
+        level.Game.StepSeconds(1.1f);
+        Assert.Equal(90f, EulerMath.ToEuler(holder.Rotation).Y, 1);
+        Assert.False(level.Engine.Find("Level/Bystander")!.GetComponent<FractureBody>()!.IsActivated);
+        level.Game.StepSeconds(0.35f);
         Assert.All(beams, b => Assert.False(b.SceneObject.ActiveSelf));
         Assert.True(laser.IsAlive);
         level.Game.StepSeconds(0.3f);
