@@ -137,7 +137,8 @@ public sealed class InstantReplay
 
     private void OnVoiceStarted(AudioVoice voice)
     {
-        if (_taking && !IsPlaying) _recording.AddSound(_engine.Time.Time - _startTime, voice);
+        // Effects only: music that happens to start meanwhile is not part of the moment.
+        if (_taking && !IsPlaying && voice.Kind != AudioVoiceKind.Main) _recording.AddSound(_engine.Time.Time - _startTime, voice);
     }
 
     /// <summary>One frame of playback in place of a game frame: advances by the slowed frame time, ends on a click or Escape.</summary>
