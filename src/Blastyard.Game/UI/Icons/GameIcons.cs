@@ -33,11 +33,15 @@ public static class GameIcons
     /// <summary>The names <see cref="Register"/> adds.</summary>
     public static IReadOnlyList<string> Names { get; } = Icons.Select(i => i.Name).ToArray();
 
+    // Painted once for the program; every engine gets sprites of its own over the same pixels (a host keeps its texture on the sprite).
+    private static readonly Dictionary<string, Lazy<byte[]>> Painted = Icons.ToDictionary(
+        i => i.Name, i => new Lazy<byte[]>(() => Paint(i.Paint, Size), LazyThreadSafetyMode.ExecutionAndPublication));
+
     /// <summary>Adds every icon to the engine's assets (icons already there are kept).</summary>
     public static void Register(GameEngine engine)
     {
         foreach (var (name, _) in Icons)
-            if (engine.Assets.Find<Sprite>(name) == null) engine.Assets.Register(name, Make(name));
+            if (engine.Assets.Find<Sprite>(name) == null) engine.Assets.Register(name, new Sprite(name, Size, Size, Painted[name].Value));
     }
 
     /// <summary>A freshly painted icon of the given edge in pixels.</summary>
@@ -45,9 +49,14 @@ public static class GameIcons
     {
         var paint = Icons.FirstOrDefault(i => i.Name == name).Paint
             ?? throw new ArgumentException($"No game icon named \"{name}\". Icons: {string.Join(", ", Names)}.", nameof(name));
+        return new Sprite(name, size, size, Paint(paint, size));
+    }
+
+    private static byte[] Paint(Action<IconCanvas> paint, int size)
+    {
         var canvas = new IconCanvas(size);
         paint(canvas);
-        return new Sprite(name, size, size, canvas.ToRgba());
+        return canvas.ToRgba();
     }
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
