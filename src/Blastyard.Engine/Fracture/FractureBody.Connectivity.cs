@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Physics;
@@ -326,6 +327,9 @@ public sealed partial class FractureBody
     /// Lets the cut-off pieces go, lowest first, as many as this step still allows; the rest wait in the queue and
     /// stop holding anything up at once. Returns how many were let go now.
     /// </summary>
+    // Runs in bursts when something is blown up, too seldom for the runtime to optimise it before the player sees
+    // the blast: compiled optimised on its first call (in the warm-up) instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Release(List<int> cutOff)
     {
         if (cutOff.Count == 0) return 0;
@@ -360,6 +364,7 @@ public sealed partial class FractureBody
     }
 
     /// <summary>Once per physics step: the next pieces of the queue go.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReleaseQueued()
     {
         var room = ReleaseRoom();
