@@ -10,7 +10,15 @@ switch (args.FirstOrDefault())
         return LevelsCheck.Run(args[1..]);
     case "render":
         return RenderBenchmark.Run(args[1..]);
+    case "scenery":
+        return SceneryBenchmark.Run(args[1..]);
+    case "startup":
+        return StartupBenchmark.Run(args[1..]);
+    case "replay":
+        return ReplayBenchmark.Run(args[1..]);
+    case "startup-bare":
+        return StartupBenchmark.RunBare();
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | render | levels [--info] [--level N ...]");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | scale | levels [--info] [--level N ...] [--dump DIR]");
         return 2;
 }

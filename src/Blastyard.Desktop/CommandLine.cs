@@ -15,6 +15,9 @@ internal sealed record DesktopOptions
     public string? DumpUiFile { get; init; }
     public string? ContentDirectory { get; init; }
     public bool Watch { get; init; }
+    public string? MergeScene { get; init; }
+    public string? OutFile { get; init; }
+    public bool Debug { get; init; }
     public bool Help { get; init; }
 }
 
@@ -34,11 +37,14 @@ internal static class CommandLine
         new("--frames", "N", "stop after N frames", (o, v) => o with { Frames = ParseFrames(v!) }),
         new("--screenshot", "FILE", "save the last frame as a PNG (needs --frames, not with --headless)", (o, v) => o with { ScreenshotFile = v }, PathKind.OutputFile, o => o.ScreenshotFile, ".png"),
         new("--mute", null, "play no sound (no audio device is opened)", (o, _) => o with { Mute = true }),
-        new("--scene", "NAME", "start in the named scene instead of the start-up scene (e.g. sandbox)", (o, v) => o with { Scene = v }),
+        new("--scene", "NAME", "play the named level (e.g. Level02) after the start-up scene, or start in a scene outside the levels (e.g. sandbox)", (o, v) => o with { Scene = v }),
         new("--input", "FILE", "replay an input script: one event a line, \"FRAME EVENT ARGS\"", (o, v) => o with { InputFile = v }, PathKind.InputFile, o => o.InputFile),
         new("--dump-ui", "FILE", "after the last frame, write the visible UI as JSON to FILE", (o, v) => o with { DumpUiFile = v }, PathKind.OutputFile, o => o.DumpUiFile),
         new("--content", "DIR", "read the scenes and templates from DIR instead of the copy next to the program", (o, v) => o with { ContentDirectory = v }, PathKind.ContentFolder, o => o.ContentDirectory),
         new("--watch", null, "reload the level when its scene or a template it uses is saved (not with --headless)", (o, _) => o with { Watch = true }),
+        new("--merge-scene", "NAME", "run the mesh merger of the named scene and write its merged mesh (needs --out); no game runs", (o, v) => o with { MergeScene = v }),
+        new("--out", "FILE", "where --merge-scene writes the mesh file (e.g. src/Blastyard.Game/Content/Meshes/Level01Scenery.mesh.json)", (o, v) => o with { OutFile = v }, PathKind.OutputFile, o => o.OutFile, ".mesh.json"),
+        new("--debug", null, "a debug build: the game screen shows the debug buttons (Complete, Fail)", (o, _) => o with { Debug = true }),
         new("--help", null, "show this text", (o, _) => o with { Help = true }, Alias: "-h"),
     ];
 
@@ -65,6 +71,15 @@ internal static class CommandLine
             o = option.Apply(o, value);
         }
         if (o.Help) return o;
+        if (o.OutFile != null && o.MergeScene == null) throw new CommandLineException("--out names the file --merge-scene writes; give --merge-scene NAME too");
+        if (o.MergeScene != null)
+        {
+            if (o.OutFile == null) throw new CommandLineException("--merge-scene needs --out FILE (where the merged mesh goes)");
+            var run = new[] { ("--headless", o.Headless), ("--frames", o.Frames != null), ("--screenshot", o.ScreenshotFile != null),
+                ("--scene", o.Scene != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null), ("--watch", o.Watch) };
+            foreach (var (option, given) in run)
+                if (given) throw new CommandLineException($"--merge-scene writes a mesh file and runs no game; leave out {option}");
+        }
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run must know when to stop)");
         if (o.ScreenshotFile != null && o.Headless) throw new CommandLineException("--screenshot needs a window; leave out --headless");
         if (o.ScreenshotFile != null && o.Frames == null) throw new CommandLineException("--screenshot needs --frames N (the picture is of the last frame)");

@@ -16,6 +16,13 @@ internal static partial class DesktopHooks
 
     public static void AudioClose(GameEngine engine) => OnAudioClose(engine);
 
+    /// <summary>Before the window opens: work that needs no window can start on worker threads.</summary>
+    public static void WindowOpening(string dataDirectory)
+    {
+        OnWindowOpeningUi();
+        OnWindowOpeningAudio(dataDirectory);
+    }
+
     /// <summary>The window is open: load fonts and textures for the UI.</summary>
     public static void UiLoad(GameEngine engine) => OnUiLoad(engine);
 
@@ -30,6 +37,10 @@ internal static partial class DesktopHooks
     static partial void OnAudioOpen(GameEngine engine);
 
     static partial void OnAudioClose(GameEngine engine);
+
+    static partial void OnWindowOpeningUi();
+
+    static partial void OnWindowOpeningAudio(string dataDirectory);
 
     static partial void OnUiLoad(GameEngine engine);
 

@@ -1,4 +1,5 @@
 using Blastyard.Desktop.Hosting;
+using Blastyard.Desktop.Tools;
 using Blastyard.Engine.Content;
 
 namespace Blastyard.Desktop;
@@ -29,6 +30,7 @@ internal static class Program
 
         try
         {
+            if (options.MergeScene != null) return MergeSceneCommand.Run(options);
             return options.Headless ? HeadlessHost.Run(options, script) : WindowHost.Run(options, script);
         }
         catch (ContentException e)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Blastyard.Engine.Core;
+using Blastyard.Game.Gameplay;
 
 namespace Blastyard.Desktop;
 
@@ -51,6 +52,47 @@ public static class UiDump
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        if (GameplayState.Capture(engine) is { } g) WriteGameplay(w, g);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The level being played, present only while a level is loaded.</summary>
+    private static void WriteGameplay(Utf8JsonWriter w, GameplayState g)
+    {
+        static float R(float v) => MathF.Round(v, 2);
+        w.WriteStartObject("gameplay");
+        w.WriteNumber("level", g.Level);
+        w.WriteNumber("pieces", g.Pieces);
+        w.WriteNumber("counted", g.Counted);
+        w.WriteNumber("share", MathF.Round(g.Share, 4));
+        w.WriteStartArray("stars");
+        foreach (var s in g.Stars) w.WriteBooleanValue(s);
+        w.WriteEndArray();
+        w.WriteStartArray("stock");
+        foreach (var n in g.Stock) w.WriteNumberValue(n);
+        w.WriteEndArray();
+        w.WriteNumber("selected", g.Selected);
+        w.WriteStartArray("placed");
+        foreach (var p in g.Placed)
+        {
+            w.WriteStartArray();
+            w.WriteNumberValue(R(p.X));
+            w.WriteNumberValue(R(p.Y));
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
+        if (g.Building is { } b)
+        {
+            w.WriteStartArray("building");
+            w.WriteNumberValue(R(b.X));
+            w.WriteNumberValue(R(b.Y));
+            w.WriteNumberValue(R(b.Width));
+            w.WriteNumberValue(R(b.Height));
+            w.WriteEndArray();
+        }
+        else w.WriteNull("building");
+        if (g.Result == null) w.WriteNull("result");
+        else w.WriteString("result", g.Result);
         w.WriteEndObject();
     }
 }

@@ -10,7 +10,7 @@ public static class GameAssets
 {
     public static void Register(GameEngine engine)
     {
-        GameSounds.Register(engine.Assets);
+        GameSounds.Register(engine.Assets, engine.Log);
         UiAssets.Register(engine);
         GameMaterials.Register(engine.Assets);
         GameLayers.Register(engine);

@@ -24,6 +24,20 @@ public static class GameBootstrap
         return engine;
     }
 
+    /// <summary>A debug build (the host's "--debug"): the configuration's IsDebug is set before anything reads it.</summary>
+    public static bool DebugBuild;
+
     /// <summary>Loads the start-up scene (scene 0); the level follows in the background from there.</summary>
     public static void Start(GameEngine engine) => engine.Scenes.LoadNow(0);
+
+    /// <summary>
+    /// Starts as <see cref="Start"/> does, with <paramref name="level"/> made the current level first (both the level
+    /// played and the one shown, stored like any progress), so the menu, money, retry and analytics all name it.
+    /// </summary>
+    public static void StartAtLevel(GameEngine engine, int level)
+    {
+        engine.Prefs.SetInt("LevelNumber", level);
+        engine.Prefs.SetInt("LevelNumberFake", level);
+        Start(engine);
+    }
 }

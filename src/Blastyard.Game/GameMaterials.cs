@@ -4,7 +4,7 @@ using Blastyard.Engine.Rendering;
 
 namespace Blastyard.Game;
 
-/// <summary>The game's named materials, which scenes and merged mesh files name: the scenery's palette.</summary>
+/// <summary>The game's named materials, which scenes and merged mesh files name: the scenery's palette and the detonator's stand.</summary>
 public static class GameMaterials
 {
     private static readonly (string Name, string Color)[] Palette =
@@ -17,9 +17,15 @@ public static class GameMaterials
         ("LampGlass", "#F3E3A6"),
         ("DistantBlock", "#A7B0BC"),
         ("DistantRoof", "#7D8794"),
-        ("StandWood", "#8A5A34"),
-        ("StandMetal", "#5C6168"),
         ("Stone", "#9A968E"),
+        ("DetonatorYellow", "#F2B632"),
+        ("DetonatorBlack", "#24262C"),
+        ("DetonatorGold", "#D9A02A"),
+        ("DetonatorPlate", "#F4EEE2"),
+        ("DetonatorRed", "#D23A2A"),
+        ("DetonatorSteel", "#B8BCC4"),
+        ("WireRed", "#C8382B"),
+        ("WireBlue", "#2B5AC8"),
     ];
 
     public static void Register(AssetRegistry assets)

@@ -7,12 +7,15 @@ namespace Blastyard.Desktop;
 
 internal static partial class DesktopHooks
 {
-    static partial void OnAudioOpen(GameEngine engine)
+    // The sound bank takes a moment to make, or to read back from the data folder: start it before the window opens,
+    // so the start-up scene finds its clips ready (muted too: the scenes still name them).
+    static partial void OnWindowOpeningAudio(string dataDirectory)
     {
-        // The sound bank takes a moment to make; start it now so the first scene's clips are ready sooner.
+        GameSounds.StoreIn(Path.Combine(dataDirectory, "Sounds"));
         _ = GameSounds.PrepareInBackground();
-        engine.Audio.Backend = RaylibAudioBackend.TryCreate(engine.Log);
     }
+
+    static partial void OnAudioOpen(GameEngine engine) => engine.Audio.Backend = RaylibAudioBackend.TryCreate(engine.Log);
 
     // Swapping in the silent backend disposes the Raylib one, which closes the device while the window still exists.
     static partial void OnAudioClose(GameEngine engine) => engine.Audio.Backend = new HeadlessAudioBackend();

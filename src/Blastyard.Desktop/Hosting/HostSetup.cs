@@ -24,19 +24,27 @@ internal static class HostSetup
         return engine;
     }
 
-    /// <summary>Loads the start-up scene, or the scene named on the command line.</summary>
-    public static void Start(GameEngine engine, string? sceneName)
+    /// <summary>
+    /// Loads the start-up scene, which goes on to the stored level; or, for a level named on the command line, the
+    /// start-up scene with that level made the current one; or a scene outside the levels (the sandbox) alone.
+    /// </summary>
+    public static void Start(GameEngine engine, string? sceneName, bool debug = false)
     {
+        GameBootstrap.DebugBuild = debug;
         if (sceneName == null)
         {
             GameBootstrap.Start(engine);
             return;
         }
-        engine.Scenes.LoadNow(FindScene(engine, sceneName));
+        // Scenes found outside the list are appended to it; they are no levels of the cycle.
+        var listed = engine.Scenes.SceneCount;
+        var index = FindScene(engine, sceneName);
+        if (index >= 1 && index < listed) GameBootstrap.StartAtLevel(engine, index);
+        else engine.Scenes.LoadNow(index);
     }
 
     /// <summary>A scene of the list by file name (e.g. "Level02"), or a scene file under Content/Scenes outside the list (e.g. "sandbox").</summary>
-    internal static int FindScene(GameEngine engine, string name)
+    internal static int FindScene(GameEngine engine, string name, string option = "--scene")
     {
         static string Short(string path)
         {
@@ -53,6 +61,6 @@ internal static class HostSetup
         if (match != null) return engine.Scenes.AddScene("Scenes/" + Path.GetFileName(match));
 
         var known = string.Join(", ", files.Select(Short).Order(StringComparer.OrdinalIgnoreCase));
-        throw new SceneNotFoundException($"--scene: there is no scene named '{name}' (scenes: {known})");
+        throw new SceneNotFoundException($"{option}: there is no scene named '{name}' (scenes: {known})");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blastyard.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Blastyard.Desktop.Hosting;
@@ -22,15 +23,25 @@ internal sealed class OverlayFont : IDisposable
         if (!_ownsBold) _bold = _regular;
     }
 
+    private static readonly int[] Codepoints =
+        [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 224), 0x2022, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2192];
+
+    private static string PathOf(string file) => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", file);
+
+    /// <summary>Starts rasterising the fonts on worker threads, before the window opens; any thread.</summary>
+    public static void Prepare()
+    {
+        FontBakery.Start(PathOf("DejaVuSans.ttf"), BaseSize, Codepoints, mipmaps: false);
+        FontBakery.Start(PathOf("DejaVuSans-Bold.ttf"), BaseSize, Codepoints, mipmaps: false);
+    }
+
     private static (Font, bool) Load(string file)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", file);
+        var path = PathOf(file);
         if (File.Exists(path))
         {
-            var bytes = File.ReadAllBytes(path);
-            int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 224), 0x2022, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2192];
-            var font = Raylib.LoadFontFromMemory(".ttf", bytes, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font))
+            var loaded = FontBakery.Load(path, BaseSize, Codepoints, mipmaps: false);
+            if (loaded is { } font && Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return (font, true);

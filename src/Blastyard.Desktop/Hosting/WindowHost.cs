@@ -4,6 +4,7 @@ using Blastyard.Desktop.Window;
 using Blastyard.Game.GameFlow;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Input;
 using Blastyard.Engine.Persistence;
 using Raylib_cs;
 
@@ -17,9 +18,15 @@ internal static class WindowHost
 
     public static int Run(DesktopOptions options, InputScript? script)
     {
+        StartupTrace.Mark("host started");
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        StartCompilingAhead(dataDirectory);
+        // Fonts and sounds are made on worker threads while the window opens.
+        DesktopHooks.WindowOpening(dataDirectory);
+        OverlayFont.Prepare();
         var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
         var window = DesktopWindow.Open(saved);
+        StartupTrace.Mark("window open");
         try
         {
             return RunOpen(options, script, window, warning);
@@ -43,10 +50,14 @@ internal static class WindowHost
             return Stopped(e.Message, options.Frames ?? int.MaxValue);
         }
         using var engine = created;
+        StartupTrace.Mark("engine made");
         if (windowWarning != null) engine.Log.Warning(windowWarning);
         if (!options.Mute) DesktopHooks.AudioOpen(engine);
+        StartupTrace.Mark("audio open");
         DesktopHooks.UiLoad(engine);
+        StartupTrace.Mark("fonts loaded");
         using var renderer = new SceneRenderer();
+        StartupTrace.Mark("renderer made");
         var overlay = new DesktopOverlay();
         using var font = new OverlayFont();
         var input = new RaylibInput();
@@ -58,13 +69,15 @@ internal static class WindowHost
             engine.Screen.Height = Raylib.GetScreenHeight();
             try
             {
-                HostSetup.Start(engine, options.Scene);
+                HostSetup.Start(engine, options.Scene, options.Debug);
             }
             catch (ContentException e)
             {
                 return Stopped(e.Message, options.Frames ?? int.MaxValue);
             }
+            StartupTrace.Mark("start-up scene built");
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
+            var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
                 if (Raylib.WindowShouldClose())
@@ -87,16 +100,26 @@ internal static class WindowHost
                 // A scripted run goes on whatever has the focus, so its frames stay the same.
                 engine.Paused = options.Frames == null && DesktopWindow.IsInBackground;
                 var last = frame == options.Frames;
+                var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
+                var now = hostClock.Elapsed.TotalSeconds;
                 engine.Frame(() =>
                 {
                     Raylib.BeginDrawing();
                     renderer.Draw(engine);
-                    DesktopHooks.UiDraw(engine);
-                    overlay.Draw(renderer);
+                    if (engine.Replay.IsPlaying) ReplayMark.Draw(engine, font);
+                    else
+                    {
+                        DesktopHooks.UiDraw(engine);
+                        overlay.Draw(renderer);
+                        PointerHint.Draw(engine, font);
+                    }
                     if (watcher != null) WatchOverlay.Draw(watcher, font);
+                    if (shoot) screenshots.Save(now);
+                    screenshots.DrawNotice(font, now);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
                 });
+                if (frame == 1) StartupTrace.Mark("first frame drawn");
                 if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue);
             }
             if (options.DumpUiFile != null) UiDump.Write(options.DumpUiFile, engine);
@@ -107,6 +130,25 @@ internal static class WindowHost
             if (!options.Mute) DesktopHooks.AudioClose(engine);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Most of start-up is compiling code. The runtime records which methods a start-up compiled, in the data folder,
+    /// and at the next start compiles them ahead on spare cores while the main thread opens the window. A profile
+    /// from another build of the game is ignored method by method.
+    /// </summary>
+    private static void StartCompilingAhead(string dataDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Start-up is only slower without it.
+        }
     }
 
     /// <summary>The game cannot go on: the reason on the console and in the window until it is closed, then a non-zero exit.</summary>
@@ -124,7 +166,7 @@ internal static class WindowHost
     }
 
     /// <summary>Saves what has been drawn so far this frame; the path is used as given.</summary>
-    private static void SaveScreenshot(string file)
+    internal static void SaveScreenshot(string file)
     {
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full);

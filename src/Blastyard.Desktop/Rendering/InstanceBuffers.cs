@@ -38,9 +38,14 @@ internal sealed class InstanceBuffers : IDisposable
     }
 
     /// <summary>Draws <paramref name="count"/> instances of the mesh with the shader that is enabled.</summary>
-    public unsafe void Draw(Raylib_cs.Mesh mesh, int matrixLocation, int colorLocation, int count)
+    public unsafe void Draw(Raylib_cs.Mesh mesh, int matrixLocation, int colorLocation, int count) =>
+        Draw(new GpuSubMesh(mesh, 0, mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount, mesh.Indices != null), matrixLocation, colorLocation, count);
+
+    /// <summary>Draws <paramref name="count"/> instances of one sub-mesh with the shader that is enabled.</summary>
+    public unsafe void Draw(GpuSubMesh part, int matrixLocation, int colorLocation, int count)
     {
-        if (count == 0) return;
+        if (count == 0 || part.Count == 0) return;
+        var mesh = part.Mesh;
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(_matrixVbo);
         for (uint i = 0; i < 4; i++)
@@ -58,8 +63,9 @@ internal sealed class InstanceBuffers : IDisposable
             Rlgl.SetVertexAttributeDivisor((uint)colorLocation, 1);
         }
         Rlgl.DisableVertexBuffer();
-        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
-        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        // The offset counts indices into the bound index buffer.
+        if (part.Indexed) Rlgl.DrawVertexArrayElementsInstanced(part.First, part.Count, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, part.Count, count);
         Rlgl.DisableVertexArray();
     }
 

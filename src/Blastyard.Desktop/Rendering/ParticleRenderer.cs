@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blastyard.Engine.Rendering.Particles;
+using Blastyard.Engine.Replay;
 using Raylib_cs;
 
 namespace Blastyard.Desktop.Rendering;
@@ -52,6 +53,47 @@ internal sealed class ParticleRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>Draws a replay's recorded particles, far ones first, as the live ones are drawn.</summary>
+    public void Draw(IReadOnlyList<ReplayParticle> particles, Camera3D view)
+    {
+        if (particles.Count == 0) return;
+        EnsureLoaded();
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        var eye = view.Position;
+        _sorted.Clear();
+        _sorted.AddRange(particles);
+        _sorted.Sort((a, b) => Vector3.DistanceSquared(b.Position, eye).CompareTo(Vector3.DistanceSquared(a.Position, eye)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var blend in BlendOrder)
+        {
+            Raylib.BeginBlendMode(blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(_soft.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            foreach (var p in _sorted)
+            {
+                if (p.Blend != blend || p.Size <= 0 || (p.Rgba & 0xFF) == 0) continue;
+                var (sin, cos) = MathF.SinCos(p.Rotation * MathF.PI / 180f);
+                var r = (right * cos + up * sin) * (p.Size * 0.5f);
+                var u = (up * cos - right * sin) * (p.Size * 0.5f);
+                Rlgl.Color4ub((byte)(p.Rgba >> 24), (byte)(p.Rgba >> 16), (byte)(p.Rgba >> 8), (byte)p.Rgba);
+                Vertex(p.Position - r + u, 0, 0);
+                Vertex(p.Position - r - u, 0, 1);
+                Vertex(p.Position + r - u, 1, 1);
+                Vertex(p.Position + r + u, 1, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private readonly List<ReplayParticle> _sorted = new();
 
     private static void Quad(ParticleSystem ps, in Particle p, Vector3 right, Vector3 up)
     {

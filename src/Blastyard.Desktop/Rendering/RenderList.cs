@@ -2,16 +2,21 @@ using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
 using Blastyard.Engine.Rendering.Particles;
+using Blastyard.Engine.Replay;
 using EngineCamera = Blastyard.Engine.Rendering.Camera;
 using EngineColor = Blastyard.Engine.Core.Color;
 using EngineMesh = Blastyard.Engine.Rendering.Mesh;
 
 namespace Blastyard.Desktop.Rendering;
 
-/// <summary>This frame's instances of one mesh that share how they are drawn (solid or see-through, casting shadows or not).</summary>
-internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsShadows, bool unlit = false)
+/// <summary>
+/// This frame's instances of one sub-mesh of a mesh that share how they are drawn (solid or see-through, casting
+/// shadows or not, lit or not): one draw. A mesh of one sub-mesh (every piece) is one batch for all its instances.
+/// </summary>
+internal sealed class RenderBatch(EngineMesh mesh, int subMesh, bool transparent, bool castsShadows, bool unlit = false)
 {
     public readonly EngineMesh Mesh = mesh;
+    public readonly int SubMesh = subMesh;
     public readonly bool Transparent = transparent;
     public readonly bool CastsShadows = castsShadows;
     public readonly bool Unlit = unlit;
@@ -21,7 +26,7 @@ internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsS
     public int LastUsed;
 
     /// <summary>The GPU side, filled in by the renderer.</summary>
-    public Raylib_cs.Mesh Gpu;
+    public GpuSubMesh Gpu;
     public bool Uploaded;
     public readonly InstanceBuffers Buffers = new();
 
@@ -39,18 +44,19 @@ internal sealed class RenderBatch(EngineMesh mesh, bool transparent, bool castsS
 }
 
 /// <summary>
-/// What the renderer draws this frame, gathered in one walk of the loaded scenes: the mesh instances grouped by mesh,
+/// What the renderer draws this frame, gathered in one walk of the loaded scenes: the mesh instances grouped by sub-mesh,
 /// the particle effects with live particles, the sun, the main camera and the overlays. Inactive objects, disabled
 /// components and destroyed objects (or those waiting to be) are left out. No GPU work happens here.
 /// </summary>
 internal sealed class RenderList
 {
-    private readonly Dictionary<(EngineMesh, bool, bool, bool), RenderBatch> _batches = new();
+    private readonly Dictionary<(EngineMesh, int, bool, bool, bool), RenderBatch> _batches = new();
     private readonly List<RenderBatch> _opaque = new();
     private readonly List<RenderBatch> _transparent = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<IDesktopOverlay> _overlays = new();
     private int _frame;
+    private ReplayPlayback? _replay;
 
     public IReadOnlyList<RenderBatch> Opaque => _opaque;
 
@@ -83,8 +89,11 @@ internal sealed class RenderList
         _overlays.Clear();
         Sun = null;
         MainCamera = null;
+        _replay = engine.Replay.Playback;
         var roots = engine.RootObjects;
         for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
+        if (_replay != null)
+            foreach (var d in _replay.Draws) AddRenderer(d.Renderer, d.World);
         OpaqueInstances = 0;
         foreach (var b in _batches.Values)
         {
@@ -117,10 +126,11 @@ internal sealed class RenderList
         {
             switch (components[i])
             {
-                case MeshRenderer { Enabled: true, Mesh: { } mesh } r:
-                    Add(mesh, r, o.Transform.LocalToWorld);
+                case MeshRenderer { Enabled: true, Mesh: not null } r:
+                    // A replay draws what it recorded in place of the live pieces.
+                    if (_replay == null || !_replay.Covers(r)) AddRenderer(r, o.Transform.LocalToWorld);
                     break;
-                case ParticleSystem { Enabled: true } ps when ps.ParticleCount > 0:
+                case ParticleSystem { Enabled: true } ps when ps.ParticleCount > 0 && _replay == null:
                     _particles.Add(ps);
                     break;
                 case Light { Enabled: true } light when Sun == null:
@@ -138,14 +148,21 @@ internal sealed class RenderList
         for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
     }
 
-    private void Add(EngineMesh mesh, MeshRenderer r, in Matrix4x4 world)
+    private void AddRenderer(MeshRenderer r, in Matrix4x4 world)
     {
-        var key = (mesh, r.Color.A < 0.999f, r.CastShadows, r.Unlit);
+        var mesh = r.Mesh!;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+            if (r.SubMeshColor(s) is { } color && mesh.GetSubMesh(s).IndexCount > 0) Add(mesh, s, color, r.CastShadows, r.Unlit, world);
+    }
+
+    private void Add(EngineMesh mesh, int subMesh, EngineColor color, bool castShadows, bool unlit, in Matrix4x4 world)
+    {
+        var key = (mesh, subMesh, color.A < 0.999f, castShadows, unlit);
         if (!_batches.TryGetValue(key, out var b))
         {
-            b = new RenderBatch(mesh, key.Item2, key.Item3, key.Item4);
+            b = new RenderBatch(mesh, subMesh, key.Item3, key.Item4, key.Item5);
             _batches[key] = b;
         }
-        b.Add(world, r.Color);
+        b.Add(world, color);
     }
 }

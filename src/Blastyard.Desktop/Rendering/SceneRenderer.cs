@@ -9,7 +9,8 @@ namespace Blastyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the loaded scenes from the main camera: every active mesh renderer, lit by the scene's sun, instanced by
-/// mesh with a colour per piece, then the particles. It only reads the scene graph.
+/// sub-mesh with a colour per instance (its material's, tinted by the renderer), then the particles. It only reads
+/// the scene graph.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -43,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Pieces drawn in the last frame.</summary>
     public int DrawnInstances { get; private set; }
 
-    /// <summary>Instanced draw calls in the last frame.</summary>
+    /// <summary>Instanced draw calls in the last frame: one per sub-mesh batch, the shadow pass not counted.</summary>
     public int DrawCalls { get; private set; }
 
     public SceneRenderer()
@@ -73,7 +74,8 @@ internal sealed class SceneRenderer : IDisposable
         DrawnInstances = 0;
         DrawCalls = 0;
         if (camera == null) return;
-        var view = ViewOf(camera);
+        var replay = engine.Replay.Playback;
+        var view = replay != null ? ReplayViewOf(engine) : ViewOf(camera);
         foreach (var b in _list.Opaque) Prepare(b);
         foreach (var b in _list.Transparent) Prepare(b);
         var sun = _list.Sun;
@@ -104,6 +106,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         _particles.Draw(_list.Particles, view);
+        if (replay != null) _particles.Draw(replay.Particles, view);
         Raylib.EndMode3D();
     }
 
@@ -112,7 +115,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!b.Uploaded)
         {
-            b.Gpu = _meshes.Get(b.Mesh);
+            b.Gpu = _meshes.Get(b.Mesh, b.SubMesh);
             b.Uploaded = true;
         }
         b.Buffers.Upload(b.Matrices.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
@@ -127,6 +130,13 @@ internal sealed class SceneRenderer : IDisposable
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         return new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+    }
+
+    /// <summary>The replay's own camera, circling the building.</summary>
+    private static Camera3D ReplayViewOf(GameEngine engine)
+    {
+        var (position, target, fov) = engine.Replay.View;
+        return new Camera3D(position, target, Vector3.UnitY, fov, CameraProjection.Perspective);
     }
 
     private void SetLighting(EngineCamera camera, Light? sun, Vector3 eye)

@@ -5,7 +5,7 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Feedback;
 using Blastyard.Engine.Fracture;
 using Blastyard.Engine.Input;
-using Blastyard.Engine.Rendering.Particles;
+using Blastyard.Game.Gameplay.Bombs;
 using Raylib_cs;
 using EngineCamera = Blastyard.Engine.Rendering.Camera;
 
@@ -21,10 +21,11 @@ public sealed class SandboxController : Component, IDesktopOverlay
 
     public float BlastStrength = 30f;
 
-    public string ExplosionEffect = "Effects/Explosion";
+    /// <summary>The bomb whose explosion a click sets off.</summary>
+    public string BombTemplate = "Gameplay/Bombs/BombStandard";
 
     private CameraShake? _shake;
-    private Template? _explosion;
+    private Template? _bomb;
 
     /// <summary>Blasts set off by clicks so far.</summary>
     public int Blasts { get; private set; }
@@ -33,7 +34,7 @@ public sealed class SandboxController : Component, IDesktopOverlay
     {
         _shake = GetComponent<CameraShake>();
         _shake?.Initialize();
-        _explosion = Engine.Resources.TryLoadTemplate(ExplosionEffect);
+        _bomb = Engine.Resources.TryLoadTemplate(BombTemplate);
     }
 
     protected override void Update()
@@ -44,29 +45,20 @@ public sealed class SandboxController : Component, IDesktopOverlay
             Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneIndex);
             return;
         }
-        if (!input.WasPressed(PointerButton.Left) || Engine.UI.IsPointerOverGui()) return;
+        // Alt hands the mouse to the free-look camera, as it does in the levels.
+        if (!input.WasPressed(PointerButton.Left) || Engine.UI.IsPointerOverGui() || input.IsKeyHeld(Engine.Touch.MouseHoldKey)) return;
         var camera = EngineCamera.Main;
         if (camera == null) return;
         if (Engine.Physics.Raycast(camera.ScreenPointToRay(input.PointerPosition), out var hit, camera.FarClip))
             Blast(hit.Point, BlastRadius, BlastStrength);
     }
 
-    /// <summary>A blast at a world point: pieces in reach come loose and fly, with the explosion effect and a shake.</summary>
+    /// <summary>A bomb's explosion at a world point, blast sized as given: pieces in reach come loose and fly, with a shake.</summary>
     public void Blast(Vector3 point, float radius, float strength)
     {
+        if (_bomb == null) return;
         Blasts++;
-        var o = new SceneObject("Blast");
-        o.Transform.Position = point;
-        var emitter = o.AddComponent<BlastEmitter>();
-        emitter.Radius = radius;
-        emitter.Strength = strength;
-        emitter.Explode();
-        Destroy(o);
-        if (_explosion != null)
-        {
-            var fx = Engine.Resources.Instantiate(_explosion, point, Quaternion.Identity);
-            fx.GetComponent<ParticleSystem>()?.Play();
-        }
+        BombBlast.At(Engine, _bomb, point, Quaternion.Identity, radius, strength);
         _shake?.Play();
     }
 

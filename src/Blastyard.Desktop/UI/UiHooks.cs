@@ -1,6 +1,5 @@
 using Blastyard.Engine.Core;
 using Blastyard.Engine.UI;
-using Blastyard.Game.UI.Framework;
 
 namespace Blastyard.Desktop;
 
@@ -11,12 +10,12 @@ internal static partial class DesktopHooks
 
     static partial void OnEngineCreated(GameEngine engine)
     {
-        UiDump.StackProvider = e => e.UI.ScreenStackProvider?.Invoke()
-            ?? UIManager.I?.Stack.Select(s => s.id?.ToString() ?? "?").ToList()
-            ?? [];
+        UiDump.StackProvider = e => e.UI.ScreenStackProvider?.Invoke() ?? [];
         UiDump.ElementsProvider = e => UiQuery.Elements(e).Select(x =>
             new UiDumpElement(x.Path, x.Name, x.Rect.X, x.Rect.Y, x.Rect.Width, x.Rect.Height, x.Text, x.Interactable));
     }
+
+    static partial void OnWindowOpeningUi() => UI.UiRenderer.PrepareFonts();
 
     static partial void OnUiLoad(GameEngine engine)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.UI;
+using Blastyard.Desktop.Rendering;
 using Raylib_cs;
 using EColor = Blastyard.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
@@ -50,17 +51,23 @@ public sealed partial class UiRenderer
         _textures.Clear();
     }
 
+    /// <summary>Starts rasterising the shipped fonts on worker threads, before the window opens; any thread.</summary>
+    public static void PrepareFonts()
+    {
+        var dir = new UiRenderer().FontDirectory;
+        foreach (var file in FontFiles) FontBakery.Start(Path.Combine(dir, file), FontBaseSize, Codepoints(), mipmaps: true);
+    }
+
+    private static readonly string[] FontFiles = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf"];
+
     private (Font, bool) LoadFont(string file)
     {
         var path = Path.Combine(FontDirectory, file);
         if (File.Exists(path))
         {
-            var bytes = File.ReadAllBytes(path);
-            var cps = Codepoints();
-            var font = Raylib.LoadFontFromMemory(".ttf", bytes, FontBaseSize, cps, cps.Length);
-            if (Raylib.IsFontValid(font))
+            var loaded = FontBakery.Load(path, FontBaseSize, Codepoints(), mipmaps: true);
+            if (loaded is { } font && Raylib.IsFontValid(font))
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return (font, true);
             }

@@ -20,6 +20,7 @@ internal sealed class LevelWatcher
     private readonly Dictionary<string, (DateTime Written, long Length)> _stamps = new(StringComparer.Ordinal);
     private HashSet<string> _uses = new(StringComparer.Ordinal);
     private int _scene = -1;
+    private int _active = -1;
     private double _lastPoll = double.NegativeInfinity;
     private bool _changePending;
     private bool _warnedOutside;
@@ -31,6 +32,18 @@ internal sealed class LevelWatcher
         _levelReloaded = levelReloaded;
         var root = engine.Resources.Root ?? throw new InvalidOperationException("--watch needs a content folder.");
         _root = Path.GetFullPath(root);
+        TakeStamps();
+        engine.Scenes.SceneLoadFailed += OnLoadFailed;
+    }
+
+    /// <summary>The game could not load a level (the first one, or the next): watch it and show why, until it loads.</summary>
+    private void OnLoadFailed(int scene, ContentException error)
+    {
+        if (scene <= 0) return;
+        _scene = scene;
+        _uses = FilesUsedBy(scene);
+        _changePending = false;
+        Error = error;
         TakeStamps();
     }
 
@@ -50,9 +63,11 @@ internal sealed class LevelWatcher
         _lastPoll = now;
 
         var scene = _engine.Scenes.ActiveSceneIndex;
-        if (scene != _scene)
+        if (scene != _active)
         {
             // The game moved on to another level (or this is the first look): watch that one from now on.
+            _active = scene;
+            if (Error != null && scene <= 0) return;
             _scene = scene;
             _changePending = false;
             Error = null;

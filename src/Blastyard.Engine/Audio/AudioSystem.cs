@@ -69,11 +69,14 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Plays a clip once, on its own, at a point in the world (heard at full volume wherever the listener is).</summary>
-    public AudioVoice? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    public AudioVoice? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f, float pitch = 1f)
     {
         if (clip == null) return null;
-        return StartVoice(AudioVoiceKind.AtPoint, clip, null, 0f, volume, position);
+        return StartVoice(AudioVoiceKind.AtPoint, clip, null, 0f, volume, position, pitch);
     }
+
+    /// <summary>Raised for every voice that starts, with its volume and pitch as they start (the replay keeps them).</summary>
+    public event Action<AudioVoice>? VoiceStarted;
 
     /// <summary>Stops every voice, whoever plays it.</summary>
     public void StopAll()
@@ -81,16 +84,19 @@ public sealed class AudioSystem : IDisposable
         foreach (var v in _voices.ToArray()) StopVoice(v);
     }
 
-    internal AudioVoice StartVoice(AudioVoiceKind kind, AudioClip clip, AudioSource? source, float from, float volumeScale, Vector3? position)
+    internal AudioVoice StartVoice(AudioVoiceKind kind, AudioClip clip, AudioSource? source, float from, float volumeScale, Vector3? position, float pitch = 1f)
     {
+        // A source's voices take their pitch from the source; a sound at a point keeps the one it was played with.
         var voice = new AudioVoice(_nextId++, kind, clip, source, from)
         {
             VolumeScale = volumeScale,
             WorldPosition = position,
+            Pitch = pitch,
         };
         Refresh(voice);
         _voices.Add(voice);
         if (_voices.Count > MaxVoices) CutOldest();
+        VoiceStarted?.Invoke(voice);
         return voice;
     }
 

@@ -48,7 +48,7 @@ public static class ContentFile
         {
             var line = (e.LineNumber ?? 0) + 1;
             var col = (e.BytePositionInLine ?? 0) + 1;
-            throw new ContentException(displayName, null, null, null, $"is not valid JSON at line {line}, position {col}: {e.Message}", e);
+            throw new ContentException(displayName, null, null, null, $"is not valid JSON at line {line}, position {col}: {Reason(e.Message)}", e);
         }
         try
         {
@@ -60,6 +60,15 @@ public static class ContentFile
             throw;
         }
         return doc;
+    }
+
+    // The parser's message ends with its own zero-based position, which the message above already says better.
+    private static string Reason(string message)
+    {
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        var path = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (path >= 0 && (cut < 0 || path < cut)) cut = path;
+        return cut >= 0 ? message[..cut] : message;
     }
 
     // The parser keeps both copies of a repeated key and lookups see the last: a designer's edit would vanish silently.

@@ -110,7 +110,13 @@ public sealed class ResourceStore
         if (Root == null || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
         var file = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + MeshFile.Extension);
         if (!File.Exists(file)) return null;
-        var mesh = MeshFile.Read(file, Path.GetRelativePath(Root, file).Replace('\\', '/'));
+        var display = Path.GetRelativePath(Root, file).Replace('\\', '/');
+        var mesh = MeshFile.Read(file, display);
+        // Materials are named assets; one the game does not have is an error of the file, not of whoever draws it.
+        var names = mesh.MaterialNames ?? [];
+        for (var i = 0; i < names.Count; i++)
+            if (names[i] != "" && _engine.Assets.Find<Rendering.Material>(names[i]) == null)
+                throw new ContentException(display, null, null, $"materials[{i}]", $"no material named \"{names[i]}\"");
         _meshes[path] = mesh;
         return mesh;
     }

@@ -17,7 +17,7 @@ internal sealed class SceneBuilder
     private readonly List<Fixup> _fixups = new();
     private readonly List<SceneObject> _built = new();
     private readonly List<ListenerCheck> _listeners = new();
-    private readonly List<IContentChecked> _checkedComponents = new();
+    private readonly List<Component> _components = new();
     private readonly IReadOnlyList<string> _chain;
     private SceneObject? _current;
 
@@ -228,7 +228,7 @@ internal sealed class SceneBuilder
             component = obj.AddComponent(made);
         }
         _current = obj;
-        if (component is IContentChecked c && !_checkedComponents.Contains(c)) _checkedComponents.Add(c);
+        if (!_components.Contains(component)) _components.Add(component);
 
         foreach (var prop in data.EnumerateObject())
         {
@@ -458,21 +458,41 @@ internal sealed class SceneBuilder
         }
         _fixups.Clear();
         CheckListeners();
-        // Components that need more than their own fields (a sibling, a referenced object's part) say so once all is wired.
-        foreach (var c in _checkedComponents)
+        // What a component needs beyond its own values (a sibling, a reference, a referenced object's part) is
+        // checked once everything is wired, so the file is named here rather than a null met in a call-in later.
+        foreach (var component in _components)
         {
-            var component = (Component)c;
+            var type = component.GetType();
+            var where = PathInFile(component.SceneObject);
+            foreach (var needed in type.GetCustomAttributes<RequiresComponentAttribute>(inherit: true))
+                if (component.SceneObject.GetComponent(needed.Type) == null)
+                    throw new ContentException(_file, where, type.Name, null, $"{type.Name} needs a {needed.Type.Name} on the same object");
+            foreach (var field in RequiredFields(type))
+                if (field.GetValue(component) is null or "")
+                    throw new ContentException(_file, where, type.Name, field.Name, "must be set");
+            if (component is not IContentChecked c) continue;
             try
             {
                 c.CheckContent();
             }
             catch (ArgumentException e)
             {
-                throw new ContentException(_file, PathInFile(component.SceneObject), component.GetType().Name, null, e.Message, e);
+                throw new ContentException(_file, where, type.Name, null, e.Message, e);
             }
         }
-        _checkedComponents.Clear();
+        _components.Clear();
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> Required = new();
+
+    private static FieldInfo[] RequiredFields(Type type) => Required.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var b = t; b != null && b != typeof(Component); b = b.BaseType)
+            list.AddRange(b.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => f.IsDefined(typeof(RequiredAttribute))));
+        return list.ToArray();
+    });
 
     private string PathInFile(SceneObject o)
     {

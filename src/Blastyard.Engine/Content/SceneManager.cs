@@ -39,6 +39,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has replaced the previous one, with its index.</summary>
     public event Action<int>? SceneLoaded;
 
+    /// <summary>Raised when a load the game asked for could not be made of its file, with what was wrong (live editing shows it).</summary>
+    public event Action<int, ContentException>? SceneLoadFailed;
+
     public string ScenePath(int index) => _scenes[index];
 
     private void ReadSceneList(string root)
@@ -98,7 +101,7 @@ public sealed class SceneManager
         }
         catch (ContentException e)
         {
-            Fail(op, e.Message);
+            Fail(op, e.Message, e);
             return op;
         }
         _pending.Add(op);
@@ -122,11 +125,12 @@ public sealed class SceneManager
         return op;
     }
 
-    private void Fail(SceneLoadOperation op, string message)
+    private void Fail(SceneLoadOperation op, string message, ContentException? fault = null)
     {
         op.Error = message;
         op.IsDone = true;
         _engine.Log.Error($"Scene load failed: {message}");
+        if (fault != null) SceneLoadFailed?.Invoke(op.SceneIndex, fault);
     }
 
     private JsonDocument ParseScene(int index)
@@ -154,7 +158,8 @@ public sealed class SceneManager
             _pending.RemoveAt(0);
             if (op.Parse!.IsFaulted)
             {
-                Fail(op, op.Parse.Exception!.InnerException?.Message ?? op.Parse.Exception.Message);
+                var inner = op.Parse.Exception!.InnerException;
+                Fail(op, inner?.Message ?? op.Parse.Exception.Message, inner as ContentException);
                 continue;
             }
             using var doc = op.Parse.Result;
@@ -165,7 +170,7 @@ public sealed class SceneManager
             }
             catch (ContentException e)
             {
-                Fail(op, e.Message);
+                Fail(op, e.Message, e);
             }
         }
     }

@@ -57,6 +57,7 @@ public sealed class GameEngine : IDisposable
         Analytics = new AnalyticsService(this);
         Social = new SocialService(this);
         Haptics = new HapticsService(this);
+        Replay = new Replay.InstantReplay(this);
     }
 
     /// <summary>The engine running on this thread.</summary>
@@ -124,6 +125,9 @@ public sealed class GameEngine : IDisposable
 
     public HapticsService Haptics { get; }
 
+    /// <summary>Records a detonation and plays it back; while it plays the game stands still.</summary>
+    public Replay.InstantReplay Replay { get; }
+
     public TaskScheduler Tasks { get; }
 
     public DelayedCalls DelayedCalls { get; }
@@ -172,6 +176,16 @@ public sealed class GameEngine : IDisposable
             Input.BeginFrame();
             return;
         }
+        if (Replay.IsPlaying)
+        {
+            // The replay has the frame: the game's time, physics and call-ins wait; music and the replay's sounds go on.
+            var replayDt = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
+            Replay.PlaybackFrame(replayDt);
+            Audio.Update(replayDt);
+            render?.Invoke();
+            Input.BeginFrame();
+            return;
+        }
         Time.FrameCount++;
         Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
         Time.Time += Time.DeltaTime;
@@ -207,6 +221,7 @@ public sealed class GameEngine : IDisposable
         Tweens.Update(Time.DeltaTime);
         Lifecycle.RunLateUpdate();
         Audio.Update(Time.DeltaTime);
+        Replay.AfterUpdate();
         Profile?.End();
 
         render?.Invoke();

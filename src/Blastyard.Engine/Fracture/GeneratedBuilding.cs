@@ -6,7 +6,7 @@ namespace Blastyard.Engine.Fracture;
 /// Builds a pre-cut building from its description when it comes alive (so a level file just carries this component);
 /// its object becomes the root body.
 /// </summary>
-public sealed class GeneratedBuilding : Component
+public sealed class GeneratedBuilding : Component, Content.IContentChecked
 {
     public BuildingDescription Description = new();
 
@@ -57,6 +57,12 @@ public sealed class GeneratedBuilding : Component
         _overhangs.Clear();
         Root = BuildingGenerator.Build(Parts, SceneObject, PieceTag, layer, interior, _overhangs);
         return Root;
+    }
+
+    void Content.IContentChecked.CheckContent()
+    {
+        Layer(PieceLayer, nameof(PieceLayer));
+        if (!string.IsNullOrEmpty(InteriorLayer)) Layer(InteriorLayer, nameof(InteriorLayer));
     }
 
     private int Layer(string name, string field)

@@ -53,13 +53,13 @@ public sealed partial class PhysicsWorld
         while (i < _touching.Count)
         {
             var t = _touching[i];
-            var gone = t.Ended || !t.Body1.IsValid || !t.Body2.IsValid || t.Arbiter.Body1 != t.Body1 || t.Arbiter.Body2 != t.Body2
+            // A handler earlier in this loop may have removed a body or changed its motion, freeing the pair's contact data.
+            var gone = t.Ended || t.Arbiter.Handle.IsZero || !t.Body1.IsValid || !t.Body2.IsValid || t.Arbiter.Body1 != t.Body1 || t.Arbiter.Body2 != t.Body2
                 || !(t.Body1.Tag is PhysicsBody { Subscribed: true } || t.Body2.Tag is PhysicsBody { Subscribed: true });
             if (!t.Begun)
             {
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touching)[i].Begun = true;
-                // A touch that began and ended within one step still begins, but its contact data went with the arbiter.
-                if (t.Body1.IsValid && t.Body2.IsValid) Report(t.Arbiter, t.Body1, t.Body2, begin: true, hasData: !t.Ended);
+                if (!t.Arbiter.Handle.IsZero && t.Body1.IsValid && t.Body2.IsValid) Report(t.Arbiter, t.Body1, t.Body2, begin: true);
             }
             else if (!gone && (Awake(t.Body1) || Awake(t.Body2)))
                 Report(t.Arbiter, t.Body1, t.Body2, begin: false);
@@ -87,27 +87,23 @@ public sealed partial class PhysicsWorld
         _touching.RemoveAt(last);
     }
 
-    private void Report(Arbiter a, JBody b1, JBody b2, bool begin, bool hasData = true)
+    private void Report(Arbiter a, JBody b1, JBody b2, bool begin)
     {
         if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) return;
         var l1 = begin ? p1.BeginListeners : p1.StayListeners;
         var l2 = begin ? p2.BeginListeners : p2.StayListeners;
         if (l1.Length == 0 && l2.Length == 0) return;
 
+        ref var cd = ref a.Handle.Data;
         var point = Vector3.Zero;
         var normal = Vector3.Zero;
         float impulse = 0;
         var n = 0;
-        // An arbiter the world let go of in this step (a body removed, a touch that ended) has no data left to read.
-        if (hasData && !a.Handle.IsZero)
-        {
-            ref var cd = ref a.Handle.Data;
-            var mask = cd.UsageMask;
-            Accumulate(ref cd.Contact0, mask & ContactData.MaskContact0, b1, ref point, ref normal, ref impulse, ref n);
-            Accumulate(ref cd.Contact1, mask & ContactData.MaskContact1, b1, ref point, ref normal, ref impulse, ref n);
-            Accumulate(ref cd.Contact2, mask & ContactData.MaskContact2, b1, ref point, ref normal, ref impulse, ref n);
-            Accumulate(ref cd.Contact3, mask & ContactData.MaskContact3, b1, ref point, ref normal, ref impulse, ref n);
-        }
+        var mask = cd.UsageMask;
+        Accumulate(ref cd.Contact0, mask & ContactData.MaskContact0, b1, ref point, ref normal, ref impulse, ref n);
+        Accumulate(ref cd.Contact1, mask & ContactData.MaskContact1, b1, ref point, ref normal, ref impulse, ref n);
+        Accumulate(ref cd.Contact2, mask & ContactData.MaskContact2, b1, ref point, ref normal, ref impulse, ref n);
+        Accumulate(ref cd.Contact3, mask & ContactData.MaskContact3, b1, ref point, ref normal, ref impulse, ref n);
         if (n > 0)
         {
             point /= n;

@@ -21,6 +21,9 @@ public class MeshRenderer : Component
 
     public bool CastShadows = true;
 
+    /// <summary>Recorded for the instant replay; off for what belongs to the live moment only (the hover preview).</summary>
+    public bool ShownInReplay = true;
+
     /// <summary>Shown in its own colour whatever the light, as a lamp or a lit window is at night.</summary>
     public bool Unlit;
 
@@ -39,8 +42,9 @@ public class MeshRenderer : Component
     {
         if (Materials.Length > 0 || Mesh?.MaterialNames is not { Count: > 0 } names) return;
         var found = new Material[names.Count];
+        // An empty name is a sub-mesh merged from sources without a material.
         for (var i = 0; i < names.Count; i++)
-            found[i] = Engine.Assets.Find<Material>(names[i]) ?? throw new InvalidOperationException(
+            found[i] = names[i] == "" ? null! : Engine.Assets.Find<Material>(names[i]) ?? throw new InvalidOperationException(
                 $"'{Transform.Path}': mesh \"{Mesh.Name}\" names material \"{names[i]}\" for sub-mesh {i}, and no material has that name.");
         Materials = found;
     }

@@ -1,10 +1,12 @@
 using Blastyard.Engine.Audio;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering.Particles;
 
 namespace Blastyard.Game.Audio;
 
 /// <summary>Plays the confetti blast sound and the confetti haptic at the moment its effect starts.</summary>
+[RequiresComponent(typeof(ParticleSystem))]
 public sealed class ConfettiCallback : Component
 {
     [Serialized] private float _delayOffset = 0f;

@@ -1,12 +1,14 @@
 using System.Collections;
 using Blastyard.Engine.Audio;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
-using Blastyard.Engine.Rendering;
 using Blastyard.Engine.Rendering.Particles;
+using Blastyard.Engine.Rendering;
 
 namespace Blastyard.Game.Audio;
 
 /// <summary>Plays a clip at the camera when the effect on its object actually starts, after the effect's start delay.</summary>
+[RequiresComponent(typeof(ParticleSystem))]
 public sealed class TapSoundHandler : Component
 {
     [Serialized] private AudioClip? _tapSound;

@@ -2,29 +2,29 @@ using System.Numerics;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using MainCamera = Blastyard.Engine.Rendering.Camera;
-using Blastyard.Engine.Input;
 using Blastyard.Engine.Physics;
+using Blastyard.Engine.Touch;
 
 namespace Blastyard.Game.Cameras;
 
 /// <summary>
-/// Answers a press on the level (not on the menus) with the tap effect where the pointer meets the scene, standing
-/// out of the surface it lands on. The effect plays its own sound and goes when it is done.
+/// Answers a tap on the level (not on the menus, not the end of a drag) with the tap effect where the pointer meets
+/// the scene, standing out of the surface it lands on. The effect plays its own sound and goes when it is done.
 /// </summary>
 public sealed class TapEffectSpawner : Component
 {
     [Serialized] private Template? _tapEffect;
     [Serialized] private float _maxDistance = 300f;
 
-    protected override void Update()
+    protected override void Awake() => Engine.Touch.OnFingerTap += OnFingerTap;
+
+    protected override void OnDestroy() => Engine.Touch.OnFingerTap -= OnFingerTap;
+
+    private void OnFingerTap(TouchFinger finger)
     {
-        var input = Engine.Input;
-        if (_tapEffect == null || !input.WasPressed(PointerButton.Left)) return;
-        var position = input.PointerPosition;
-        // Judged on the UI as it stood before this frame's presses: a press that closes a menu was on the menu.
-        if (Engine.UI.WasOverGuiBeforeEvents(position)) return;
+        if (_tapEffect == null || finger.IsOverGui || finger.StartedOverGui) return;
         if (MainCamera.Main is not { } camera) return;
-        if (!Engine.Physics.Raycast(camera.ScreenPointToRay(position), out var hit, _maxDistance, LayerMasks.DefaultRaycastLayers)) return;
+        if (!Engine.Physics.Raycast(camera.ScreenPointToRay(finger.ScreenPosition), out var hit, _maxDistance, LayerMasks.DefaultRaycastLayers)) return;
         var up = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
         Engine.Resources.Instantiate(_tapEffect, hit.Point + up * 0.03f, FromUp(up));
     }

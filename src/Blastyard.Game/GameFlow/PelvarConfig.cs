@@ -23,6 +23,8 @@ public sealed class PelvarConfig : Component
     protected override void Awake()
     {
         ServiceSingleton.Register(ref _instance, this);
+        // The host's debug switch wins over the shipped file; the debug-only objects read it on their creation.
+        if (GameBootstrap.DebugBuild) IsDebug = true;
         Engine.TargetFrameRate = ApplicationTargetFrameRate;
     }
 }

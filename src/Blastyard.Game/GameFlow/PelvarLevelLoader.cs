@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Blastyard.Engine.Core;
 
 namespace Blastyard.Game.GameFlow;
@@ -47,7 +48,8 @@ public sealed class PelvarLevelLoader : Component
         if (loopFrom < 1 || loopFrom >= _totalSceneCount)
         {
             // A cycle start outside the levels would divide by zero, name no scene, or load the start-up scene as a level.
-            Engine.Log.Warning($"LoopFromSceneIndex {LoopFromSceneIndex} is outside 1 to {_totalSceneCount - 1}; cycling from scene 1.");
+            Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"LoopFromSceneIndex {LoopFromSceneIndex} is outside 1 to {_totalSceneCount - 1}; cycling from scene 1."));
             loopFrom = 1;
         }
         return SceneIndexFor(PelvarLevel.LevelNumber, _totalSceneCount, loopFrom);

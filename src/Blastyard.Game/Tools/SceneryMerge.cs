@@ -13,20 +13,31 @@ public sealed class SceneryMerge : Component
     /// <summary>The merged scenery, once the level has started.</summary>
     public SceneObject? Merged { get; private set; }
 
+    /// <summary>The renderers the merge stands in for: those below the merger's roots that have materials.</summary>
+    public List<MeshRenderer> Sources()
+    {
+        var merger = Merger();
+        return merger.GetTargetTranforms(merger._mergeObjects.OfType<Transform>().ToArray()).Distinct()
+            .Select(t => t.SceneObject.GetComponent<MeshRenderer>()!)
+            .Where(r => r.Materials.Length > 0)
+            .ToList();
+    }
+
     protected override void Start()
     {
-        var merger = GetComponent<MeshMerger>()
-            ?? throw new InvalidOperationException($"'{Transform.Path}': {nameof(SceneryMerge)} needs a {nameof(MeshMerger)} on the same object.");
-        var sources = merger.GetTargetTranforms(merger._mergeObjects.OfType<Transform>().ToArray()).Distinct().ToArray();
+        var merger = Merger();
+        var sources = Sources();
         // Merging keeps materials only; a tinted source would change colour.
-        foreach (var t in sources)
-            if (t.SceneObject.GetComponent<MeshRenderer>() is { } r && r.Materials.Length > 0 && r.Color != Color.White)
-                Engine.Log.Warning($"'{t.Path}': its tint {r.Color} is lost in the scenery merge; give it a material of that colour instead.");
+        foreach (var r in sources)
+            if (r.Color != Color.White)
+                Engine.Log.Warning($"'{r.Transform.Path}': its tint {r.Color} is lost in the scenery merge; give it a material of that colour instead.");
 
         var merged = merger.MergeToObject();
         if (merger._meshPivot != null) merged.Transform.Position = merger._meshPivot.Position;
-        foreach (var t in sources)
-            if (t.SceneObject.GetComponent<MeshRenderer>() is { Materials.Length: > 0 } r) r.Enabled = false;
+        foreach (var r in sources) r.Enabled = false;
         Merged = merged;
     }
+
+    private MeshMerger Merger() => GetComponent<MeshMerger>()
+        ?? throw new InvalidOperationException($"'{Transform.Path}': {nameof(SceneryMerge)} needs a {nameof(MeshMerger)} on the same object.");
 }

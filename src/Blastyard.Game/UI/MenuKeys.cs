@@ -1,6 +1,7 @@
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
 using Blastyard.Engine.UI;
+using Blastyard.Game.Gameplay.Hud;
 using Blastyard.Game.UI.Buttons;
 using Blastyard.Game.UI.Framework;
 using Blastyard.Game.UI.Widgets;
@@ -10,7 +11,7 @@ namespace Blastyard.Game.UI;
 /// <summary>
 /// Keyboard shortcuts on the desktop, done by pressing the buttons a player would press on the top screen:
 /// Escape presses its back button, or else its settings button; Enter presses its main button, or starts the game
-/// as the main menu's start control would. A key pressed with Alt, Control or Super held is a chord, never one of these.
+/// as the main menu's start control would, and over a level being played presses the detonate control. A key pressed with Alt, Control or Super held is a chord, never one of these.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -34,10 +35,19 @@ public sealed class MenuKeys : Component
         if (top == null) return;
         _ = PressFirst<Button_StartGame>(top)
             || StartFromTutorial(top)
+            || (top.id == ScreenIds.Game && PressDetonate(top))
             || PressFirst<Button_NextLevel>(top)
             || PressFirst<Button_LevelEndUnlock_NextLevel>(top)
             || PressFirst<Button_Retry>(top)
             || PressFirst<Button_BackScreen>(top);
+    }
+
+    /// <summary>Over a level being played, the main button is the gameplay view's detonate control.</summary>
+    private static bool PressDetonate(UIScreen screen)
+    {
+        foreach (var detonate in screen.Engine.FindObjectsOfType<Button_Detonate>())
+            if (detonate.GetComponent<Button>() is { } button && CanvasGroup.Resolve(button.SceneObject).Alpha > 0f && button.Press()) return true;
+        return false;
     }
 
     /// <summary>The drag, swipe and tap-anywhere starts have no button to press: start as they would.</summary>

@@ -60,6 +60,31 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void Collect_MultiMaterialMesh_OneBatchPerSubMeshInItsMaterialsColourTinted()
+    {
+        var quads = new Mesh("Two quads",
+            [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)], Enumerable.Repeat(Vector3.UnitZ, 4).ToArray(),
+            [0, 1, 2, 0, 2, 3], subMeshes: [new SubMeshDescriptor(0, 3), new SubMeshDescriptor(3, 3)]);
+        var scenery = Piece("Scenery", quads, new Color(1, 1, 1, 1));
+        scenery.Materials = [new Material("Bark", Color.Red), new Material("Leaves", new Color(0, 1, 0, 0.5f))];
+        var tinted = Piece("Tinted", quads, new Color(0.5f, 0.5f, 0.5f));
+        tinted.Materials = [new Material("Stone", Color.White)]; // its second sub-mesh has no material: not drawn
+        Piece("Plain", quads, Color.Blue); // no materials: every sub-mesh in the renderer's colour
+
+        _list.Collect(_engine);
+
+        var batches = _list.Opaque.Concat(_list.Transparent).Select(b => (b.SubMesh, b.Transparent, b.Count, b.Colors[0])).Order().ToList();
+        Assert.Equal(
+        [
+            (0, false, 3, new Raylib_cs.Color(255, 0, 0, 255)),
+            (1, false, 1, new Raylib_cs.Color(0, 0, 255, 255)),
+            (1, true, 1, new Raylib_cs.Color(0, 255, 0, 128)),
+        ], batches);
+        var first = _list.Opaque.Single(b => b.SubMesh == 0);
+        Assert.Equal([new Raylib_cs.Color(255, 0, 0, 255), new Raylib_cs.Color(128, 128, 128, 255), new Raylib_cs.Color(0, 0, 255, 255)], first.Colors.Take(3));
+    }
+
+    [Fact]
     public void Collect_SeeThroughAndShadowlessPieces_GetTheirOwnBatches()
     {
         Piece("Glass", Primitives.Cube, new Color(1, 1, 1, 0.5f));

@@ -166,4 +166,27 @@ public class LevelWatcherTests : IDisposable
         Assert.Equal(0, _watcher.Reloads);
         Assert.Null(_engine.Find("Extra"));
     }
+
+    [Fact]
+    public void LevelTheGameCouldNotLoad_IsShownAndWatched_AndLoadsOnceItIsFixed()
+    {
+        _engine.Scenes.LoadNow(0);
+        Poll();
+        WriteLevel("\"two\"");
+        _engine.Scenes.LoadSceneAsync(1);
+        _engine.Scenes.WaitForPendingReads();
+        _engine.Step(1 / 60f);
+        Poll();
+
+        Assert.Equal(0, _engine.Scenes.ActiveSceneIndex);
+        Assert.Equal("Version", _watcher.Error?.Field);
+        Assert.Contains(Path.Combine(_root, "Scenes", "Level.scene.json"), _watcher.WatchedFiles);
+
+        WriteLevel(5);
+        Poll(4);
+        Assert.Null(_watcher.Error);
+        Assert.Equal(1, _engine.Scenes.ActiveSceneIndex);
+        Assert.Equal(5, Probe("Level").Version);
+        Assert.Equal(1, _restarts);
+    }
 }

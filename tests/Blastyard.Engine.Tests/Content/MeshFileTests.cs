@@ -47,6 +47,25 @@ public class MeshFileTests
         Assert.Equal("SceneryMesh", mesh.Name);
     }
 
+    [Fact]
+    public void NamedByAScene_WithAMaterialTheGameLacks_IsAContentErrorOfTheMeshFile()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "scenes.json"), """{ "scenes": ["Scenes/Yard.scene.json"] }""");
+        Directory.CreateDirectory(Path.Combine(dir.Path, "Scenes"));
+        File.WriteAllText(Path.Combine(dir.Path, "Scenes", "Yard.scene.json"), """
+            { "objects": [ { "name": "Scenery", "components": [ { "type": "MeshRenderer", "Mesh": "Meshes/Yard" } ] } ] }
+            """);
+        MeshFile.Write(Path.Combine(dir.Path, "Meshes", "Yard.mesh.json"), TwoParts(), ["Bark", "Moss"]);
+        using var engine = new GameEngine(new EngineOptions { EchoLog = false, ContentRoot = dir.Path });
+        engine.Assets.Register("Bark", new Material("Bark", Color.Red));
+
+        var e = Assert.Throws<ContentException>(() => engine.Scenes.LoadNow(0));
+
+        Assert.Contains("Meshes/Yard.mesh.json, field materials[1]: no material named \"Moss\"", e.Message);
+        Assert.Empty(engine.RootObjects);
+    }
+
     [Theory]
     [InlineData("\"normals\": [0, 0, 1]", "field normals: has 1 entries for 3 positions")]
     [InlineData("\"indices\": [0, 1, 3]", "field indices: item 2 is not a vertex number from 0 to 2")]

@@ -37,6 +37,12 @@ public class SceneLoadingTests : IDisposable
         protected internal override void Awake() => AwokenCount++;
     }
 
+    [RequiresComponent(typeof(Probe))]
+    public sealed class NeedsProbe : Component
+    {
+        [Required] public SceneObject? Must;
+    }
+
     public sealed class Settings
     {
         public float Height;
@@ -203,6 +209,9 @@ public class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "A", "template": "../../etc/passwd" } ] }""", "a.scene.json: object 'A': template \"../../etc/passwd\" cannot be loaded")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "Main": null } ] } ] }""", "a.scene.json: object 'A', component ParticleSystem, field Main: expected an object of ParticleMainSettings, found null")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "Bursts": null } ] } ] }""", "a.scene.json: object 'A', component ParticleSystem, field Bursts: expected an array, found null")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "NeedsProbe" } ] } ] }""", "a.scene.json: object 'A', component NeedsProbe, field Must: must be set")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "NeedsProbe", "Must": { "ref": "A" } } ] } ] }""", "a.scene.json: object 'A', component NeedsProbe: NeedsProbe needs a Probe on the same object")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Label": null, "Tuning": null } ] } ] }""", "a.scene.json: object 'A', component Probe, field Tuning: expected an object of Settings, found null")]
     public void LoadNow_WrongTypeOrOutOfRange_IsAContentErrorSayingWhere(string json, string expectedStart)
     {
         var e = Engine(("scenes.json", SceneList), ("a.scene.json", json));

@@ -32,7 +32,12 @@ public class AudioServiceTests
         audio.PlayMusic(second);
         Assert.True(audio.IsCrossFading);
         audio.PlayMusic(third);
-        game.StepSeconds(audio.CrossfadeDuration + 0.1f);
+        // Halfway through the two seconds both sources are still at it, neither at its end.
+        game.StepSeconds(1f);
+        Assert.True(audio.IsCrossFading);
+        Assert.InRange(a.Volume, 0.05f, 0.95f);
+        Assert.InRange(audio.MusicSources.Single(m => !ReferenceEquals(m, a)).Volume, 0.05f, 0.95f);
+        game.StepSeconds(audio.CrossfadeDuration - 1f + 0.1f);
 
         var b = audio.CurrentMusicSource!;
         Assert.NotSame(a, b);
@@ -82,5 +87,57 @@ public class AudioServiceTests
         }
         audio.PlaySoundEffect(clip, 1.2f);
         Assert.Equal(1.2f, audio.SoundEffectSource!.Pitch);
+    }
+
+    [Fact]
+    public void PlaySoundEffect_HalfVolume_AndSilentWithEffectsOff()
+    {
+        using var game = GameTestHost.Create();
+        var audio = StartedService(game);
+        var clip = Clip("fx", 0.5f);
+        audio.PlaySoundEffect(clip);
+        game.Step();
+        var voice = Assert.Single(game.Engine.Audio.Voices, v => v.Clip == clip);
+        Assert.Equal(0.5f, voice.Volume, 3);
+
+        audio.IsSoundFxActive = false;
+        game.StepSeconds(0.6f);
+        audio.PlaySoundEffect(clip);
+        game.Step();
+        Assert.DoesNotContain(game.Engine.Audio.Voices, v => v.Clip == clip);
+    }
+
+    [Fact]
+    public void MusicSetting_MutesTheMusicOnly_AndUnmutesAgain()
+    {
+        using var game = GameTestHost.Create();
+        var audio = StartedService(game);
+        audio.PlayMusic(Clip("music", 60), 0.8f);
+        audio.IsMusicActive = false;
+        game.Step();
+        Assert.All(audio.MusicSources, m => Assert.True(m.Mute));
+        Assert.Equal(0f, audio.CurrentMusicSource!.MainVoice!.Volume);
+        Assert.False(audio.SoundEffectSource!.Mute);
+
+        audio.IsMusicActive = true;
+        game.Step();
+        Assert.Equal(0.8f, audio.CurrentMusicSource!.MainVoice!.Volume, 3);
+    }
+
+    [Fact]
+    public void Game_MainMusic_StartsWithTheBankAndLoopsPastItsEnd()
+    {
+        // Played once, the music would leave the menus silent after its length.
+        using var game = GameTestHost.Start();
+        game.Step(2);
+        var music = PelvarAudio.Instance!.CurrentMusicSource!;
+        Assert.Equal("MainMusic", music.Clip!.Name);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Loop);
+
+        music.Time = music.Clip.Length - 0.05f;
+        game.StepSeconds(0.5f);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 0f, 1f);
     }
 }

@@ -42,6 +42,22 @@ public class EffectSoundTests
     }
 
     [Fact]
+    public void Confetti_WithEffectsOff_KnocksButIsSilent()
+    {
+        using var game = Services();
+        PelvarAudio.Instance!.IsSoundFxActive = false;
+        var t = game.Engine.Resources.AddTemplate("Confetti", """
+            { "root": { "name": "Confetti", "components": [
+              { "type": "ParticleSystem", "PlayOnAwake": false, "Main": { "StartDelay": { "Constant": 0.1 } } },
+              { "type": "ConfettiCallback", "_confettiBlastAudioClip": "Pop" } ] } }
+            """);
+        game.Engine.Resources.Instantiate(t);
+        game.StepSeconds(0.3f);
+        Assert.Single(game.Engine.Haptics.Played);
+        Assert.DoesNotContain(game.Engine.Audio.Voices, v => v.Clip.Name == "Pop");
+    }
+
+    [Fact]
     public void TapSound_WithEffectsOff_StillPlaysAtTheCamera()
     {
         using var game = Services();
@@ -63,22 +79,21 @@ public class EffectSoundTests
     {
         using var game = UI.MenuGame.Start(platform: RunningPlatform.Android, beforeStartup: e => e.Prefs.SetInt("IsHapticActive", 1));
         game.Tap("Button_StartGame");
-        var heard = new List<string>();
         game.Tap("Button_DebugGameComplete");
+
+        // The burst comes in front of the camera, where the player looks.
+        var confetti = Assert.Single(game.Engine.FindObjectsOfType<Engine.Rendering.Particles.ParticleSystem>(), p => p.SceneObject.Name == "Confetti");
+        var at = Engine.Rendering.Camera.Main!.WorldToScreenPoint(confetti.Transform.Position);
+        Assert.True(at.Z > 0 && at.X is > 0 and < 540 && at.Y is > 0 and < 960, $"confetti at {at}");
+
+        var heard = new List<string>();
         for (var i = 0; i < 90; i++)
         {
             heard.AddRange(game.Engine.Audio.Voices.Select(v => v.Clip.Name));
             game.Host.Step();
         }
-
         Assert.Contains("Confetti", heard);
         Assert.Contains(game.Engine.Haptics.Played, h => h.Kind == HapticRequestKind.Vibration && h.Milliseconds == 10);
-        // The burst is in front of the camera, where the player looks.
-        var cam = Engine.Rendering.Camera.Main!;
-        var confetti = game.Engine.FindObjectsOfType<Engine.Rendering.Particles.ParticleSystem>().Where(p => p.SceneObject.Name == "Confetti").ToList();
-        Assert.Single(confetti);
-        var at = cam.WorldToScreenPoint(confetti[0].Transform.Position);
-        Assert.True(at.Z > 0 && at.X is > 0 and < 540 && at.Y is > 0 and < 960, $"confetti at {at}");
     }
 
     [Fact]

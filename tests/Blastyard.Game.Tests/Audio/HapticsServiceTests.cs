@@ -26,10 +26,10 @@ public class HapticsServiceTests
     }
 
     [Theory]
-    [InlineData(RunningPlatform.IPhone, 2)]
-    [InlineData(RunningPlatform.Android, 2)]
-    [InlineData(RunningPlatform.Desktop, 0)]
-    public void Patterns_FollowThePlatform(RunningPlatform platform, int expected)
+    [InlineData(RunningPlatform.IPhone, "pattern Selection", "pattern SoftImpact")]
+    [InlineData(RunningPlatform.Android, "vibrate 5 at 10", "vibrate 10 at 20")]
+    [InlineData(RunningPlatform.Desktop, null, null)]
+    public void Patterns_FollowThePlatform_WithTheirOwnPatternOrFigures(RunningPlatform platform, string? click, string? confetti)
     {
         using var game = GameTestHost.Create(platform: platform);
         game.Engine.Prefs.SetInt("IsHapticActive", 1);
@@ -37,7 +37,8 @@ public class HapticsServiceTests
         game.Step();
         haptic.ButtonClick();
         haptic.ConfettiHit();
-        Assert.Equal(expected, game.Engine.Haptics.Played.Count);
+        string Describe(HapticRequest r) => r.Kind == HapticRequestKind.Pattern ? $"pattern {r.Pattern}" : $"vibrate {r.Milliseconds} at {r.Amplitude}";
+        Assert.Equal(new[] { click, confetti }.OfType<string>(), game.Engine.Haptics.Played.Select(Describe));
     }
 
     [Fact]

@@ -46,11 +46,14 @@ public class LevelProgressionTests
     [Fact]
     public void NextLevel_PastTheLastScene_CyclesFromTheLoopStart()
     {
-        using var game = GameTestHost.Start(beforeStartup: e => e.Prefs.SetInt("LevelNumber", 2));
-        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == 2);
+        var last = 0;
+        using var game = GameTestHost.Start(beforeStartup: e => e.Prefs.SetInt("LevelNumber", last = e.Scenes.SceneCount - 1));
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == last);
+        var loopFrom = PelvarLevelLoader.Instance!.LoopFromSceneIndex;
         PelvarObserver.OnGameNextLevel.Raise();
-        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == 1, what: "cycled to scene 1");
-        Assert.Equal(3, game.Engine.Prefs.GetInt("LevelNumber"));
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == loopFrom, what: $"cycled to scene {loopFrom}");
+        Assert.Equal(last + 1, game.Engine.Prefs.GetInt("LevelNumber"));
+        Assert.NotEqual(1, loopFrom);
     }
 
     [Fact]
@@ -113,5 +116,18 @@ public class LevelProgressionTests
 
         Assert.Equal([1], seen);
         Assert.Equal(4, level.CurrentLevel);
+    }
+
+    [Fact]
+    public void NegativeStoredLevel_WarnsNamingTheLevel_AndPlaysLevelOne()
+    {
+        using var game = GameTestHost.Start(beforeStartup: e => e.Prefs.SetInt("LevelNumber", -3));
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex > 0, what: "a level loaded");
+
+        Assert.Equal(1, game.Engine.Scenes.ActiveSceneIndex);
+        var warnings = game.Engine.Log.Entries.Where(e => e.Level == Engine.Core.LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Contains(warnings, w => w.Contains("LevelNumber -3", StringComparison.Ordinal));
+        // The cycle setting is valid and is not blamed.
+        Assert.DoesNotContain(warnings, w => w.Contains("LoopFromSceneIndex", StringComparison.Ordinal));
     }
 }

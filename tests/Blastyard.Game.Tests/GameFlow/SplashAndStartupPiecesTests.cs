@@ -70,5 +70,19 @@ public class SplashAndStartupPiecesTests
         var asked = kinds.IndexOf(AnalyticsEventKind.TrackingAuthorization);
         if (platform == RunningPlatform.IPhone) Assert.InRange(asked, 0, kinds.IndexOf(AnalyticsEventKind.Initialize) - 1);
         else Assert.Equal(-1, asked);
+        // Started once, whichever way it was reached.
+        Assert.Single(kinds, k => k == AnalyticsEventKind.Initialize);
+    }
+
+    [Fact]
+    public void Config_SetsTheTargetFrameRateFromItsSetting()
+    {
+        using var game = GameTestHost.Create();
+        game.Engine.TargetFrameRate = 60;
+        var holder = new SceneObject("config");
+        holder.SetActive(false);
+        holder.AddComponent<PelvarConfig>().ApplicationTargetFrameRate = 45;
+        holder.SetActive(true);
+        Assert.Equal(45, game.Engine.TargetFrameRate);
     }
 }

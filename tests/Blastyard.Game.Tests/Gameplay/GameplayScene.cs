@@ -57,7 +57,7 @@ internal sealed class GameplayScene : IDisposable
         sb.Append("""
             { "root": { "name": "Level", "children": [
               { "name": "Services", "components": [
-                { "type": "PelvarObserver" }, { "type": "PelvarLevel" }, { "type": "PelvarMoney" }, { "type": "PelvarAudio" },
+                { "type": "PelvarObserver" }, { "type": "PelvarLevel" }, { "type": "PelvarMoney" }, { "type": "PelvarAudio" }, { "type": "PelvarHaptic" },
                 { "type": "SoundManager", "OnSelectBombTypeSound": "Select", "BombLandSound": "Land", "BarrelExplosionSound": "Boom",
                   "OnButtonPressedSound": "Press", "EarnStarSound": "Star", "WinSound": "Win", "LoseSound": "Lose" },
                 { "type": "GameManager" } ] },

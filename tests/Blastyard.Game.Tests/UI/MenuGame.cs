@@ -20,11 +20,18 @@ internal sealed class MenuGame : IDisposable
 
     public UIManager Manager => UIManager.I ?? throw new InvalidOperationException("No screen manager registered.");
 
-    /// <summary>Starts the game and runs until the first level is in and the main menu shows; <paramref name="configure"/> sets the build's switches.</summary>
+    /// <summary>
+    /// Starts the game as a debug build (the menus are walked with the debug buttons that end a level) and runs until
+    /// the first level is in and the main menu shows; <paramref name="configure"/> sets the build's switches.
+    /// </summary>
     public static MenuGame Start(Action<PelvarConfig>? configure = null, string? dataDirectory = null,
         RunningPlatform platform = RunningPlatform.Desktop, Action<GameEngine>? beforeStartup = null)
     {
-        var host = GameTestHost.Start(dataDirectory, platform, beforeStartup);
+        var host = GameTestHost.Start(dataDirectory, platform, e =>
+        {
+            GameBootstrap.DebugBuild = true;
+            beforeStartup?.Invoke(e);
+        });
         if (configure != null) configure(PelvarConfig.Instance!);
         var game = new MenuGame(host);
         // The first level arrives in the background; wait for it so every test starts from the same frame state.

@@ -80,4 +80,18 @@ public class PelvarMenuTests
         Assert.False(copy.IsAlive);
         Assert.Equal(handlers, PelvarObserver.OnGameFail.Count);
     }
+
+    [Fact]
+    public void GameCreate_WithNoLevelServiceToAnswer_ChangesNoScreen()
+    {
+        // Alone, without the level service answering with a ready, so a screen change made here would show.
+        using var rig = new Framework.ScreenRig();
+        rig.Build("Game");
+        new Blastyard.Engine.Core.SceneObject("menu").AddComponent<PelvarMenu>();
+
+        PelvarObserver.OnGameCreate.Raise();
+
+        Assert.Equal(["Game"], rig.StackNames);
+        Assert.Empty(Framework.ScreenRig.Log);
+    }
 }

@@ -1,3 +1,4 @@
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Blastyard.Game.Audio.Settings;
 /// A slider used as an on/off switch (1 on, 0 off): a tap flips it, a sideways swipe sets it by direction
 /// (right on, left or not at all off). Subclasses store the new position in their setting.
 /// </summary>
-public class SliderToogle : Component, IPointerClickHandler, IEndDragHandler, IBeginDragHandler, IPointerDownHandler
+public class SliderToogle : Component, IPointerClickHandler, IEndDragHandler, IBeginDragHandler, IPointerDownHandler, IContentChecked
 {
     public Slider? slider;
 
@@ -15,6 +16,13 @@ public class SliderToogle : Component, IPointerClickHandler, IEndDragHandler, IB
 
     private bool isClick = true;
     private float dragX;
+
+    // A switch with no slider to show it cannot work: the screen's file says so when it loads.
+    void IContentChecked.CheckContent()
+    {
+        if (slider == null && GetComponent<Slider>() == null)
+            throw new ArgumentException($"{GetType().Name} has no slider: set slider or put a Slider on its object.", nameof(slider));
+    }
 
     protected override void Awake()
     {

@@ -1,5 +1,6 @@
 using Blastyard.Engine.Audio;
 using Blastyard.Engine.Content;
+using Blastyard.Engine.Core;
 
 namespace Blastyard.Game.Audio.Synthesis;
 
@@ -26,16 +27,46 @@ public static class GameSounds
     };
 
     private static readonly Dictionary<string, Lazy<AudioClip>> Cache =
-        Makers.ToDictionary(kv => kv.Key, kv => new Lazy<AudioClip>(kv.Value, LazyThreadSafetyMode.ExecutionAndPublication));
+        Makers.ToDictionary(kv => kv.Key, kv => new Lazy<AudioClip>(() => Make(kv.Key, kv.Value), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    // Where made clips are kept between runs; none until the host names a folder.
+    private static SoundCache? _store;
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<string> StoreWarnings = new();
+
+    /// <summary>
+    /// Keeps the clips in <paramref name="folder"/> between runs (checked against the code that makes them); call it
+    /// before any clip is used. Problems with the folder are logged by the engine the bank is registered with.
+    /// </summary>
+    public static void StoreIn(string folder) => Volatile.Write(ref _store, new SoundCache(folder, StoreWarnings.Enqueue));
+
+    private static AudioClip Make(string name, Func<AudioClip> synthesise)
+    {
+        var store = Volatile.Read(ref _store);
+        if (store == null) return synthesise();
+        var key = SoundCache.BuildKey(name);
+        if (store.Load(name, key) is { } kept) return kept;
+        var clip = synthesise();
+        store.Store(clip, key);
+        return clip;
+    }
 
     /// <summary>Every clip name of the bank.</summary>
     public static IReadOnlyList<string> Names { get; } = Makers.Keys.ToArray();
 
     /// <summary>Lets content name the bank's clips: unknown names are left to other assets (and to the registry's error).</summary>
-    public static void Register(AssetRegistry assets)
+    public static void Register(AssetRegistry assets) => Register(assets, null);
+
+    /// <summary>As <see cref="Register(AssetRegistry)"/>; problems with the stored clips go to <paramref name="log"/>.</summary>
+    public static void Register(AssetRegistry assets, DebugLog? log)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        assets.RegisterProvider<AudioClip>(name => Cache.TryGetValue(name, out var clip) ? clip.Value : null);
+        assets.RegisterProvider<AudioClip>(name =>
+        {
+            var clip = Cache.TryGetValue(name, out var lazy) ? lazy.Value : null;
+            while (log != null && StoreWarnings.TryDequeue(out var warning)) log.Warning(warning);
+            return clip;
+        });
     }
 
     /// <summary>The bank's clip of that name, made on first use and shared afterwards.</summary>
@@ -48,9 +79,8 @@ public static class GameSounds
 
     /// <summary>Starts making every clip on a worker thread, so the first scene that needs one waits less (or not at all).</summary>
     public static Task PrepareInBackground() => Task.Run(() =>
-    {
-        foreach (var clip in Cache.Values) _ = clip.Value;
-    });
+        // A few at once, the long music first: the window is opening on the main thread meanwhile.
+        Parallel.ForEach(Cache.Values, new ParallelOptions { MaxDegreeOfParallelism = 4 }, clip => _ = clip.Value));
 
     /// <summary>Writes every clip as "name.wav" (16-bit PCM) into a folder, for listening outside the game.</summary>
     public static IReadOnlyList<string> ExportWav(string folder)

@@ -130,6 +130,7 @@ public abstract class BombBase : Component
     {
         // Its own countdown and a touch can both set a bomb off in one frame; it goes once.
         if (SceneObject.IsDestroyPending) return;
+        CompleteFlight();
         DemolitionManager.Instance?.ShakeCamera();
         if (_explosionParticles != null)
         {
@@ -137,8 +138,13 @@ public abstract class BombBase : Component
             _explosionParticles.Play();
         }
         PlaySound(SoundManager.Instance?.BarrelExplosionSound);
-        if (_moveTween is { IsActive: true }) _moveTween.Complete();
         DestroyBomb();
+    }
+
+    /// <summary>A bomb still flying is put on its target: it goes off where it was thrown to, not in mid-air.</summary>
+    protected void CompleteFlight()
+    {
+        if (_moveTween is { IsActive: true }) _moveTween.Complete();
     }
 
     protected virtual void DestroyBomb() => Destroy(SceneObject);

@@ -42,6 +42,9 @@ public sealed partial class BombManager : Component
     /// <summary>Number of bomb types this level has.</summary>
     public int BombTypeCount => NumberOfBombs.Length;
 
+    /// <summary>The template bombs of a type are made from, or null for a type without one.</summary>
+    public Template? BombPrefab(int bombType) => bombType >= 0 && bombType < _bombPrefabs.Length ? _bombPrefabs[bombType] : null;
+
     protected override void Awake()
     {
         ServiceSingleton.Register(ref _instance, this);

@@ -13,6 +13,7 @@ public class BombStandard : BombBase
     protected override void ExplodeBomb()
     {
         if (SceneObject.IsDestroyPending) return;
+        CompleteFlight();
         _blastEmitter?.Explode(0f);
         base.ExplodeBomb();
     }

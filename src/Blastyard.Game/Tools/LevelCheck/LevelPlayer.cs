@@ -15,8 +15,8 @@ namespace Blastyard.Game.Tools.LevelCheck;
 /// <summary>
 /// Plays a level headless as a player would: a fresh program with the start-up scene and its services, the level
 /// loaded as the current one, the game started with Enter, bombs clicked onto the building through the camera, the
-/// detonate control pressed, and the result taken when the game gives it. Single-threaded physics and a fixed random
-/// seed, so a solution earns the same every time.
+/// detonate control pressed, and the result taken when the game gives it. Single-threaded deterministic physics and a
+/// fixed random seed, so a solution earns the same every time, in every process.
 /// </summary>
 public sealed class LevelPlayer : IDisposable
 {
@@ -55,6 +55,8 @@ public sealed class LevelPlayer : IDisposable
         {
             DataDirectory = dir, ContentRoot = contentRoot, EchoLog = false, RandomSeed = Seed, MultithreadedPhysics = false, WaitForSceneReads = true,
         });
+        // The deterministic solver gives the same collapse in every process, not only within one.
+        engine.Physics.Deterministic = true;
         engine.Screen.Width = 540;
         engine.Screen.Height = 960;
         var player = new LevelPlayer(engine, level, dir);

@@ -48,6 +48,8 @@ public sealed partial class UIManager : Component
     /// <summary>The screens on the stack, top first (a copy).</summary>
     public IReadOnlyList<UIScreen> Stack => _stack?.ToArray() ?? [];
 
+    private IReadOnlyList<string> StackNames() => _stack?.Select(static s => s.id?.ToString() ?? "?").ToList() ?? [];
+
     /// <summary>Requests waiting to run.</summary>
     public int QueueCount => _queue?.Count ?? 0;
 
@@ -55,7 +57,12 @@ public sealed partial class UIManager : Component
 
     protected override void Awake()
     {
-        if (!I.Alive()) I = this;
+        if (!I.Alive())
+        {
+            I = this;
+            // Tools outside the game (the UI dump) read the stack through the UI toolkit.
+            Engine.UI.ScreenStackProvider = StackNames;
+        }
         Engine.Log.Info("[UIManager] Version: " + Version);
         var canvasObject = rootCanvas?.SceneObject
             ?? throw new InvalidOperationException($"UIManager on '{Transform.Path}' has no root canvas set.");
@@ -71,7 +78,9 @@ public sealed partial class UIManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(I, this)) I = null;
+        if (!ReferenceEquals(I, this)) return;
+        I = null;
+        if (Engine.UI.ScreenStackProvider == StackNames) Engine.UI.ScreenStackProvider = null;
     }
 
     /// <summary>The root canvas scaler's reference resolution.</summary>
@@ -223,7 +232,16 @@ public sealed partial class UIManager : Component
         else
         {
             screen = Instantiate(request);
-            screen.Setup(request.id, request.prefabName!);
+            try
+            {
+                screen.Setup(request.id, request.prefabName!);
+            }
+            catch (Exception e)
+            {
+                // Half set up and never on the stack, it must not stay on the canvas, shown and clickable.
+                Engine.DestroyImmediate(screen.SceneObject);
+                throw new InvalidOperationException($"Screen {request.id} could not be set up: {e.Message}", e);
+            }
         }
 
         if (inputOrderFixEnabled) UpdateSortOrderOverrides();

@@ -1,3 +1,4 @@
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.UI;
 using Blastyard.Game.GameFlow;
@@ -7,7 +8,7 @@ namespace Blastyard.Game.UI.Widgets;
 /// <summary>Shows the displayed level text ("Level N"), filled anew on every enable.</summary>
 public sealed class Container_LevelInfo : Component
 {
-    [Serialized] private TextLabel? levelInfoText = null;
+    [Serialized, Required] private TextLabel? levelInfoText = null;
 
     protected override void OnEnable()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Tweening;
 using Blastyard.Engine.UI;
@@ -13,7 +14,7 @@ namespace Blastyard.Game.UI.Widgets;
 /// </summary>
 public sealed class Container_MoneyInfo : Component
 {
-    [Serialized] private TextLabel? MoneyInfoText = null;
+    [Serialized, Required] private TextLabel? MoneyInfoText = null;
 
     private Vector3 beginScale;
     private Vector3 beginLocalEulerAngles;
@@ -35,7 +36,11 @@ public sealed class Container_MoneyInfo : Component
         PelvarMoney.OnMoneyDecrease.Remove(OnMoneyDecrease);
     }
 
-    private void TotalMoneyChanged(int _totalMoney) => MoneyInfoText!.Text = _totalMoney.ToString(CultureInfo.InvariantCulture);
+    // A panel whose label was left unset shows nothing rather than stopping the screen that holds it.
+    private void TotalMoneyChanged(int _totalMoney)
+    {
+        if (MoneyInfoText != null) MoneyInfoText.Text = _totalMoney.ToString(CultureInfo.InvariantCulture);
+    }
 
     private void OnMoneyDecrease()
     {

@@ -10,6 +10,9 @@ public class ProbeScreen : UIScreen
     public bool finishPush = true;
     public bool finishPop = true;
 
+    /// <summary>Set-up throws, as a template with a broken reference would.</summary>
+    public bool failSetup;
+
     public int SetupCount { get; private set; }
 
     public Data? LastData { get; private set; }
@@ -21,6 +24,7 @@ public class ProbeScreen : UIScreen
     {
         SetupCount++;
         Log.Add($"{id}.OnSetup");
+        if (failSetup) throw new InvalidOperationException("set-up failed on purpose");
     }
 
     public override void OnPush(Data? data)

@@ -7,7 +7,7 @@ namespace Blastyard.Game.Tests.UI.Framework;
 /// <summary>
 /// A bare engine with a root canvas and a screen manager, and small screen templates under "Screens":
 /// A, B, C, Settings, MainMenu, Game (probe screens), Kept (kept cached), Held (holds its push open),
-/// Other (another screen type), NoCanvas, and Plain (no screen component).
+/// Other (another screen type), Broken (its set-up throws), NoCanvas, and Plain (no screen component).
 /// </summary>
 internal sealed class ScreenRig : IDisposable
 {
@@ -25,6 +25,7 @@ internal sealed class ScreenRig : IDisposable
         AddScreen("Kept", """{"type": "ProbeScreen", "keepCached": true}""");
         AddScreen("Held", """{"type": "ProbeScreen", "finishPush": false}""");
         AddScreen("Other", """{"type": "OtherProbeScreen"}""");
+        AddScreen("Broken", """{"type": "ProbeScreen", "failSetup": true}, {"type": "Image", "RaycastTarget": true}""");
         Engine.Resources.AddTemplate("Screens/Screen_NoCanvas", """{"root": {"name": "NoCanvas", "components": [{"type": "ProbeScreen"}]}}""");
         Engine.Resources.AddTemplate("Screens/Screen_Plain", """{"root": {"name": "Plain", "components": [{"type": "Canvas"}]}}""");
 

@@ -35,10 +35,15 @@ public class UIManagerCanvasTests
         second.SetActive(true);
         Assert.Same(rig.Manager, UIManager.I);
         Assert.True(other.IsAlive);
+        // The registered manager tells the UI toolkit its stack; the one that stayed out does not.
+        rig.Manager.QueuePush(ScreenRig.Id("A"));
+        rig.Manager.QueuePush(ScreenRig.Id("B"));
+        Assert.Equal(["B", "A"], rig.Engine.UI.ScreenStackProvider!());
 
         Component.Destroy(rig.Manager.SceneObject);
         rig.Engine.Step(1 / 60f);
         Assert.Null(UIManager.I);
+        Assert.Null(rig.Engine.UI.ScreenStackProvider);
     }
 
     [Fact]

@@ -219,6 +219,45 @@ public class UIManagerQueueTests
     }
 
     [Fact]
+    public void PopCallback_PushingFromInside_RunsAtOnceInsideTheCallback()
+    {
+        using var rig = new ScreenRig();
+        rig.Build("Game", "A");
+        string[]? insideAfterPush = null;
+        UIManager.State? stateInCallback = null;
+
+        rig.Manager.QueuePop(id =>
+        {
+            stateInCallback = rig.Manager.CurrentState;
+            rig.Manager.QueuePush(Id("B"));
+            insideAfterPush = rig.StackNames;
+        });
+
+        Assert.Equal(UIManager.State.Ready, stateInCallback);
+        Assert.Equal(["B", "Game"], insideAfterPush!);
+        Assert.Equal(["B", "Game"], rig.StackNames);
+        Assert.Equal(["A.OnFocusLost", "Game.OnFocus", "A.OnPop", "B.OnSetup", "Game.OnFocusLost", "B.OnPush", "B.OnFocus"], ScreenRig.Log);
+    }
+
+    [Fact]
+    public void Push_SetUpThrows_TheCopyGoesAtOnceAndTheErrorNamesTheScreen()
+    {
+        using var rig = new ScreenRig();
+        rig.Build("A");
+        var e = Assert.ThrowsAny<Exception>(() => rig.Manager.QueuePush(Id("Broken")));
+        Assert.Contains("Broken", e.Message);
+        Assert.Contains("set-up failed on purpose", e.Message);
+
+        // Neither on the stack nor left on the canvas to be drawn and pressed.
+        Assert.Equal(["A"], rig.StackNames);
+        Assert.DoesNotContain(rig.Canvas.Transform.Children, c => c.SceneObject.Name == "Broken");
+        Assert.NotEqual("Broken", rig.Engine.UI.Raycast(new System.Numerics.Vector2(10, 10))?.Name);
+        Assert.Equal(UIManager.State.Ready, rig.Manager.CurrentState);
+        rig.Manager.QueuePush(Id("B"));
+        Assert.Equal(["B", "A"], rig.StackNames);
+    }
+
+    [Fact]
     public void GetScreen_IdBuiltAtRunTime_FindsTheScreenAndTypedLookupChecksTheType()
     {
         using var rig = new ScreenRig();

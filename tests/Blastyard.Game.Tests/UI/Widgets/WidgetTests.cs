@@ -58,6 +58,44 @@ public class WidgetTests
     }
 
     [Fact]
+    public void MoneyInfo_NoMoney_ShakesASmallPunchTenTimes()
+    {
+        using var game = MenuGame.Start();
+        var t = game.Find("Container_MoneyInfo").Object.Transform;
+        var rest = t.LocalScale.X;
+        PelvarMoney.OnNoMoney.Raise(t);
+        var scale = new List<float>();
+        var turn = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            game.Host.Step();
+            scale.Add(t.LocalScale.X - rest);
+            var z = t.LocalEulerAngles.Z;
+            turn.Add(z > 180 ? z - 360 : z);
+        }
+
+        // A punch of 0.05 in scale and 5 degrees, swinging back and forth ten times over half a second.
+        Assert.InRange(scale.Max(MathF.Abs), 0.03f, 0.06f);
+        Assert.InRange(turn.Max(MathF.Abs), 3f, 6f);
+        Assert.InRange(SignChanges(scale), 7, 11);
+        Assert.InRange(SignChanges(turn), 7, 11);
+    }
+
+    private static int SignChanges(List<float> values)
+    {
+        var changes = 0;
+        var last = 0;
+        foreach (var v in values)
+        {
+            var sign = MathF.Abs(v) < 1e-5f ? 0 : MathF.Sign(v);
+            if (sign == 0) continue;
+            if (last != 0 && sign != last) changes++;
+            last = sign;
+        }
+        return changes;
+    }
+
+    [Fact]
     public void TapAnywhere_PressesBeforeAndAfterStart_StartOncePerPressUntilStarted()
     {
         using var game = MenuGame.Start(c => c.TutorialType = Tutorial_Type.TapAnywhere);

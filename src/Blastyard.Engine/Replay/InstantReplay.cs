@@ -1,0 +1,176 @@
+using System.Numerics;
+using Blastyard.Engine.Audio;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Input;
+
+namespace Blastyard.Engine.Replay;
+
+/// <summary>
+/// The instant replay: records the scene from a moment the game names (a detonation) and plays it back later, slowed
+/// down, from a camera that circles what was recorded. While it plays the game stands still (game time, physics,
+/// call-ins, tasks, tweens) and hears no input; a click or Escape ends it, and the game carries on where it stood.
+/// Playing changes nothing in the scene: the host draws the playback in place of the recorded renderers.
+/// Main-thread only.
+/// </summary>
+public sealed class InstantReplay
+{
+    /// <summary>Playback runs at this share of the recorded speed.</summary>
+    public const float PlaybackSpeed = 0.5f;
+
+    /// <summary>How fast the replay camera circles, in degrees per second of playback.</summary>
+    public const float OrbitDegreesPerSecond = 12f;
+
+    // A recording ends by itself once nothing has moved and no effect has shown for this long.
+    private const float RestSeconds = 1.5f;
+
+    private readonly GameEngine _engine;
+    private readonly ReplayRecording _recording = new();
+    private bool _taking;
+    private float _startTime;
+    private float _lastSample = float.NegativeInfinity;
+    private float _lastMovement;
+    private float _orbitStart;
+    private float _orbitHeight;
+    private float _orbitDistance;
+
+    internal InstantReplay(GameEngine engine)
+    {
+        _engine = engine;
+        engine.Audio.VoiceStarted += OnVoiceStarted;
+        // A recording holds renderers of the scene it was made in.
+        engine.Scenes.SceneLoaded += _ => Forget();
+    }
+
+    /// <summary>True while moments are being taken.</summary>
+    public bool IsRecording => _taking;
+
+    /// <summary>True once a recording has something to play.</summary>
+    public bool HasRecording => _recording.FrameCount > 1;
+
+    /// <summary>The recording made last (empty before the first).</summary>
+    public ReplayRecording Recording => _recording;
+
+    /// <summary>The playback under way, or null.</summary>
+    public ReplayPlayback? Playback { get; private set; }
+
+    public bool IsPlaying => Playback != null;
+
+    /// <summary>Where the replay camera is now, what it looks at, and its field of view (degrees).</summary>
+    public (Vector3 Position, Vector3 Target, float FieldOfView) View { get; private set; }
+
+    /// <summary>Raised when a playback ends, whether it ran out or was cut short.</summary>
+    public event Action? Ended;
+
+    /// <summary>Starts a new recording now, dropping the last one; <paramref name="focusCentre"/> and
+    /// <paramref name="focusRadius"/> say what the replay camera will circle.</summary>
+    public void StartRecording(Vector3 focusCentre, float focusRadius)
+    {
+        if (IsPlaying) return;
+        _recording.Clear(focusCentre, MathF.Max(focusRadius, 1f));
+        _taking = true;
+        _startTime = _engine.Time.Time;
+        _lastSample = float.NegativeInfinity;
+        _lastMovement = 0f;
+        Sample();
+    }
+
+    /// <summary>Stops taking moments; what was taken stays playable.</summary>
+    public void StopRecording() => _taking = false;
+
+    /// <summary>Drops the recording (a new scene has come).</summary>
+    public void Forget()
+    {
+        Stop();
+        _taking = false;
+        _recording.Clear(Vector3.Zero, 1f);
+    }
+
+    /// <summary>Plays the recording from its start; false when there is nothing to play.</summary>
+    public bool Play()
+    {
+        if (IsPlaying || !HasRecording) return false;
+        _taking = false;
+        Playback = new ReplayPlayback(_recording);
+        // The circle starts from the player's side of the building, a little above it.
+        var eye = Rendering.Camera.Main?.Transform.Position ?? _recording.FocusCentre + new Vector3(0, 0, 10);
+        var flat = eye - _recording.FocusCentre;
+        _orbitStart = MathF.Atan2(flat.X, flat.Z);
+        var fov = Rendering.Camera.Main?.FieldOfView ?? 60f;
+        // Far enough that the whole building and what flies off it stay in the picture, across its narrower side too.
+        var halfHeight = MathF.Tan(fov * MathF.PI / 360f);
+        var aspect = _engine.Screen.Height > 0 ? (float)_engine.Screen.Width / _engine.Screen.Height : 1f;
+        _orbitDistance = _recording.FocusRadius / MathF.Min(halfHeight, halfHeight * aspect) * 1.5f;
+        _orbitHeight = _recording.FocusRadius * 0.9f;
+        PlaceCamera(fov);
+        PlaySounds(-1f, 0f);
+        return true;
+    }
+
+    /// <summary>Ends the playback now; the game goes on where it stood.</summary>
+    public void Stop()
+    {
+        if (Playback == null) return;
+        Playback = null;
+        Ended?.Invoke();
+    }
+
+    /// <summary>Called by the frame loop after the after-update call-ins: takes a moment when one is due.</summary>
+    internal void AfterUpdate()
+    {
+        if (!_taking) return;
+        if (_engine.Time.Time - _lastSample < 1f / ReplayRecording.SampleRate - 1e-4f) return;
+        Sample();
+    }
+
+    private void Sample()
+    {
+        var time = _engine.Time.Time - _startTime;
+        _lastSample = _engine.Time.Time;
+        var frames = _recording.Frames.Count;
+        var poses = _recording.Poses.Count;
+        _recording.Sample(_engine, time);
+        var f = _recording.Frames[^1];
+        // The first moment holds every pose; after it, any pose or particle is movement.
+        if (frames == 0 || f.ParticleCount > 0 || _recording.Poses.Count > poses) _lastMovement = time;
+        if (time >= ReplayRecording.MaxSeconds || time - _lastMovement >= RestSeconds) _taking = false;
+    }
+
+    private void OnVoiceStarted(AudioVoice voice)
+    {
+        // Effects only: music that happens to start meanwhile is not part of the moment.
+        if (_taking && !IsPlaying && voice.Kind != AudioVoiceKind.Main) _recording.AddSound(_engine.Time.Time - _startTime, voice);
+    }
+
+    /// <summary>One frame of playback in place of a game frame: advances by the slowed frame time, ends on a click or Escape.</summary>
+    internal void PlaybackFrame(float dt)
+    {
+        var playback = Playback!;
+        var input = _engine.Input;
+        if (input.WasPressed(PointerButton.Left) || input.WasKeyPressed(Key.Escape))
+        {
+            Stop();
+            return;
+        }
+        var before = playback.Time;
+        playback.Seek(before + dt * PlaybackSpeed);
+        PlaySounds(before, playback.Time);
+        PlaceCamera(View.FieldOfView);
+        if (playback.IsAtEnd) Stop();
+    }
+
+    private void PlaceCamera(float fov)
+    {
+        var t = Playback?.Time ?? 0f;
+        var angle = _orbitStart + t / PlaybackSpeed * OrbitDegreesPerSecond * MathF.PI / 180f;
+        var centre = _recording.FocusCentre;
+        var eye = centre + new Vector3(MathF.Sin(angle) * _orbitDistance, _orbitHeight, MathF.Cos(angle) * _orbitDistance);
+        View = (eye, centre, fov);
+    }
+
+    private void PlaySounds(float after, float upTo)
+    {
+        foreach (var s in _recording.Sounds)
+            if (s.Time > after && s.Time <= upTo)
+                _engine.Audio.PlayClipAtPoint(s.Clip, s.Position, s.Volume, s.Pitch * PlaybackSpeed);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
+using Blastyard.Game.Gameplay.Bombs;
+using Blastyard.Game.GameFlow;
+
+namespace Blastyard.Game.Gameplay.Hud;
+
+/// <summary>
+/// The level's gameplay view, drawn under the menus: shown while the level is being played and hidden otherwise
+/// through its canvas group, never switched off (the meter subscribes each time it is enabled). Offers a button for
+/// each bomb type the level stocks, packed from the left, and the detonate control, which is dimmed until a bomb is
+/// placed and goes once the level's result is on its way.
+/// </summary>
+public sealed class GameplayHud : Component
+{
+    [Serialized] private CanvasGroup? _group;
+    public UpdateBombTextUI?[] BombButtons = [];
+    public Button? DetonateButton;
+
+    /// <summary>Canvas units from the left edge of one bomb button to the next.</summary>
+    [Serialized] private float _buttonPitch = 220f;
+
+    /// <summary>True while the view is shown.</summary>
+    public bool IsShown => _group != null && _group.Alpha > 0f;
+
+    protected override void Awake()
+    {
+        _group ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        Show(false);
+    }
+
+    protected override void Start() => ArrangeBombButtons();
+
+    /// <summary>Shows the buttons of the types the level has bombs of, in type order, from the first button's place.</summary>
+    private void ArrangeBombButtons()
+    {
+        var stock = BombManager.Instance?.NumberOfBombs ?? [];
+        var first = BombButtons.FirstOrDefault(b => b != null)?.GetComponent<RectLayout>();
+        var x = first?.AnchoredPosition.X ?? 0f;
+        foreach (var button in BombButtons)
+        {
+            if (button == null) continue;
+            var type = button.BombType;
+            var stocked = type >= 0 && type < stock.Length && stock[type] > 0;
+            button.SceneObject.SetActive(stocked);
+            if (!stocked || button.GetComponent<RectLayout>() is not { } layout) continue;
+            layout.AnchoredPosition = new Vector2(x, layout.AnchoredPosition.Y);
+            x += _buttonPitch;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        Show(GameManager.GameHasStarted && !GameManager.GameHasFailed && !GameManager.GameHasFinished);
+        if (DetonateButton == null) return;
+        var manager = BombManager.Instance;
+        // One level, one result: once it is on its way there is nothing left to set off.
+        var pending = manager == null || manager.IsResultPending;
+        if (DetonateButton.SceneObject.ActiveSelf == pending) DetonateButton.SceneObject.SetActive(!pending);
+        DetonateButton.Interactable = manager != null && manager.ActiveBombCount > 0;
+    }
+
+    private void Show(bool shown)
+    {
+        if (_group == null) return;
+        _group.Alpha = shown ? 1f : 0f;
+        _group.Interactable = shown;
+        _group.BlocksRaycasts = shown;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Blastyard.Engine.Content;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Tweening;
+using Blastyard.Engine.UI;
+using Blastyard.Game.Gameplay.Demolition;
+
+namespace Blastyard.Game.Gameplay.Hud;
+
+/// <summary>
+/// One of the meter's three stars: turns full and punches once when its own star is earned. Every star hears every
+/// earned star and checks its own flag, so only the new one reacts.
+/// </summary>
+public sealed class UpdateStarUI : Component, IContentChecked
+{
+    [Serialized] private int _starNumber;
+    private bool isStarEarned = false;
+    private DemolitionManager? _demolitionManager;
+    private Image? _starImage;
+    [Serialized] private Sprite? _starFullSprite;
+
+    public bool IsShownEarned => isStarEarned;
+
+    void IContentChecked.CheckContent()
+    {
+        if (_starNumber is < 0 or > 2) throw new ArgumentException($"_starNumber {_starNumber} is outside 0 to 2.", nameof(_starNumber));
+        if (GetComponent<Image>() == null) throw new ArgumentException("UpdateStarUI needs an Image on its object to show the star.", nameof(_starFullSprite));
+    }
+
+    protected override void Awake()
+    {
+        _demolitionManager = DemolitionManager.Instance;
+        DemolitionManager.OnStarEarned.Add(UpdateStarEarned);
+        _starImage = GetComponent<Image>();
+    }
+
+    protected override void OnDestroy() => DemolitionManager.OnStarEarned.Remove(UpdateStarEarned);
+
+    public void UpdateStarEarned()
+    {
+        if (!_demolitionManager.Alive()) _demolitionManager = DemolitionManager.Instance;
+        var earned = _demolitionManager?.IsStarEarned;
+        if (earned == null || _starNumber < 0 || _starNumber >= earned.Length || !earned[_starNumber] || isStarEarned) return;
+        isStarEarned = true;
+        if (_starImage != null) _starImage.Sprite = _starFullSprite;
+        Transform.TweenPunchScale(new Vector3(0.5f), 0.3f, 10, 1f);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Fracture;
+using Blastyard.Engine.Input;
+using Blastyard.Engine.Rendering;
+using Blastyard.Game.Gameplay.Bombs;
+
+namespace Blastyard.Game.Gameplay.Placement;
+
+/// <summary>
+/// The mouse's hover preview while aiming: a see-through copy of the selected bomb where a click would put one (two
+/// when the click would place two), with a faint ring of its blast reach; over a placed bomb, a halo that says a click
+/// takes it back. It asks the placement itself what a click would do, so it shows exactly what a click does.
+/// </summary>
+public sealed class PlacementGhost : Component
+{
+    /// <summary>How many bombs one click can place: one on the building, one on an interior surface behind it.</summary>
+    public const int MaxSpots = 2;
+
+    [Serialized] private AimAndShootBomb? _placement;
+
+    /// <summary>Tint of the ghost bomb; its alpha makes it see-through.</summary>
+    public Color GhostColor = new(0.85f, 0.95f, 1f, 0.42f);
+
+    /// <summary>Colour of the blast-reach ring.</summary>
+    public Color ReachColor = new(1f, 0.78f, 0.3f, 0.32f);
+
+    /// <summary>Colour of the halo on a bomb a click would take back.</summary>
+    public Color RecallColor = new(0.55f, 0.95f, 1f, 0.75f);
+
+    private readonly Dictionary<int, (SceneObject[] Ghosts, float Reach)> _byType = new();
+    private readonly SceneObject?[] _rings = new SceneObject?[MaxSpots];
+    private SceneObject? _halo;
+    private int _shownType = -1;
+
+    /// <summary>The level's ghost while it is enabled, for the host's hint next to the pointer.</summary>
+    public static PlacementGhost? Active { get; private set; }
+
+    /// <summary>The words next to the pointer over a bomb a click would take back.</summary>
+    public const string RecallHint = "Click to take it back";
+
+    /// <summary>Where the ghosts stand this frame (empty when none is shown).</summary>
+    public IReadOnlyList<PlacementSpot> Spots { get; private set; } = [];
+
+    /// <summary>The placed bomb a click would take back now, or null.</summary>
+    public BombBase? RecallTarget { get; private set; }
+
+    /// <summary>True while a ghost or the recall halo is on screen.</summary>
+    public bool IsShowing => Spots.Count > 0 || RecallTarget != null;
+
+    protected override void OnEnable() => Active = this;
+
+    protected override void OnDisable()
+    {
+        if (Active == this) Active = null;
+    }
+
+    protected override void Start()
+    {
+        if (_placement == null) _placement = GetComponent<AimAndShootBomb>() ?? Engine.FindObjectOfType<AimAndShootBomb>();
+    }
+
+    protected override void LateUpdate()
+    {
+        var (recall, spots) = Ask();
+        RecallTarget = recall;
+        Spots = spots;
+        ShowGhosts(spots);
+        ShowHalo(recall);
+    }
+
+    private (BombBase?, List<PlacementSpot>) Ask()
+    {
+        var input = Engine.Input;
+        // A finger cannot hover; a held button is a drag of the camera or a click under way, not aiming.
+        if (_placement is not { } placement || !placement.IsActiveAndEnabled || Engine.Platform != RunningPlatform.Desktop
+            || input.Touches.Count > 0 || input.IsHeld(PointerButton.Left) || !OnScreen(input.PointerPosition)
+            || Engine.UI.IsPointerOverGui(input.PointerPosition))
+            return (null, []);
+        var (recall, spots) = placement.Preview(input.PointerPosition);
+        return (recall, spots.Count > MaxSpots ? spots.GetRange(0, MaxSpots) : spots);
+    }
+
+    private bool OnScreen(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < Engine.Screen.Width && p.Y < Engine.Screen.Height;
+
+    private void ShowGhosts(List<PlacementSpot> spots)
+    {
+        var type = BombManager.Instance?.CurrentBombType ?? -1;
+        if (type != _shownType && _byType.TryGetValue(_shownType, out var old))
+            foreach (var g in old.Ghosts) g.SetActive(false);
+        _shownType = type;
+        var (ghosts, reach) = spots.Count > 0 ? GhostsOf(type) : ([], 0f);
+        for (var i = 0; i < MaxSpots; i++)
+        {
+            var show = i < spots.Count;
+            if (i < ghosts.Length)
+            {
+                ghosts[i].SetActive(show);
+                if (show)
+                {
+                    ghosts[i].Transform.Position = spots[i].Point;
+                    ghosts[i].Transform.Rotation = spots[i].Rotation;
+                }
+            }
+            var ring = _rings[i] ??= MakeRing($"Reach {i + 1}", ReachColor);
+            ring.SetActive(show && reach > 0);
+            if (show && reach > 0)
+            {
+                // Lifted off the surface a little, so the ring is not lost in it.
+                ring.Transform.Position = spots[i].Point + Vector3.Normalize(spots[i].Normal) * 0.03f;
+                ring.Transform.Rotation = spots[i].Rotation;
+                ring.Transform.LocalScale = new Vector3(reach, reach, 1);
+            }
+        }
+    }
+
+    private void ShowHalo(BombBase? bomb)
+    {
+        var halo = _halo ??= MakeRing("Recall Halo", RecallColor);
+        halo.SetActive(bomb != null);
+        if (bomb == null || Camera.Main is not { } camera) return;
+        var centre = bomb.GetComponent<Engine.Physics.SphereCollider>() is { } sphere
+            ? Vector3.Transform(sphere.Center, bomb.Transform.LocalToWorld)
+            : bomb.Transform.Position;
+        halo.Transform.Position = centre;
+        // Faces the camera, and breathes so it reads as something to click.
+        halo.Transform.Rotation = EulerMath.LookRotation(camera.Transform.Position - centre, Vector3.UnitY);
+        var size = 0.62f * (1f + 0.08f * MathF.Sin(Engine.Time.Time * 6f));
+        halo.Transform.LocalScale = new Vector3(size, size, 1);
+    }
+
+    private SceneObject MakeRing(string name, Color color)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(Transform, worldPositionStays: false);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = RingMesh.Instance;
+        r.Color = color;
+        r.CastShadows = false;
+        r.ShownInReplay = false;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The see-through copies of a bomb type (made the first time it is aimed) and its blast reach.</summary>
+    private (SceneObject[], float) GhostsOf(int type)
+    {
+        if (_byType.TryGetValue(type, out var made)) return made;
+        var template = BombManager.Instance?.BombPrefab(type);
+        if (template == null) return _byType[type] = ([], 0f);
+        // Built under an inactive holder, the bomb's own components never wake: only its look is read.
+        var holder = new SceneObject("Ghost Source");
+        holder.SetActive(false);
+        var source = Engine.Resources.Instantiate(template, holder.Transform);
+        var reach = source.GetComponentsInChildren<BlastEmitter>(includeInactive: true).Select(b => b.Radius).DefaultIfEmpty(0f).Max();
+        var ghosts = new SceneObject[MaxSpots];
+        for (var i = 0; i < MaxSpots; i++) ghosts[i] = CopyLook(source, $"Ghost {template.RootName} {i + 1}");
+        Engine.Destroy(holder);
+        return _byType[type] = (ghosts, reach);
+    }
+
+    private SceneObject CopyLook(SceneObject source, string name)
+    {
+        var ghost = new SceneObject(name);
+        ghost.Transform.SetParent(Transform, worldPositionStays: false);
+        Matrix4x4.Invert(source.Transform.LocalToWorld, out var toSource);
+        foreach (var r in source.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh == null) continue;
+            var part = new SceneObject(r.SceneObject.Name);
+            part.Transform.SetParent(ghost.Transform, worldPositionStays: false);
+            Matrix4x4.Decompose(r.Transform.LocalToWorld * toSource, out var scale, out var rotation, out var position);
+            part.Transform.LocalPosition = position;
+            part.Transform.LocalRotation = rotation;
+            part.Transform.LocalScale = scale;
+            var copy = part.AddComponent<MeshRenderer>();
+            copy.Mesh = r.Mesh;
+            copy.Color = GhostColor with { R = GhostColor.R * (0.55f + 0.45f * r.Color.R), G = GhostColor.G * (0.55f + 0.45f * r.Color.G), B = GhostColor.B * (0.55f + 0.45f * r.Color.B) };
+            copy.CastShadows = false;
+            // The preview belongs to the live moment, not to a replay of it.
+            copy.ShownInReplay = false;
+        }
+        ghost.SetActive(false);
+        return ghost;
+    }
+}

@@ -1,0 +1,55 @@
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Input;
+using Blastyard.Engine.UI;
+using Blastyard.Game.Gameplay.Hud;
+using Blastyard.Game.Gameplay.Placement;
+using Blastyard.Game.GameFlow;
+using Blastyard.Game.UI.Buttons;
+using Blastyard.Game.UI.Framework;
+
+namespace Blastyard.Game.UI;
+
+/// <summary>
+/// The desktop's keys for a level: 1, 2 and 3 pick the bomb types the gameplay view offers; R plays it again, while it is being played or once its result is shown (never
+/// from the main menu, where there is nothing to try again). Like the menu keys, a key with Alt, Control or Super
+/// held is a chord and does nothing here.
+/// </summary>
+public sealed class LevelKeys : Component
+{
+    private static readonly Key[] BombKeys = [Key.Digit1, Key.Digit2, Key.Digit3];
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.WasPlainKeyPressed(Key.R)) Retry();
+        for (var i = 0; i < BombKeys.Length; i++)
+            if (input.WasPlainKeyPressed(BombKeys[i])) SelectBombButton(Engine, i);
+    }
+
+    /// <summary>
+    /// Keys 1, 2 and 3 press the first, second and third bomb-type button the gameplay view shows, counted from the
+    /// left as the player sees them; a key with no shown button does nothing.
+    /// </summary>
+    public static bool SelectBombButton(GameEngine engine, int index)
+    {
+        var shown = engine.FindObjectsOfType<UpdateBombTextUI>()
+            .Where(b => b.GetComponent<Button>() is { } button && button.IsInteractable() && CanvasGroup.Resolve(b.SceneObject).Alpha > 0f)
+            .OrderBy(b => UiFrame.Of(b.SceneObject).WindowRect.X)
+            .ToList();
+        return index < shown.Count && shown[index].GetComponent<Button>()!.Press();
+    }
+
+    /// <summary>What R does: the result screen's retry button when it shows one, else the retry that button raises.</summary>
+    public static bool Retry()
+    {
+        var resultShown = GameManager.GameHasFailed || GameManager.GameHasFinished;
+        if (!AimAndShootBomb.IsPlaying && !resultShown) return false;
+        if (UIManager.I?.GetTopScreen() is { } top)
+            foreach (var retry in top.GetComponentsInChildren<Button_Retry>())
+                if (retry.IsActiveAndEnabled && retry.GetComponent<Button>() is { } button && CanvasGroup.Resolve(button.SceneObject).Alpha > 0f && button.Press())
+                    return true;
+        if (PelvarObserver.OnGameRetry.IsEmpty) return false;
+        PelvarObserver.OnGameRetry.Raise();
+        return true;
+    }
+}

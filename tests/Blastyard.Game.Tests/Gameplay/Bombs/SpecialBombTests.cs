@@ -1,0 +1,153 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Fracture;
+using Blastyard.Game.Audio;
+using Blastyard.Game.Gameplay.Bombs;
+
+namespace Blastyard.Game.Tests.Gameplay.Bombs;
+
+public class SpecialBombTests
+{
+    private static readonly string[] RealBombs = ["Gameplay/Bombs/BombStandard", "Gameplay/Bombs/BombCluster", "Gameplay/Bombs/BombLaser"];
+
+    private const string Bystander = """
+        { "name": "Bystander", "tag": "Destructable", "layer": "Destructable", "position": [-3, 3, 3], "scale": 0.98,
+          "components": [ { "type": "BoxCollider" }, { "type": "FractureBody" } ] }
+        """;
+
+    private static GameplayScene Level(int pieces = 9) => GameplayScene.Build([1, 1, 1], pieces, RealBombs, Bystander);
+
+    private static BombCluster Cluster(GameplayScene level, Vector3 at, Quaternion? rotation = null)
+    {
+        level.Bombs.CurrentBombType = 1;
+        Assert.True(level.Bombs.CheckIfCanFireBomb());
+        var bomb = (BombCluster)level.Bombs.SpawnBomb(at, at, rotation ?? Quaternion.Identity)!;
+        level.Game.StepSeconds(0.6f);
+        return bomb;
+    }
+
+    [Fact]
+    public void ClusterBomb_ThrowsEachSmallBombWithItsOwnSpread_OrAllAlikeWhenTheOffsetIsFixed()
+    {
+        using var level = Level();
+        var cluster = Cluster(level, new Vector3(0, 6, -15));
+        cluster.SpawnBombs();
+        var free = cluster.Thrown.Select(b => b.Body!.Velocity).ToList();
+        Assert.Equal(4, free.Count);
+        Assert.Equal(4, free.Distinct().Count());
+        Assert.All(free, v => Assert.True(v.Y >= 0f));
+        // The fixed part of every throw points along the bomb's forward, into the surface.
+        Assert.All(free, v => Assert.Equal(-2f / 0.6f, v.Z, 3));
+
+        cluster.Thrown.Clear();
+        cluster.OverrideValue = true;
+        cluster.randomOffset = new Vector3(1, -2, 3);
+        cluster.upwardsModifier = 1f;
+        cluster.SpawnBombs();
+        Assert.All(cluster.Thrown, b => Assert.Equal(new Vector3(1, 2, 3) / 0.6f, b.Body!.Velocity));
+
+        cluster.Thrown.Clear();
+        cluster.upwardsModifier = 0f;
+        cluster.SpawnBombs();
+        Assert.All(cluster.Thrown, b => Assert.Equal(new Vector3(1, 0, 3) / 0.6f, b.Body!.Velocity));
+    }
+
+    [Fact]
+    public void ClusterBomb_GoesHalfASecondAfterItsThrow_AndIsSilentItself()
+    {
+        using var level = Level();
+        var cluster = Cluster(level, new Vector3(0, 6, -15));
+        cluster.StartBombCountDown();
+        Assert.Equal(4, cluster.Thrown.Count);
+        Assert.DoesNotContain("Boom", level.Playing());
+        level.Game.StepSeconds(0.45f);
+        Assert.True(cluster.IsAlive);
+        level.Game.StepSeconds(0.1f);
+        Assert.False(cluster.IsAlive);
+        Assert.All(cluster.Thrown, b => Assert.True(b.IsCountDownStarted));
+        Assert.Equal(0, level.Bombs.ActiveBombCount);
+    }
+
+    [Fact]
+    public void ASmallBombTouchingNothingOfTheBuilding_GoesOffOnItsFuse_BouncingOffTheGround()
+    {
+        using var level = Level();
+        var cluster = Cluster(level, new Vector3(0, 1, -15));
+        cluster.OverrideValue = true;
+        cluster.randomOffset = new Vector3(0, 0.5f, 0);
+        cluster.SpawnBombs();
+        var small = cluster.Thrown[0];
+        level.Game.StepSeconds(1.4f);
+        Assert.True(small.IsAlive);
+        Assert.False(small.HasExploded);
+        level.Game.StepSeconds(0.15f);
+        Assert.False(small.IsAlive);
+    }
+
+    [Fact]
+    public void SmallBombsOnABuildingPiece_GoOffAtTheFirstTouch_EachOnce()
+    {
+        using var level = Level();
+        var cluster = Cluster(level, new Vector3(0, 1.6f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
+        cluster.OverrideValue = true;
+        cluster.randomOffset = new Vector3(0, 0, 0.05f);
+        cluster.SpawnBombs();
+        var blasts = 0;
+        foreach (var b in cluster.Thrown) b.GetComponentInChildren<BlastEmitter>()!.OnExploded += _ => blasts++;
+        level.Game.StepSeconds(0.5f);
+        // The first touches set them off well before their fuse; the blasts may throw the rest clear, to go on their fuse.
+        Assert.Contains(cluster.Thrown, b => b.HasExploded && !b.IsAlive);
+        level.Game.StepSeconds(1.5f);
+        Assert.All(cluster.Thrown, b => Assert.False(b.IsAlive));
+        Assert.Equal(cluster.Thrown.Count, blasts);
+        Assert.True(level.Demolition.FragmentActivationCount > 0);
+    }
+
+    [Fact]
+    public void LaserBomb_OnASlopingWall_FiresAlongTheWorldAxes_ThenSweeps_CuttingEverythingAtItsHeight()
+    {
+        using var level = Level();
+        level.Bombs.CurrentBombType = 2;
+        Assert.True(level.Bombs.CheckIfCanFireBomb());
+        var tilted = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.5f);
+        var laser = (BombLaser)level.Bombs.SpawnBomb(new Vector3(-6, 0.5f, 0), new Vector3(-6, 0.5f, 0), tilted)!;
+        level.Game.StepSeconds(0.6f);
+        var holder = laser.LaserHolder!;
+        var beams = holder.SceneObject.GetComponentsInChildren<LaserBeam>(includeInactive: true);
+
+        laser.StartBombCountDown();
+        Assert.Equal(Quaternion.Identity, holder.Rotation);
+        Assert.Null(holder.Parent);
+        Assert.DoesNotContain("Boom", level.Playing());
+        Assert.Contains("LaserHum", level.Playing());
+        level.Game.StepSeconds(0.35f);
+
+        var directions = beams.Select(b => b.Direction).ToList();
+        foreach (var axis in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+            Assert.Contains(directions, d => Vector3.Distance(d, axis) < 1e-4f);
+        Assert.All(level.Pieces, p => Assert.True(p.IsActivated));
+
+        level.Game.StepSeconds(1.1f);
+        Assert.Equal(90f, EulerMath.ToEuler(holder.Rotation).Y, 1);
+        Assert.False(level.Engine.Find("Level/Bystander")!.GetComponent<FractureBody>()!.IsActivated);
+        level.Game.StepSeconds(0.35f);
+        Assert.All(beams, b => Assert.False(b.SceneObject.ActiveSelf));
+        Assert.True(laser.IsAlive);
+        level.Game.StepSeconds(0.3f);
+        Assert.False(laser.IsAlive);
+        Assert.False(holder.SceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void TheLaserHum_IsASoundEffect_SoTheEffectsSettingMutesIt()
+    {
+        using var level = Level();
+        PelvarAudio.Instance!.IsSoundFxActive = false;
+        level.Bombs.CurrentBombType = 2;
+        level.Bombs.CheckIfCanFireBomb();
+        var laser = level.Bombs.SpawnBomb(new Vector3(0, 5, -20), new Vector3(0, 5, -20), Quaternion.Identity)!;
+        level.Game.StepSeconds(0.6f);
+        laser.StartBombCountDown();
+        Assert.DoesNotContain("LaserHum", level.Playing());
+    }
+}

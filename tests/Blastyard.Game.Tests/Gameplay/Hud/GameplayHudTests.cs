@@ -1,0 +1,180 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
+using Blastyard.Game.Gameplay.Demolition;
+using Blastyard.Game.Gameplay.Hud;
+using Blastyard.Game.GameFlow;
+
+namespace Blastyard.Game.Tests.Gameplay.Hud;
+
+public class GameplayHudTests
+{
+    private const string Hud = """{ "template": "UI/GameplayHud" }""";
+
+    private static GameplayScene Level(int[] stock, int selected = 0)
+    {
+        var scene = GameplayScene.Build(stock, pieces: 20, extraObjects: Hud);
+        if (selected != 0) scene.Bombs.UpdateBombType(selected);
+        return scene;
+    }
+
+    private static SceneObject Element(GameplayScene scene, string name) =>
+        scene.Engine.AllObjects().First(o => o.Name == name);
+
+    private static string Label(GameplayScene scene, int type) =>
+        Element(scene, $"Button_BombType{type}").GetComponentInChildren<TextLabel>(includeInactive: true)!.Text;
+
+    private static Color Tint(GameplayScene scene, int type) => Element(scene, $"Button_BombType{type}").GetComponent<Image>()!.Color;
+
+    private static void Play(GameplayScene scene)
+    {
+        GameManager.GameHasStarted = true;
+        scene.Game.Step();
+    }
+
+    [Fact]
+    public void BombButtons_FirstFrame_ShowEachStockWithASmallX_TintOnlyTheSelected_AndOfferOnlyStockedTypes()
+    {
+        using var scene = Level([3, 2, 0]);
+        Play(scene);
+
+        Assert.Equal(["<size=75%>x</size>3", "<size=75%>x</size>2", "<size=75%>x</size>0"], Enumerable.Range(0, 3).Select(t => Label(scene, t)));
+        Assert.Equal("x3", UiQuery.Find(scene.Engine, "Button_BombType0")!.Text);
+        var selected = Tint(scene, 0);
+        Assert.NotEqual(Color.White, selected);
+        Assert.Equal(Color.White, Tint(scene, 1));
+        // The level has no bombs of the last type: its button is not offered.
+        Assert.NotNull(UiQuery.Find(scene.Engine, "Button_BombType1"));
+        Assert.Null(UiQuery.Find(scene.Engine, "Button_BombType2"));
+    }
+
+    [Fact]
+    public void BombButton_Clicked_SelectsItsTypeAndRetints_AgainKeepsTheTintAndReplaysTheSound()
+    {
+        using var scene = Level([3, 2, 1]);
+        Play(scene);
+        var selected = Tint(scene, 0);
+
+        UiQuery.Tap(scene.Engine, "Button_BombType2");
+        Assert.Equal(2, scene.Bombs.CurrentBombType);
+        Assert.Equal(selected, Tint(scene, 2));
+        Assert.Equal(Color.White, Tint(scene, 0));
+        scene.Game.StepSeconds(1.1f);
+
+        UiQuery.Tap(scene.Engine, "Button_BombType2");
+        Assert.Equal(selected, Tint(scene, 2));
+        Assert.Contains("Select", scene.Playing());
+    }
+
+    [Fact]
+    public void BombButtons_PlacingAndRecalling_FollowTheStock()
+    {
+        using var scene = Level([2, 1]);
+        Play(scene);
+        var bomb = scene.Place(new Vector3(0, 1, 0.5f))!;
+        scene.Game.Step();
+        Assert.Equal("x1", UiQuery.Find(scene.Engine, "Button_BombType0")!.Text);
+        scene.Game.StepSeconds(1.5f);
+        bomb.RecallBomb(new Vector3(0, 3, 10));
+        scene.Game.Step();
+        Assert.Equal("x2", UiQuery.Find(scene.Engine, "Button_BombType0")!.Text);
+    }
+
+    [Fact]
+    public void Meter_ShareJumpsToHalf_CoversAboutTwoThirdsOfItInASecond()
+    {
+        using var scene = Level([1]);
+        var meter = Element(scene, "Image_DemolitionMeter").GetComponent<Image>()!;
+        Assert.Equal(0f, meter.FillAmount);
+
+        DemolitionManager.FragmentsActivatedPercentage = 0.5f;
+        DemolitionManager.OnFragmentActivated.Raise();
+        scene.Game.Step(60);
+
+        // 1 − (59/60)^60 of the gap at 60 frames a second: 0.5 × 0.635.
+        Assert.InRange(meter.FillAmount, 0.31f, 0.325f);
+        scene.Game.Step(600);
+        Assert.InRange(meter.FillAmount, 0.499f, 0.5f);
+    }
+
+    [Fact]
+    public void Stars_EarnedOneByOne_TurnFullAndPunchOnce()
+    {
+        using var scene = Level([1]);
+        Play(scene);
+        var star0 = Element(scene, "Star_0");
+        var star1 = Element(scene, "Star_1");
+        var rest = star0.Transform.LocalScale;
+
+        // A third of the building down earns the first star (20 pieces, 12 make the whole).
+        foreach (var piece in scene.Pieces.Take(4)) scene.Demolition.CheckIfFragmentIsActivated(piece);
+        scene.Game.Step(3);
+        Assert.Equal("StarFull", star0.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("StarEmpty", star1.GetComponent<Image>()!.Sprite!.Name);
+        Assert.NotEqual(rest, star0.Transform.LocalScale);
+        Assert.Equal(rest, star1.Transform.LocalScale);
+        scene.Game.StepSeconds(0.4f);
+        Assert.Equal(rest, star0.Transform.LocalScale);
+
+        // Another star's news does not punch the first again.
+        DemolitionManager.OnStarEarned.Raise();
+        Assert.False(scene.Engine.Tweens.IsTweening(star0.Transform));
+        Assert.Equal(Color.White, star0.GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
+    public void View_ShownOnlyWhilePlaying_ThroughItsCanvasGroup_WithOneMeterSubscription()
+    {
+        using var scene = Level([1]);
+        var hud = scene.Engine.FindObjectOfType<GameplayHud>()!;
+        var handlers = DemolitionManager.OnFragmentActivated.Count;
+        Assert.False(hud.IsShown);
+        Assert.Null(UiQuery.Find(scene.Engine, "Button_Detonate"));
+        Assert.False(scene.Engine.UI.IsPointerOverGui(new Vector2(70, 880)));
+
+        Play(scene);
+        Assert.True(hud.IsShown);
+        Assert.NotNull(UiQuery.Find(scene.Engine, "Button_Detonate"));
+
+        GameManager.GameHasFinished = true;
+        scene.Game.Step();
+        Assert.False(hud.IsShown);
+        Assert.True(hud.SceneObject.ActiveSelf);
+        Assert.Equal(handlers, DemolitionManager.OnFragmentActivated.Count);
+    }
+
+    [Fact]
+    public void Detonate_DimmedUntilABombIsPlaced_PressesTheDetonator_AndGoesOnceTheResultIsOnItsWay()
+    {
+        using var scene = Level([1]);
+        Play(scene);
+        Assert.False(UiQuery.Find(scene.Engine, "Button_Detonate")!.Interactable);
+
+        scene.Place(new Vector3(0, 1, 0.5f));
+        scene.Game.StepSeconds(1.5f);
+        Assert.True(UiQuery.Find(scene.Engine, "Button_Detonate")!.Interactable);
+        UiQuery.Tap(scene.Engine, "Button_Detonate");
+        scene.Game.StepSeconds(0.5f);
+
+        Assert.True(scene.Bombs.IsResultPending);
+        Assert.Null(UiQuery.Find(scene.Engine, "Button_Detonate"));
+        // The meter and its stars stay in view while the building comes down.
+        Assert.NotNull(UiQuery.Find(scene.Engine, "Image_DemolitionMeter"));
+    }
+
+    [Theory]
+    [InlineData("\"_bombType\": 3, \"_bombsLeftText\": { \"ref\": \"B/L\" }, \"_buttonImage\": { \"ref\": \"B\" }", "_bombType 3")]
+    [InlineData("\"_bombType\": -1, \"_bombsLeftText\": { \"ref\": \"B/L\" }, \"_buttonImage\": { \"ref\": \"B\" }", "_bombType -1")]
+    [InlineData("\"_bombType\": 1, \"_buttonImage\": { \"ref\": \"B\" }", "_bombsLeftText")]
+    public void BombButton_BadSettings_FailTheLoadNamingFileAndField(string fields, string named)
+    {
+        using var game = Support.GameTestHost.Create();
+        var template = game.Engine.Resources.AddTemplate("Test/BadButton", $$"""
+            { "root": { "name": "B", "components": [ { "type": "Image" }, { "type": "UpdateBombTextUI", {{fields}} } ],
+              "children": [ { "name": "L", "components": [ { "type": "TextLabel" } ] } ] } }
+            """);
+        var e = Assert.Throws<Engine.Content.ContentException>(() => game.Engine.Resources.Instantiate(template));
+        Assert.Contains("Test/BadButton", e.Message);
+        Assert.Contains(named, e.Message);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Blastyard.Engine.Input;
+using Blastyard.Engine.UI;
+using Blastyard.Game.Gameplay.Bombs;
+using Blastyard.Game.Tests.UI;
+using MainCamera = Blastyard.Engine.Rendering.Camera;
+
+namespace Blastyard.Game.Tests.Gameplay.Hud;
+
+/// <summary>The gameplay view in the real game: level 3, the first with two bomb types, with its screens and keys.</summary>
+public class HudInTheGameTests
+{
+    /// <summary>Starts level 3 and throws one bomb onto the middle of the building; it has landed when this returns.</summary>
+    private static MenuGame StartedWithABomb()
+    {
+        var game = MenuGame.Start(beforeStartup: e => e.Prefs.SetInt("LevelNumber", 3));
+        game.Tap("Button_StartGame");
+        var rig = game.Engine.Find("Camera Rig")!.Transform.Position;
+        var at = MainCamera.Main!.WorldToScreenPoint(rig);
+        game.Host.Tap(new Vector2(at.X, at.Y));
+        game.Host.StepSeconds(1.5f);
+        Assert.Equal(1, BombManager.Instance!.ActiveBombCount);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(Key.LeftAlt)]
+    [InlineData(Key.RightControl)]
+    [InlineData(Key.LeftSuper)]
+    public void Enter_OverThePlayedLevel_PressesDetonate_ButNotAsAChord_AndSpaceDoesNot(Key modifier)
+    {
+        using var game = StartedWithABomb();
+        var input = game.Engine.Input;
+
+        input.PressKey(modifier);
+        game.Host.Step();
+        game.Host.PressKey(Key.Enter);
+        input.ReleaseKey(modifier);
+        game.Host.PressKey(Key.Space);
+        game.Host.StepSeconds(1.5f);
+        Assert.Equal(1, BombManager.Instance!.ActiveBombCount);
+
+        game.Host.PressKey(Key.Enter);
+        game.Host.StepSeconds(2f);
+        Assert.Equal(0, BombManager.Instance!.ActiveBombCount);
+        Assert.Equal(["Game"], game.StackNames);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(414, 896)]
+    [InlineData(768, 1024)]
+    [InlineData(1280, 720)]
+    public void View_WindowShape_KeepsItsControlsOnScreenAndClearOfTheGameScreen(int width, int height)
+    {
+        using var game = MenuGame.Start(beforeStartup: e => { e.Prefs.SetInt("LevelNumber", 3); e.Prefs.SetInt("LevelNumberFake", 1234); e.Prefs.SetInt("TotalMoney", 999999); });
+        game.Tap("Button_StartGame");
+        game.Engine.Screen.Width = width;
+        game.Engine.Screen.Height = height;
+        game.Host.Step(2);
+
+        var shown = UiQuery.Elements(game.Engine);
+        var hud = shown.Where(e => e.Path.StartsWith("GameplayHud/", StringComparison.Ordinal) && e.Path.Count(c => c == '/') == 1).ToList();
+        Assert.Equal(["Container_Demolition", "Button_BombType0", "Button_BombType1", "Button_Detonate"], hud.Select(e => e.Name));
+        var screen = shown.Where(e => e.Path.StartsWith("UIRoot/Screen_Game/", StringComparison.Ordinal) && e.Path.Count(c => c == '/') == 2).ToList();
+        foreach (var a in hud)
+        {
+            Assert.True(a.Rect.X >= 0 && a.Rect.Y >= 0 && a.Rect.XMax <= width && a.Rect.YMax <= height, $"{a.Path} at {a.Rect} leaves the {width}×{height} window");
+            foreach (var b in hud.Concat(screen).Where(b => b != a))
+                Assert.False(a.Rect.X < b.Rect.XMax && b.Rect.X < a.Rect.XMax && a.Rect.Y < b.Rect.YMax && b.Rect.Y < a.Rect.YMax,
+                    $"{a.Path} {a.Rect} overlaps {b.Path} {b.Rect} at {width}×{height}");
+        }
+        // Drawn under the menus: the settings over the game cover the view.
+        game.Tap("Button_Settings");
+        var detonate = UiQuery.Find(game.Engine, "Button_Detonate")!;
+        Assert.NotEqual("Button_Detonate", game.Engine.UI.Raycast(detonate.Center)?.Name);
+    }
+}

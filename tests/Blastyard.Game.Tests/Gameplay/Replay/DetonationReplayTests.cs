@@ -1,0 +1,142 @@
+using System.Numerics;
+using Blastyard.Engine.Rendering;
+using Blastyard.Engine.Input;
+using Blastyard.Game.Gameplay.Bombs;
+using Blastyard.Game.Gameplay.Demolition;
+using Blastyard.Game.GameFlow;
+
+namespace Blastyard.Game.Tests.Gameplay.Replay;
+
+/// <summary>
+/// A real detonation recorded and played back headless: the replay draws the poses the pieces had, and playing it
+/// changes nothing of the game (no fragment counted, no money, no star, no event, nothing stored).
+/// </summary>
+public class DetonationReplayTests : IDisposable
+{
+    private const string Recorder = """{ "name": "Recorder", "components": [ { "type": "DetonationRecorder" } ] }""";
+
+    private readonly GameplayScene _s = GameplayScene.Build([2], pieces: 12, extraObjects: Recorder);
+    private readonly List<MeshRenderer> _pieces;
+    private readonly List<string> _events = new();
+
+    public DetonationReplayTests()
+    {
+        // The fixture's pieces are colliders only; give them a look, as a level's pieces have.
+        _pieces = _s.Pieces.Select(p =>
+        {
+            var r = p.SceneObject.AddComponent<MeshRenderer>();
+            r.Mesh = Primitives.Cube;
+            return r;
+        }).ToList();
+        PelvarObserver.OnGameStart.Raise();
+        _s.Game.Step();
+        void Listen(NotificationList list, string name) => list.Add(() => _events.Add(name));
+        Listen(PelvarObserver.OnGameCreate, "create");
+        Listen(PelvarObserver.OnGameReady, "ready");
+        Listen(PelvarObserver.OnGameStart, "start");
+        Listen(PelvarObserver.OnGameFail, "fail");
+        Listen(PelvarObserver.OnGameComplete, "complete");
+        Listen(PelvarObserver.OnGameRetry, "retry");
+        Listen(PelvarObserver.OnGameContinue, "continue");
+        Listen(PelvarObserver.OnGameNextLevel, "next level");
+        Listen(BombManager.OnDemolishButtonPressed, "demolish");
+        Listen(BombManager.UpdateBombText, "bomb text");
+        Listen(DemolitionManager.OnFragmentActivated, "fragment activated");
+        Listen(DemolitionManager.OnStarEarned, "star");
+        DemolitionManager.OnFragmentDestroy.Add(_ => _events.Add("fragment destroyed"));
+        PelvarMoney.TotalMoneyChanged.Add(_ => _events.Add("money"));
+    }
+
+    public void Dispose() => _s.Dispose();
+
+    private (float Time, Dictionary<MeshRenderer, Matrix4x4> Poses) Now(float start) =>
+        (_s.Engine.Time.Time - start, _pieces.Where(p => p.SceneObject.IsAlive).ToDictionary(p => p, p => p.Transform.LocalToWorld));
+
+    [Fact]
+    public void Replay_OfARealDetonation_DrawsTheRecordedPoses_AndChangesNothing()
+    {
+        _s.Place(new Vector3(-0.5f, 0.5f, 0.5f));
+        _s.Place(new Vector3(2.5f, 0.5f, 0.5f));
+        _s.Game.StepSeconds(0.6f);
+        _s.Bombs.PressDemolishButton();
+        var truth = new List<(float Time, Dictionary<MeshRenderer, Matrix4x4> Poses)>();
+        var replay = _s.Engine.Replay;
+        _s.Game.StepUntil(() => replay.IsRecording, what: "the detonation starts a recording");
+        // The first moment was taken inside the detonation; the test takes its own from the next one on.
+        var startTime = _s.Engine.Time.Time - replay.Recording.Duration;
+        while (replay.IsRecording)
+        {
+            var frames = replay.Recording.FrameCount;
+            _s.Game.Step();
+            if (replay.Recording.FrameCount > frames) truth.Add(Now(startTime));
+        }
+        _s.Game.StepUntil(() => GameManager.GameHasFinished || GameManager.GameHasFailed, what: "the level's result");
+        _s.Game.StepSeconds(1f);
+        Assert.True(truth.Count > 30, $"{truth.Count} moments");
+        Assert.True(_s.Demolition.FragmentActivationCount > 0);
+
+        var before = State();
+        _events.Clear();
+        var live = _pieces.ToDictionary(p => p, p => p.Transform.LocalToWorld);
+
+        Assert.True(replay.Play());
+        var checkedMoments = 0;
+        while (replay.IsPlaying)
+        {
+            var playback = replay.Playback!;
+            var i = truth.FindIndex(m => MathF.Abs(m.Time - playback.Time) < 1e-4f);
+            if (i >= 0)
+            {
+                var drawn = playback.Draws.ToDictionary(d => d.Renderer, d => d.World);
+                foreach (var (piece, pose) in truth[i].Poses)
+                    Assert.True(Vector3.Distance(pose.Translation, drawn[piece].Translation) < 1e-3f, $"{piece.SceneObject.Name} at {playback.Time:0.###} s");
+                checkedMoments++;
+            }
+            _s.Game.Step();
+        }
+
+        Assert.True(checkedMoments > truth.Count / 3, $"{checkedMoments} of {truth.Count} moments checked");
+        Assert.Empty(_events);
+        Assert.Equal(before, State());
+        foreach (var (piece, pose) in live) Assert.Equal(pose, piece.Transform.LocalToWorld);
+        Assert.Empty(_s.Engine.CallInExceptions);
+    }
+
+    [Fact]
+    public void Replay_ClickToEnd_DoesNotPlaceABombOrPressAnything()
+    {
+        _s.Place(new Vector3(-0.5f, 0.5f, 0.5f));
+        _s.Game.StepSeconds(0.6f);
+        _s.Bombs.PressDemolishButton();
+        _s.Game.StepSeconds(2f);
+        var stock = _s.Bombs.NumberOfBombs.ToArray();
+        var placed = _s.Bombs.ActiveBombCount;
+        Assert.True(_s.Engine.Replay.Play());
+        _s.Game.Step(5);
+
+        var piece = Engine.Rendering.Camera.Main!.WorldToScreenPoint(new Vector3(2.5f, 0.5f, 0.5f));
+        _s.Game.Tap(new Vector2(piece.X, piece.Y));
+
+        Assert.False(_s.Engine.Replay.IsPlaying);
+        _s.Game.Step(30);
+        Assert.Equal(stock, _s.Bombs.NumberOfBombs);
+        Assert.Equal(placed, _s.Bombs.ActiveBombCount);
+    }
+
+    private string State() => string.Join(" | ",
+        $"money {PelvarMoney.TotalMoney}",
+        $"stars {string.Join(",", _s.Demolition.IsStarEarned)}",
+        $"share {DemolitionManager.FragmentsActivatedPercentage:R}",
+        $"count {_s.Demolition.FragmentActivationCount}",
+        $"activated {_s.Demolition.activatedRigids.Count}",
+        $"stock {string.Join(",", _s.Bombs.NumberOfBombs)}",
+        $"flags {GameManager.GameHasStarted} {GameManager.GameHasFinished} {GameManager.GameHasFailed}",
+        $"analytics {_s.Engine.Analytics.Events.Count}",
+        $"prefs {Prefs()}");
+
+    private string Prefs()
+    {
+        var file = _s.Engine.Prefs.FilePath;
+        return file != null && File.Exists(file) ? File.ReadAllText(file) : "(none)";
+    }
+}
