@@ -23,16 +23,19 @@ namespace Blastyard.Bench;
 internal static class CollapseBenchmark
 {
     private const float Dt = 1f / 60f;
-    private const int StandFrames = 30;
-    private const int BlastEvery = 15;
+    internal const int StandFrames = 30;
+    internal const int BlastEvery = 15;
     private const int MeasuredFrames = 600;
     private const int Rays = 1000;
 
     private static bool _persistent;
 
-    private static BuildingDescription Building() => new()
+    private static BuildingDescription Building() => Building(9, 8, 10);
+
+    /// <summary>The benchmark's building at another size: the same walls, windows, columns and roof.</summary>
+    internal static BuildingDescription Building(int width, int depth, int floors) => new()
     {
-        Width = 9, Depth = 8, Floors = 10, Openings = ".WW.", Roof = RoofKind.Flat, ColumnSpacing = 2, ColumnSegments = 2, Seed = 3,
+        Width = width, Depth = depth, Floors = floors, Openings = ".WW.", Roof = RoofKind.Flat, ColumnSpacing = 2, ColumnSegments = 2, Seed = 3,
     };
 
     public static int Run(string[] args)
@@ -92,7 +95,7 @@ internal static class CollapseBenchmark
         return 0;
     }
 
-    private sealed class EngineRun
+    internal sealed class EngineRun
     {
         public int Pieces, Blasts, Activated, Demolished, PeakAwake, RayHits;
         public long ContactBegins, AwakeSteps, SettledAllocated;
@@ -167,7 +170,8 @@ internal static class CollapseBenchmark
         return 0;
     }
 
-    private static EngineRun RunEngine(bool multi, Recording? recording, bool warmUp = true, bool profile = false)
+    internal static EngineRun RunEngine(bool multi, Recording? recording, bool warmUp = true, bool profile = false,
+        BuildingDescription? description = null, int measuredFrames = MeasuredFrames)
     {
         var run = new EngineRun();
         using var engine = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = multi, RandomSeed = 1 });
@@ -186,7 +190,7 @@ internal static class CollapseBenchmark
         ground.AddComponent<BoxCollider>();
         var impacts = ground.AddComponent<ImpactListener>();
 
-        var d = Building();
+        var d = description ?? Building();
         var buildingObject = new SceneObject("Building");
         engine.Layers.Define(9, "Destructable");
         var building = (GeneratedBuilding)buildingObject.AddComponent(new GeneratedBuilding { Description = d, PieceTag = "Destructable", PieceLayer = "Destructable" });
@@ -216,7 +220,7 @@ internal static class CollapseBenchmark
         engine.Physics.BeforeWorldStep = () => stepWatch.Restart();
         engine.Physics.AfterWorldStep = () => stepWatch.Stop();
 
-        var frames = StandFrames + MeasuredFrames;
+        var frames = StandFrames + measuredFrames;
         long allocated = 0;
         long awakeSteps = 0;
         for (var f = 0; f < frames; f++)
@@ -248,7 +252,7 @@ internal static class CollapseBenchmark
             run.PeakAwake = Math.Max(run.PeakAwake, engine.Physics.AwakeBodyCount);
             awakeSteps += engine.Physics.World.RigidBodies.ActiveCount;
         }
-        run.AllocatedPerFrame = allocated / (double)MeasuredFrames;
+        run.AllocatedPerFrame = allocated / (double)measuredFrames;
         run.AwakeSteps = awakeSteps;
         run.Checksum = Checksum(engine.Physics.World);
         if (recording != null)
@@ -256,7 +260,7 @@ internal static class CollapseBenchmark
             recording.Checksum = run.Checksum;
             engine.Physics.Log = null;
         }
-        run.SettledFrames = MeasuredFrames - BlastEvery * blasts.Length;
+        run.SettledFrames = measuredFrames - BlastEvery * blasts.Length;
         run.ContactBegins = impacts.Begins;
         return run;
     }
@@ -300,7 +304,7 @@ internal static class CollapseBenchmark
         }
     }
 
-    private sealed class BareRun
+    internal sealed class BareRun
     {
         public readonly List<double> StepMs = new();
         public long AwakeSteps;
@@ -308,7 +312,7 @@ internal static class CollapseBenchmark
     }
 
     /// <summary>Replays the engine's log on a fresh, bare simulation: the same calls in the same order, nothing else.</summary>
-    private static BareRun RunBare(Recording rec, bool multi, double[]? gaps)
+    internal static BareRun RunBare(Recording rec, bool multi, double[]? gaps)
     {
         var run = new BareRun();
         using var world = new World
@@ -392,7 +396,7 @@ internal static class CollapseBenchmark
     }
 
     /// <summary>The engine's log of one run and the settings of its simulation.</summary>
-    private sealed class Recording
+    internal sealed class Recording
     {
         public readonly SimulationLog Log = new(capacity: 400_000);
         public SolveMode SolveMode;

@@ -18,6 +18,10 @@ switch (args.FirstOrDefault())
         return ReplayBenchmark.Run(args[1..]);
     case "startup-bare":
         return StartupBenchmark.RunBare();
+    case "scale":
+        return ScaleBenchmark.Run(args[1..]);
+    case "scale-one":
+        return ScaleBenchmark.RunOne(args[1..]);
     default:
         Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | scale | levels [--info] [--level N ...] [--dump DIR]");
         return 2;

@@ -20,6 +20,25 @@ internal static class ReplayBenchmark
     public static int Run(string[] args)
     {
         var total = Stopwatch.StartNew();
+        // The same collapse without the recording first: what the recording adds to a blast's frames.
+        var bare = Collapse(record: false, out _);
+        var recorded = Collapse(record: true, out var report);
+        foreach (var line in report.SkipLast(1)) Console.WriteLine(line);
+        Console.WriteLine($"  engine frame while recording  median {Median(recorded):0.000}  p99 {P99(recorded):0.000} ms");
+        Console.WriteLine($"  engine frame, no recording    median {Median(bare):0.000}  p99 {P99(bare):0.000} ms");
+        Console.WriteLine($"  run time {total.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine(report[^1]);
+        return 0;
+    }
+
+    private static double Median(List<double> xs) => xs.Order().ElementAt(xs.Count / 2);
+
+    private static double P99(List<double> xs) => xs.Order().ElementAt(Math.Min(xs.Count - 1, (int)(xs.Count * 0.99)));
+
+    /// <summary>One collapse; the frame times from the first blast on, for as many frames as the recording ran.</summary>
+    private static List<double> Collapse(bool record, out List<string> report)
+    {
+        report = new List<string>();
         using var engine = new GameEngine(new EngineOptions { EchoLog = false, RandomSeed = 1 });
         engine.Physics.WarmUp();
         var ground = new SceneObject("Ground");
@@ -54,11 +73,12 @@ internal static class ReplayBenchmark
         var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         var replay = engine.Replay;
         var bounds = building.Root.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Select(r => r.Bounds).Aggregate((a, b) => a.Encapsulate(b));
-        replay.StartRecording(bounds.Center, bounds.Extents.Length());
+        if (record) replay.StartRecording(bounds.Center, bounds.Extents.Length());
         var frames = 0;
         var peakMoving = 0;
-        long sampleTicks = 0;
-        while (replay.IsRecording && frames < 60 * 20)
+        var frameMs = new List<double>();
+        // Without a recording the run lasts as long as the recorded one did (606 frames on the build machine).
+        while ((record ? replay.IsRecording : frames < 606) && frames < 60 * 20)
         {
             if (frames % 15 == 0 && frames / 15 < bombs.Length)
             {
@@ -67,10 +87,11 @@ internal static class ReplayBenchmark
             }
             var t0 = Stopwatch.GetTimestamp();
             engine.Step(Dt);
-            sampleTicks += Stopwatch.GetTimestamp() - t0;
+            frameMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             peakMoving = Math.Max(peakMoving, engine.Physics.AwakeBodyCount);
             frames++;
         }
+        if (!record) return frameMs;
         var recording = replay.Recording;
         var heapAfter = GC.GetTotalMemory(forceFullCollection: true);
 
@@ -86,12 +107,11 @@ internal static class ReplayBenchmark
 
         var mb = recording.MemoryBytes / (1024.0 * 1024.0);
         var heapMb = (heapAfter - heapBefore) / (1024.0 * 1024.0);
-        Console.WriteLine($"replay: {pieces} pieces, 4 blasts 15 frames apart, recorded from the first blast, dt 1/60 s, {ReplayRecording.SampleRate} moments a second, at most {ReplayRecording.MaxSeconds} s");
-        Console.WriteLine($"  recorded {recording.Duration:0.00} s in {recording.FrameCount} moments ({frames} game frames); awake bodies at peak {peakMoving}");
-        Console.WriteLine($"  recording lists: {mb:0.00} MB; managed heap grew by {heapMb:0.00} MB while recording");
-        Console.WriteLine($"  playback: {playFrames} frames, {playMs:0.000} ms a frame (engine frame with the playback, no drawing)");
-        Console.WriteLine($"  run time {total.Elapsed.TotalSeconds:0.0} s");
-        Console.WriteLine($"RESULT replay pieces={pieces} seconds={recording.Duration:0.00} moments={recording.FrameCount} memory_mb={mb:0.00} heap_growth_mb={heapMb:0.00}");
-        return 0;
+        report.Add($"replay: {pieces} pieces, 4 blasts 15 frames apart, recorded from the first blast, dt 1/60 s, {ReplayRecording.SampleRate} moments a second, at most {ReplayRecording.MaxSeconds} s");
+        report.Add($"  recorded {recording.Duration:0.00} s in {recording.FrameCount} moments ({frames} game frames); awake bodies at peak {peakMoving}");
+        report.Add($"  recording lists: {mb:0.00} MB; managed heap grew by {heapMb:0.00} MB while recording");
+        report.Add($"  playback: {playFrames} frames, {playMs:0.000} ms a frame (engine frame with the playback, no drawing)");
+        report.Add($"RESULT replay pieces={pieces} seconds={recording.Duration:0.00} moments={recording.FrameCount} memory_mb={mb:0.00} heap_growth_mb={heapMb:0.00} frame_median_ms={Median(frameMs):0.000}");
+        return frameMs;
     }
 }

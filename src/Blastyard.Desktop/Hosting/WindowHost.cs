@@ -16,6 +16,9 @@ internal static class WindowHost
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>Frames a second while the window is minimised or in the background (the game is paused then).</summary>
+    public const int BackgroundFrameRate = 15;
+
     public static int Run(DesktopOptions options, InputScript? script)
     {
         StartupTrace.Mark("host started");
@@ -85,9 +88,11 @@ internal static class WindowHost
                     if (options.ScreenshotFile != null) Console.Error.WriteLine($"Blastyard: the window was closed before frame {options.Frames}; no screenshot was saved.");
                     break;
                 }
-                if (engine.TargetFrameRate != targetFps)
+                // In the background the game stands still; a few frames a second keep the window drawn without using a core.
+                var wanted = engine.Paused ? BackgroundFrameRate : engine.TargetFrameRate;
+                if (wanted != targetFps)
                 {
-                    targetFps = engine.TargetFrameRate;
+                    targetFps = wanted;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
                 watcher?.Poll(hostClock.Elapsed.TotalSeconds);

@@ -36,7 +36,12 @@ internal sealed class DesktopWindow
         // Escape belongs to the game (back / settings), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();
-        if (s.X is { } x && s.Y is { } y && OnSomeMonitor(x, y, s.Width)) Raylib.SetWindowPosition(x, y);
+        // A window saved on a bigger monitor than this one is made to fit.
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw > 0 && mh > 0 && (s.Width > mw || s.Height > mh))
+            Raylib.SetWindowSize(Math.Max(WindowSettings.MinimumSize, Math.Min(s.Width, mw)), Math.Max(WindowSettings.MinimumSize, Math.Min(s.Height, mh)));
+        else if (s.X is { } x && s.Y is { } y && OnSomeMonitor(x, y, s.Width)) Raylib.SetWindowPosition(x, y);
         var window = new DesktopWindow(s with { FullScreen = false });
         window.Track();
         if (s.FullScreen) window.ToggleFullScreen();

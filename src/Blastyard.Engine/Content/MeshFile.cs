@@ -121,7 +121,7 @@ public static class MeshFile
             var at = $"subMeshes[{subs.Count}]";
             int Int(string f)
             {
-                if (s.ValueKind != JsonValueKind.Object || !s.TryGetProperty(f, out var v) || !v.TryGetInt32(out var i) || i < 0)
+                if (s.ValueKind != JsonValueKind.Object || !s.TryGetProperty(f, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i) || i < 0)
                     throw Bad($"{at}.{f}", "expected a whole number of at least 0");
                 return i;
             }

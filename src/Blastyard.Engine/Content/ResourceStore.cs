@@ -95,6 +95,8 @@ public sealed class ResourceStore
     {
         if (doc.ValueKind != System.Text.Json.JsonValueKind.Object || !doc.TryGetProperty("root", out var root))
             throw new ContentException(file, null, null, null, "a template file needs a \"root\" object");
+        if (root.ValueKind != System.Text.Json.JsonValueKind.Object)
+            throw new ContentException(file, null, null, "root", "expected an object description ({ \"name\": ... })");
         return root;
     }
 

@@ -46,7 +46,7 @@ public sealed class Template
         if (!Root.TryGetProperty("components", out var comps) || comps.ValueKind != JsonValueKind.Array) return null;
         foreach (var c in comps.EnumerateArray())
         {
-            if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var t) || t.GetString() != componentType) continue;
+            if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String || t.GetString() != componentType) continue;
             if (c.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) return i;
             return null;
         }

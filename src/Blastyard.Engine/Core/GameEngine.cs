@@ -15,7 +15,8 @@ namespace Blastyard.Engine.Core;
 /// that is running on this thread is <see cref="Current"/>.
 /// <para>Frame order: input → fixed physics steps (physics, contacts, per-step call-ins) → per-frame call-ins →
 /// resumable tasks, delayed calls and tweens → after-update call-ins → (the host renders) → end-of-frame
-/// destruction and scene switches.</para>
+/// destruction and scene switches. A paused frame runs none of it (the host still draws); a frame while the instant
+/// replay plays runs only the replay and the audio.</para>
 /// </summary>
 public sealed class GameEngine : IDisposable
 {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Physics;
@@ -57,6 +58,9 @@ public sealed class BlastEmitter : Component
         }
     }
 
+    // Runs in bursts when something is blown up, too seldom for the runtime to optimise it before the player sees
+    // the blast: compiled optimised on its first call (in the warm-up) instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blast(Vector3 center, PhysicsWorld physics, FrameProfile? profile)
     {
         var radius = MathF.Max(0f, Radius);
@@ -118,6 +122,7 @@ public sealed class BlastEmitter : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Push(RigidBody rb, Vector3 center, float distance, Vector3 point, float radius)
     {
         if (!rb.IsAlive || !rb.IsDynamic || radius <= 0f) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Physics;
@@ -29,6 +30,7 @@ public sealed partial class FractureBody
     private readonly List<int> _releaseQueue = new();
     private int _releaseHead;
     private bool[] _queued = Array.Empty<bool>();
+    private bool[] _holds = Array.Empty<bool>();
     private long _releaseStep = -1;
     private int _releasedThisStep;
     private Comparison<int>? _lowestFirst;
@@ -125,6 +127,7 @@ public sealed partial class FractureBody
         }
         _span = new int[n];
         _queued = new bool[n];
+        _holds = new bool[n];
         _releaseQueue.Clear();
         _releaseHead = 0;
         IndexStoreys(n);
@@ -277,8 +280,10 @@ public sealed partial class FractureBody
                 var n = _pieces.Length;
                 Array.Fill(_span, int.MaxValue);
                 _queue.Clear();
+                // Looked up once a pass, not once for every neighbour that asks.
+                for (var i = 0; i < n; i++) _holds[i] = !_queued[i] && Holds(_pieces[i]);
                 for (var i = 0; i < n; i++)
-                    if (_anchored[i] && !_queued[i] && Holds(_pieces[i]))
+                    if (_anchored[i] && _holds[i])
                     {
                         _span[i] = 0;
                         _queue.Add(i);
@@ -293,7 +298,7 @@ public sealed partial class FractureBody
                     {
                         var j = _neighbours[k];
                         // Support reaches up and sideways, never down: a piece hanging under others falls.
-                        if (_bottoms[j] < _bottoms[i] - drop || _queued[j] || !Holds(_pieces[j])) continue;
+                        if (_bottoms[j] < _bottoms[i] - drop || !_holds[j]) continue;
                         // Resting on top starts afresh; sideways, a course only reaches so far past its last support.
                         var next = _bottoms[j] >= _tops[i] - drop ? 0 : span + 1;
                         if (next > limit || next >= _span[j]) continue;
@@ -304,7 +309,7 @@ public sealed partial class FractureBody
                 _cutOff.Clear();
                 var crushed = FindCrushedStoreys();
                 for (var i = 0; i < n; i++)
-                    if ((_span[i] == int.MaxValue || crushed && _storey[i] >= _crushedFrom[Math.Max(0, _pieces[i].Structure)]) && !_queued[i] && Holds(_pieces[i]))
+                    if ((_span[i] == int.MaxValue || crushed && _storey[i] >= _crushedFrom[Math.Max(0, _pieces[i].Structure)]) && _holds[i])
                         _cutOff.Add(i);
                 loosened += Release(_cutOff);
                 _cutOff.Clear();
@@ -322,6 +327,9 @@ public sealed partial class FractureBody
     /// Lets the cut-off pieces go, lowest first, as many as this step still allows; the rest wait in the queue and
     /// stop holding anything up at once. Returns how many were let go now.
     /// </summary>
+    // Runs in bursts when something is blown up, too seldom for the runtime to optimise it before the player sees
+    // the blast: compiled optimised on its first call (in the warm-up) instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Release(List<int> cutOff)
     {
         if (cutOff.Count == 0) return 0;
@@ -356,6 +364,7 @@ public sealed partial class FractureBody
     }
 
     /// <summary>Once per physics step: the next pieces of the queue go.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReleaseQueued()
     {
         var room = ReleaseRoom();

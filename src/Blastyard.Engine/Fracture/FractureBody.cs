@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Physics;
@@ -182,6 +183,9 @@ public sealed partial class FractureBody : Component
         return true;
     }
 
+    // Runs in bursts when something is blown up, too seldom for the runtime to optimise it before the player sees
+    // the blast: compiled optimised on its first call (in the warm-up) instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Release()
     {
         FindRoot()?.EnsureIndex();
@@ -223,6 +227,7 @@ public sealed partial class FractureBody : Component
     /// <summary>Demolishes the body now: shattered into debris (when it can shatter) and removed at the end of the frame.</summary>
     public void Demolish() => Demolish(CanShatter);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Demolish(bool shatter)
     {
         if (IsDemolished || !IsAlive) return;
@@ -298,6 +303,7 @@ public sealed partial class FractureBody : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SpawnDebris(Vector3 velocity)
     {
         var n = Math.Clamp(DebrisPerAxis, 1, 4);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Jitter2.Collision;
@@ -47,6 +48,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Contact call-ins after the step: begin once per touch, stay every step while an awake body takes part.</summary>
+    // Runs in bursts when something is blown up, too seldom for the runtime to optimise it before the player sees
+    // the blast: compiled optimised on its first call (in the warm-up) instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DispatchContacts()
     {
         var i = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
@@ -100,6 +101,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders that reach into the sphere.</summary>
+    // Runs in bursts when something is blown up, too seldom for the runtime to optimise it before the player sees
+    // the blast: compiled optimised on its first call (in the warm-up) instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMasks.AllLayers)
     {
         results.Clear();
@@ -119,6 +123,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The point of a collider nearest to a world point (the point itself when it is inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 ClosestPoint(Collider collider, Vector3 point)
     {
         Flush();

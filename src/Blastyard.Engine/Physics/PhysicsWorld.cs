@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Jitter2;
@@ -143,6 +144,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Builds bodies for colliders enabled or edited since the last step.</summary>
+    // Runs in bursts when something is blown up, too seldom for the runtime to optimise it before the player sees
+    // the blast: compiled optimised on its first call (in the warm-up) instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Flush()
     {
         if (_dirty.Count == 0) return;
@@ -199,6 +203,7 @@ public sealed partial class PhysicsWorld : IDisposable
         RemoveIfEmpty(pb);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AddRigidBody(RigidBody rb)
     {
         var pb = GetOrCreate(rb.SceneObject);
@@ -229,6 +234,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Holds an object's body static whatever its rigid body says, or lets it go.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void SetHeld(SceneObject obj, bool held)
     {
         if (!_byObject.TryGetValue(obj, out var pb))
@@ -275,6 +281,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // --- Building bodies ---
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build(PhysicsBody pb)
     {
         pb.ShapesDirty = false;
@@ -352,6 +359,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyMotion(PhysicsBody pb)
     {
         var body = pb.Body!;
@@ -370,6 +378,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (wanted == MotionType.Dynamic && was != MotionType.Dynamic) _released.Add(new Released(body, body.Velocity, body.AngularVelocity));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplySettings(PhysicsBody pb)
     {
         var rb = pb.Rigid;
@@ -400,95 +409,6 @@ public sealed partial class PhysicsWorld : IDisposable
             Log?.Add(new(SimulationLog.Kind.Ccd, body, Flag: rb.ContinuousCollision));
             pb.AppliedCcd = rb.ContinuousCollision;
         }
-    }
-
-    // --- Poses ---
-
-    /// <summary>Static and kinematic bodies follow their transforms; a moved dynamic body is put where it was moved.</summary>
-    private void PushPoses(float dt)
-    {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var pb = _bodies[i];
-            var body = pb.Body!;
-            var rb = pb.Rigid;
-            if (rb != null)
-            {
-                if (body.MotionType != pb.WantedMotion) ApplyMotion(pb);
-                if (rb.Mass != pb.AppliedMass && body.MotionType == MotionType.Dynamic || rb.UseGravity != pb.AppliedGravity
-                    || rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag || rb.ContinuousCollision != pb.AppliedCcd)
-                    ApplySettings(pb);
-            }
-            if (pb.ListenersStale) UpdateSubscription(pb);
-            var t = pb.Object.Transform;
-            if (t.Version == pb.SyncedVersion)
-            {
-                // A kinematic body reached last step's target: stop it there.
-                if (body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
-                    SetVelocities(body, JVector.Zero, JVector.Zero);
-                continue;
-            }
-            pb.SyncedVersion = t.Version;
-            if (t.LossyScale != pb.BuiltScale)
-            {
-                MarkShapesDirty(pb);
-                continue;
-            }
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (body.MotionType == MotionType.Kinematic)
-            {
-                // Moving by velocity, not by teleport, lets the kinematic body push what it meets.
-                var velocity = (pos - (Vector3)body.Position) / dt;
-                var delta = rot * Quaternion.Inverse(body.Orientation);
-                if (delta.W < 0) delta = -delta;
-                var sin = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
-                var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
-                SetVelocities(body, velocity, sin < 1e-6f ? JVector.Zero : new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / dt));
-            }
-            else SetPose(body, pos, rot);
-        }
-    }
-
-    /// <summary>Awake dynamic bodies (and those that just fell asleep) write their pose to their transforms.</summary>
-    private void PullPoses()
-    {
-        _parentCache = null;
-        foreach (var body in _world.RigidBodies.Active)
-            if (body.MotionType == MotionType.Dynamic && body.Tag is PhysicsBody pb) WritePose(pb, body);
-        for (var i = 0; i < _fellAsleep.Count; i++)
-        {
-            var body = _fellAsleep[i];
-            if (body.IsValid && body.MotionType == MotionType.Dynamic && body.Tag is PhysicsBody pb) WritePose(pb, body);
-        }
-        _fellAsleep.Clear();
-    }
-
-    private Transform? _parentCache;
-    private int _parentCacheVersion;
-    private Matrix4x4 _parentInverse;
-    private Quaternion _parentInverseRotation;
-
-    private void WritePose(PhysicsBody pb, JBody body)
-    {
-        var t = pb.Object.Transform;
-        Vector3 pos = body.Position;
-        Quaternion rot = body.Orientation;
-        var parent = t.Parent;
-        if (parent == null) t.SetLocalPose(pos, rot);
-        else
-        {
-            // Pieces share a parent; invert its matrix once for all of them.
-            if (parent != _parentCache || parent.Version != _parentCacheVersion)
-            {
-                _parentCache = parent;
-                _parentCacheVersion = parent.Version;
-                _parentInverse = parent.WorldToLocal;
-                _parentInverseRotation = Quaternion.Inverse(parent.Rotation);
-            }
-            t.SetLocalPose(Vector3.Transform(pos, _parentInverse), Quaternion.Normalize(_parentInverseRotation * rot));
-        }
-        pb.SyncedVersion = t.Version;
     }
 
     // The few writes to the simulation that the log must see go through here.

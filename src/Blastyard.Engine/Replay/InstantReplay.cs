@@ -17,6 +17,9 @@ public sealed class InstantReplay
     /// <summary>Playback runs at this share of the recorded speed.</summary>
     public const float PlaybackSpeed = 0.5f;
 
+    /// <summary>Recorded seconds the first moment is held before the replay moves, so the building is seen standing.</summary>
+    public const float PreRollSeconds = 0.4f;
+
     /// <summary>How fast the replay camera circles, in degrees per second of playback.</summary>
     public const float OrbitDegreesPerSecond = 12f;
 
@@ -32,6 +35,7 @@ public sealed class InstantReplay
     private float _orbitStart;
     private float _orbitHeight;
     private float _orbitDistance;
+    private float _soundsUpTo;
 
     internal InstantReplay(GameEngine engine)
     {
@@ -90,7 +94,8 @@ public sealed class InstantReplay
     {
         if (IsPlaying || !HasRecording) return false;
         _taking = false;
-        Playback = new ReplayPlayback(_recording);
+        Playback = new ReplayPlayback(_recording, -PreRollSeconds);
+        _soundsUpTo = float.NegativeInfinity;
         // The circle starts from the player's side of the building, a little above it.
         var eye = Rendering.Camera.Main?.Transform.Position ?? _recording.FocusCentre + new Vector3(0, 0, 10);
         var flat = eye - _recording.FocusCentre;
@@ -102,7 +107,6 @@ public sealed class InstantReplay
         _orbitDistance = _recording.FocusRadius / MathF.Min(halfHeight, halfHeight * aspect) * 1.5f;
         _orbitHeight = _recording.FocusRadius * 0.9f;
         PlaceCamera(fov);
-        PlaySounds(-1f, 0f);
         return true;
     }
 
@@ -151,16 +155,16 @@ public sealed class InstantReplay
             Stop();
             return;
         }
-        var before = playback.Time;
-        playback.Seek(before + dt * PlaybackSpeed);
-        PlaySounds(before, playback.Time);
+        playback.Seek(playback.Time + dt * PlaybackSpeed);
+        PlaySounds(_soundsUpTo, playback.Time);
+        _soundsUpTo = playback.Time;
         PlaceCamera(View.FieldOfView);
         if (playback.IsAtEnd) Stop();
     }
 
     private void PlaceCamera(float fov)
     {
-        var t = Playback?.Time ?? 0f;
+        var t = (Playback?.Time ?? 0f) + PreRollSeconds;
         var angle = _orbitStart + t / PlaybackSpeed * OrbitDegreesPerSecond * MathF.PI / 180f;
         var centre = _recording.FocusCentre;
         var eye = centre + new Vector3(MathF.Sin(angle) * _orbitDistance, _orbitHeight, MathF.Cos(angle) * _orbitDistance);

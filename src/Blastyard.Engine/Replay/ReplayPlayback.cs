@@ -15,7 +15,7 @@ public sealed class ReplayPlayback
     private (Vector3 P, Quaternion Q, Vector3 S)[] _next;
     private int _frame;
 
-    internal ReplayPlayback(ReplayRecording recording)
+    internal ReplayPlayback(ReplayRecording recording, float startTime = 0f)
     {
         _recording = recording;
         _at = new (Vector3, Quaternion, Vector3)[recording.Tracks.Count];
@@ -24,10 +24,12 @@ public sealed class ReplayPlayback
         Apply(0, _at);
         Array.Copy(_at, _next, _at.Length);
         if (recording.Frames.Count > 1) Apply(1, _next);
-        Seek(0f);
+        // A start before the first moment holds it until the playback reaches it.
+        Time = MathF.Min(startTime, 0f);
+        Seek(Time);
     }
 
-    /// <summary>Seconds into the recording.</summary>
+    /// <summary>Seconds into the recording (below 0 while the first moment is held).</summary>
     public float Time { get; private set; }
 
     public float Duration => _recording.Duration;

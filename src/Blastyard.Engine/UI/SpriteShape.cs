@@ -8,15 +8,8 @@ public enum SpriteShape
     /// <summary>A rectangle with round corners (buttons, panels); <see cref="Sprite.CornerRadius"/> sets the rounding.</summary>
     RoundedRect,
     Circle,
-    /// <summary>A five-pointed star, filled.</summary>
-    StarFull,
-    /// <summary>A five-pointed star, outline only.</summary>
-    StarEmpty,
     Check,
     Cross,
-    BombStandard,
-    BombCluster,
-    BombLaser,
     /// <summary>A right-pointing triangle (play, next).</summary>
     Arrow,
     /// <summary>A gear (settings).</summary>
@@ -25,6 +18,4 @@ public enum SpriteShape
     Retry,
     /// <summary>A pointing hand (tutorials).</summary>
     Hand,
-    /// <summary>A coin (money).</summary>
-    Coin,
 }

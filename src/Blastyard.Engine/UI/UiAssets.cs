@@ -3,10 +3,9 @@ using Blastyard.Engine.Core;
 namespace Blastyard.Engine.UI;
 
 /// <summary>
-/// The game's built-in UI sprites, registered by name so scene files can use them: white shapes the image colour
-/// tints ("RoundedRect", "Pill", "Panel", "Circle", "Check", "Cross", "Arrow", "Gear", "Retry", "Hand", "White"),
-/// icons with their own colours ("StarFull", "StarEmpty", "Coin", "BombStandard", "BombCluster", "BombLaser"),
-/// and pixel sprites ("Glow", "ShadeTop", "ShadeBottom").
+/// The UI toolkit's built-in sprites, registered by name so scene files can use them: white shapes the image colour
+/// tints ("RoundedRect", "Pill", "Panel", "Circle", "Check", "Cross", "Arrow", "Gear", "Retry", "Hand", "White")
+/// and pixel sprites ("Glow", "ShadeTop", "ShadeBottom"). A game adds its own icons beside them.
 /// </summary>
 public static class UiAssets
 {
@@ -34,12 +33,6 @@ public static class UiAssets
         yield return new Sprite("Gear", SpriteShape.Gear, white);
         yield return new Sprite("Retry", SpriteShape.Retry, white);
         yield return new Sprite("Hand", SpriteShape.Hand, white);
-        yield return new Sprite("StarFull", SpriteShape.StarFull, Color.FromBytes(255, 205, 40));
-        yield return new Sprite("StarEmpty", SpriteShape.StarEmpty, Color.FromBytes(70, 70, 90, 200));
-        yield return new Sprite("Coin", SpriteShape.Coin, Color.FromBytes(255, 196, 30));
-        yield return new Sprite("BombStandard", SpriteShape.BombStandard, Color.FromBytes(40, 42, 52));
-        yield return new Sprite("BombCluster", SpriteShape.BombCluster, Color.FromBytes(230, 90, 40));
-        yield return new Sprite("BombLaser", SpriteShape.BombLaser, Color.FromBytes(60, 160, 255));
         yield return SpriteFactory.RadialGlow("Glow");
         yield return SpriteFactory.VerticalGradient("ShadeTop", new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0));
         yield return SpriteFactory.VerticalGradient("ShadeBottom", new Color(0, 0, 0, 0), new Color(0, 0, 0, 0.55f));

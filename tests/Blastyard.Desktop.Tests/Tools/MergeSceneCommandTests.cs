@@ -32,22 +32,43 @@ public sealed class MergeSceneCommandTests : IDisposable
         }
     }
 
-    [Fact]
-    public void MergeScene_Level01_WritesAMeshFileThatLoadsWithItsMaterials()
+    /// <summary>A copy of the game's content with one more scene outside the level list: a tree and a fence to merge.</summary>
+    private string ContentWithYard()
     {
-        var file = Path.Combine(_dir, "Meshes", "Level01Scenery.mesh.json");
+        var content = Path.Combine(_dir, "Content");
+        foreach (var f in Directory.GetFiles(GameBootstrap.ContentRoot, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(content, Path.GetRelativePath(GameBootstrap.ContentRoot, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        File.WriteAllText(Path.Combine(content, "Scenes", "Yard.scene.json"), """
+            { "objects": [
+                { "name": "Scenery", "children": [
+                    { "name": "Tree", "template": "Scenery/Tree", "position": [3, 0, -2] },
+                    { "name": "Fence", "template": "Scenery/Fence", "position": [0, 0, 4], "rotation": [0, 30, 0] } ] },
+                { "name": "Scenery Merge", "components": [
+                    { "type": "MeshMerger", "_mergeObjects": [ { "ref": "Scenery" } ], "_meshPivot": { "ref": "Scenery" }, "_objectName": "Yard" } ] }
+            ] }
+            """);
+        return content;
+    }
 
-        var (code, output, errors) = Run("--merge-scene", "Level01", "--out", file, "--data-dir", _dir);
+    [Fact]
+    public void MergeScene_WritesAMeshFileThatLoadsWithItsMaterials()
+    {
+        var content = ContentWithYard();
+        var file = Path.Combine(content, "Meshes", "YardScenery.mesh.json");
+
+        var (code, output, errors) = Run("--content", content, "--merge-scene", "Yard", "--out", file, "--data-dir", _dir);
 
         Assert.True(code == 0, errors);
-        Assert.Contains("merged 'Scenery Merge' of Level01 into", output);
-        using var engine = GameBootstrap.CreateEngine(new EngineOptions { EchoLog = false });
-        var mesh = MeshFile.Read(file, "Level01Scenery.mesh.json");
-        Assert.Equal("Merged SceneryMesh", mesh.Name);
-        Assert.Contains("Bark", mesh.MaterialNames!);
-        Assert.Equal(mesh.SubMeshCount, mesh.MaterialNames!.Count);
-        Assert.All(mesh.MaterialNames, n => Assert.NotNull(engine.Assets.Find<Material>(n)));
-        Assert.True(mesh.Vertices.Length > 1000, $"{mesh.Vertices.Length} vertices");
+        Assert.Contains("merged 'Scenery Merge' of Yard into", output);
+        using var engine = GameBootstrap.CreateEngine(new EngineOptions { EchoLog = false, ContentRoot = content });
+        var mesh = engine.Assets.Get<Mesh>("Meshes/YardScenery");
+        Assert.Equal("YardMesh", mesh.Name);
+        Assert.Equal(["Bark", "Leaves", "DarkLeaves", "FenceWood"], mesh.MaterialNames);
+        Assert.Equal(Primitives.Cylinder.Vertices.Length + 2 * Primitives.Sphere.Vertices.Length + 5 * Primitives.Cube.Vertices.Length, mesh.Vertices.Length);
         Assert.Equal(mesh.Vertices.Length, mesh.UV!.Length);
     }
 

@@ -187,6 +187,9 @@ public class SceneLoadingTests : IDisposable
         Assert.Equal(2, parent.Transform.ChildCount);
         Assert.Throws<ContentException>(() => e.Resources.LoadTemplate("T/Missing"));
         Assert.Throws<ContentException>(() => e.Resources.LoadTemplate("../outside"));
+        // A root that is no object would fail later, wherever the template is first looked into.
+        Assert.Equal("X, field root: expected an object description ({ \"name\": ... })",
+            Assert.Throws<ContentException>(() => e.Resources.AddTemplate("X", """{ "root": null }""")).Message);
     }
 
     // Every value the loader reads is checked where it enters: the message says where, what was expected and what was found.

@@ -85,7 +85,8 @@ public class InstantReplayTests : IDisposable
         }
         // Every other moment lands on a playback frame (half speed, twice the frames); the rest fall between two.
         Assert.True(checkedMoments >= truth.Count / 2 - 1, $"only {checkedMoments} of {truth.Count} moments checked");
-        Assert.InRange(frames, (int)(truth[^1].Time * 120) - 2, (int)(truth[^1].Time * 120) + 2);
+        var expected = (int)((truth[^1].Time + InstantReplay.PreRollSeconds) * 120);
+        Assert.InRange(frames, expected - 2, expected + 2);
         // The scene never moved: the live crates are where they were, and game time waited.
         foreach (var crate in _crates) Assert.Equal(live[crate], crate.Transform.LocalToWorld);
         Assert.Equal(gameTime, _s.Engine.Time.Time);

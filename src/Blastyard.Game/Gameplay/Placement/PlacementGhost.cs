@@ -89,7 +89,8 @@ public sealed class PlacementGhost : Component
         if (type != _shownType && _byType.TryGetValue(_shownType, out var old))
             foreach (var g in old.Ghosts) g.SetActive(false);
         _shownType = type;
-        var (ghosts, reach) = spots.Count > 0 ? GhostsOf(type) : ([], 0f);
+        // Copies are made the first time their type is aimed; ones already made are hidden when nothing is aimed at.
+        var (ghosts, reach) = spots.Count > 0 ? GhostsOf(type) : _byType.GetValueOrDefault(type, ([], 0f));
         for (var i = 0; i < MaxSpots; i++)
         {
             var show = i < spots.Count;

@@ -126,10 +126,25 @@ public class PlacementGhostTests : IDisposable
         Assert.Equal([3, 1, 0], _s.Bombs.NumberOfBombs);
     }
 
+    private List<SceneObject> ShownParts() =>
+        _ghost.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf && o.Name != "Marker").ToList();
+
+    [Fact]
+    public void Ghost_WhenThePointerLeavesTheBuilding_GoesWithItsRing()
+    {
+        Hover(ScreenOf(new Vector3(0.5f, 0.5f, 0.49f)));
+        Assert.Equal(["Ghost Bomb 1", "Reach 1"], ShownParts().Select(o => o.Name).Order());
+        Hover(ScreenOf(new Vector3(0, 30, -50)));
+        Assert.Empty(ShownParts());
+        Hover(new Vector2(-20, 100));
+        Assert.Empty(ShownParts());
+    }
+
     [Fact]
     public void Ghost_WhileAButtonIsHeldOrBeforeTheLevelStarts_IsNotShown()
     {
         var p = ScreenOf(new Vector3(0.5f, 0.5f, 0.49f));
+        Hover(p);
         _s.Engine.Input.PressPointer(PointerButton.Left);
         Assert.False(Hover(p).Spots.Count > 0);
         _s.Engine.Input.ReleasePointer(PointerButton.Left);
@@ -137,5 +152,6 @@ public class PlacementGhostTests : IDisposable
         GameManager.GameHasStarted = false;
         Assert.False(Hover(p).Spots.Count > 0);
         Assert.False(_ghost.IsShowing);
+        Assert.Empty(ShownParts());
     }
 }
