@@ -117,10 +117,8 @@ public sealed class SceneManager
             Fail(op, $"scene index {index} is outside the scene list (0 to {_scenes.Count - 1})");
             return op;
         }
-        // A level is coming: the first blast in it should not pay for compiling the blast's code. The rehearsal runs
-        // beside the read, so the level does not wait for it.
-        _warmUp ??= Task.Run(_engine.Physics.WarmUpOffMainThread);
         op.Parse = Task.Run(() => ParseScene(index));
+        op.WarmsUp = true;
         _pending.Add(op);
         return op;
     }
@@ -167,6 +165,10 @@ public sealed class SceneManager
             {
                 Switch(op.SceneIndex, doc);
                 op.IsDone = true;
+                // A level has come: its first blast should not pay for compiling the blast's code. The rehearsal
+                // starts once the level is in (so it takes nothing from the frames before) and runs while the
+                // player looks at it.
+                if (op.WarmsUp) _warmUp ??= Task.Run(_engine.Physics.WarmUpOffMainThread);
             }
             catch (ContentException e)
             {
