@@ -164,6 +164,13 @@ internal static class CollapseBenchmark
         }
         var first = run.FrameMs[0];
         var worst = run.FrameMs.Take(BlastEvery).Max();
+        var worstFrame = run.FrameMs.IndexOf(worst);
+        if (worstFrame > 0)
+        {
+            var w = run.Phases[worstFrame];
+            Console.WriteLine($"  the first blast's worst frame, +{worstFrame}: {F(worst)} ms = " + string.Join(", ", Enumerable.Range(0, FrameProfile.PhaseCount)
+                .Where(k => w[k] >= 0.05).Select(k => $"{(FramePhase)k} {F2(w[k])}")) + $"; bare step {F2(bare.StepMs[worstFrame])}, collections {run.Collections[worstFrame]}");
+        }
         Console.WriteLine($"  first blast frame {F(first)} ms, worst of its {BlastEvery} frames {F(worst)} ms: {(worst / settled).ToString("0.00", inv)} x the median (goal <= 3)");
         Console.WriteLine($"  later blasts: worst of their frames {F(laterWorst)} ms: {(laterWorst / settled).ToString("0.00", inv)} x the median");
         Console.WriteLine($"RESULT first-blast warm={(warm ? 1 : 0)} first_ms={F(first)} worst_ms={F(worst)} median_ms={F(settled)} ratio={(worst / settled).ToString("0.00", inv)}");

@@ -6,6 +6,8 @@ switch (args.FirstOrDefault())
         return CollapseBenchmark.Run(args.Skip(1).ToArray());
     case "first-blast":
         return CollapseBenchmark.RunFirstBlast(args.Skip(1).ToArray());
+    case "levels":
+        return LevelsCheck.Run(args[1..]);
     case "render":
         return RenderBenchmark.Run(args[1..]);
     case "scenery":
@@ -21,6 +23,6 @@ switch (args.FirstOrDefault())
     case "scale-one":
         return ScaleBenchmark.RunOne(args[1..]);
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | scale");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | scale | levels [--info] [--level N ...] [--dump DIR]");
         return 2;
 }

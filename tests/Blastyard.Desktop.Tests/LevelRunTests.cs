@@ -26,6 +26,18 @@ public sealed class LevelRunTests : IDisposable
         return doc.RootElement.Clone();
     }
 
+    /// <summary>The stock a level file gives its bomb manager.</summary>
+    private static int[] StockOf(string level)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "Content", "Scenes", level + ".scene.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+            if (o.TryGetProperty("components", out var cs))
+                foreach (var c in cs.EnumerateArray())
+                    if (c.GetProperty("type").GetString() == "BombManager") return c.GetProperty("NumberOfBombs").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        throw new InvalidOperationException($"{level} has no bomb manager");
+    }
+
     private const string StartThenClickTheMiddle = "30 move 270 762\n31 down 270 762\n32 up 270 762\n70 move 270 500\n71 down 270 500\n72 up 270 500\n";
 
     [Fact]
@@ -37,7 +49,10 @@ public sealed class LevelRunTests : IDisposable
         var g = ui.GetProperty("gameplay");
         Assert.Equal(2, g.GetProperty("level").GetInt32());
         Assert.True(g.GetProperty("pieces").GetInt32() > 100);
-        Assert.Equal([2, 1, 1], g.GetProperty("stock").EnumerateArray().Select(e => e.GetInt32()));
+        // One standard bomb placed by the click.
+        var stock = StockOf("Level02");
+        stock[0]--;
+        Assert.Equal(stock, g.GetProperty("stock").EnumerateArray().Select(e => e.GetInt32()));
         Assert.Equal(0, g.GetProperty("selected").GetInt32());
         var placed = Assert.Single(g.GetProperty("placed").EnumerateArray());
         Assert.InRange(placed[0].GetSingle(), 200f, 340f);

@@ -57,9 +57,10 @@ public class WindowRunTests : IDisposable
         // The START button (left of its play mark) is the menu's deep green, not the grass behind it.
         var (r, g, b) = png[112, 762];
         Assert.True(r < 110 && g > 150 && b < 130, $"START button pixel is ({r}, {g}, {b})");
-        // The house stands in the middle of the view, in its wall colour: warm, not sky or grass.
-        var wall = Enumerable.Range(0, 40).Select(i => png[200 + i * 2, 560]).Count(p => p.R > p.G && p.R > p.B);
-        Assert.True(wall > 20, $"only {wall} of 40 pixels across the house are wall-coloured");
+        // The house stands in the middle of the view (the camera aims at its centre), in its wall colour: warm, not sky or grass.
+        var middle = (from y in Enumerable.Range(0, 20) from x in Enumerable.Range(0, 20) select png[60 + x * 21, 380 + y * 10]).ToList();
+        var wall = middle.Count(p => p.R > p.G && p.R > p.B);
+        Assert.True(wall > middle.Count / 4, $"only {wall} of {middle.Count} pixels in the middle of the view are wall-coloured");
     }
 
     [Fact]

@@ -15,7 +15,11 @@ internal static partial class DesktopHooks
             new UiDumpElement(x.Path, x.Name, x.Rect.X, x.Rect.Y, x.Rect.Width, x.Rect.Height, x.Text, x.Interactable));
     }
 
-    static partial void OnWindowOpeningUi() => UI.UiRenderer.PrepareFonts();
+    static partial void OnWindowOpeningUi()
+    {
+        UI.UiRenderer.PrepareFonts();
+        _ = Game.UI.Icons.GameIcons.PrepareInBackground();
+    }
 
     static partial void OnUiLoad(GameEngine engine)
     {

@@ -13,4 +13,7 @@ public sealed class SceneLoadOperation
     public string? Error { get; internal set; }
 
     internal Task<System.Text.Json.JsonDocument>? Parse { get; set; }
+
+    /// <summary>A background load: once its scene is in, the physics warm-up starts (once per engine).</summary>
+    internal bool WarmsUp { get; set; }
 }

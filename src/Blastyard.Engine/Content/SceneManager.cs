@@ -117,10 +117,8 @@ public sealed class SceneManager
             Fail(op, $"scene index {index} is outside the scene list (0 to {_scenes.Count - 1})");
             return op;
         }
-        // A level is coming: the first blast in it should not pay for compiling the blast's code. The rehearsal runs
-        // beside the read, so the level does not wait for it.
-        _warmUp ??= Task.Run(_engine.Physics.WarmUpOffMainThread);
         op.Parse = Task.Run(() => ParseScene(index));
+        op.WarmsUp = true;
         _pending.Add(op);
         return op;
     }
@@ -142,6 +140,12 @@ public sealed class SceneManager
         var file = ContentPath.Resolve(root, rel, out var problem) ?? throw new ContentException(rel, null, null, null, $"the scene path {problem}");
         return ContentFile.Parse(file, rel);
     }
+
+    /// <summary>
+    /// Starts the physics warm-up on a worker thread (once per engine; a background load of a level starts it by
+    /// itself once the level is in). For hosts that load a level at once.
+    /// </summary>
+    public void StartWarmUp() => _warmUp ??= Task.Run(_engine.Physics.WarmUpOffMainThread);
 
     /// <summary>Called at the end of every frame: finished loads replace the scene, in the order they were asked for.</summary>
     internal void ApplyPendingSwitch()
@@ -167,6 +171,10 @@ public sealed class SceneManager
             {
                 Switch(op.SceneIndex, doc);
                 op.IsDone = true;
+                // A level has come: its first blast should not pay for compiling the blast's code. The rehearsal
+                // starts once the level is in (so it takes nothing from the frames before) and runs while the
+                // player looks at it.
+                if (op.WarmsUp) StartWarmUp();
             }
             catch (ContentException e)
             {

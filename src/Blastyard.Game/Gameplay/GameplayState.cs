@@ -58,15 +58,15 @@ public sealed record GameplayState(
     /// <summary>The screen rectangle of the pieces still standing (all of them once none stands).</summary>
     private static (float, float, float, float)? BuildingRect(Camera camera, DemolitionManager demolition)
     {
-        var root = demolition.BuildingRoot;
-        if (!root.Alive()) return null;
-        var pieces = root!.Fragments.Where(f => f.Alive() && !f.IsActivated).ToList();
-        if (pieces.Count == 0) pieces = root.Fragments.Where(f => f.Alive()).ToList();
+        var pieces = demolition.Pieces.Where(f => f.Alive() && !f.IsActivated).ToList();
+        if (pieces.Count == 0) pieces = demolition.Pieces.Where(f => f.Alive()).ToList();
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var piece in pieces)
         {
-            if (piece.GetComponent<MeshRenderer>() is not { } r) continue;
-            var b = r.Bounds;
+            Bounds b;
+            if (piece.GetComponent<MeshRenderer>() is { } r) b = r.Bounds;
+            else if (piece.GetComponent<Engine.Physics.Collider>() is { } c) b = c.Bounds;
+            else continue;
             for (var i = 0; i < 8; i++)
             {
                 var c = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);

@@ -34,6 +34,8 @@ public sealed class SceneryMerge : Component
 
         var merged = merger.MergeToObject();
         if (merger._meshPivot != null) merged.Transform.Position = merger._meshPivot.Position;
+        // One renderer casts for all: scenery that casts no shadow at all keeps casting none.
+        merged.GetComponent<MeshRenderer>()!.CastShadows = sources.Count == 0 || sources.Any(r => r.CastShadows);
         foreach (var r in sources) r.Enabled = false;
         Merged = merged;
     }

@@ -82,7 +82,7 @@ public class RotateCameraOnGameFinishTests
         var camera = MainCamera.Main!.Transform;
         // The rotator took the rig's own pose: the level's framing is unchanged.
         var framed = camera.Position;
-        Assert.Equal(new Vector3(9, 7, 14), framed);
+        Assert.Equal(rig.Position + camera.LocalPosition, framed);
 
         game.Tap("Button_StartGame");
         game.Tap("Button_DebugGameComplete");

@@ -46,11 +46,14 @@ public class LevelProgressionTests
     [Fact]
     public void NextLevel_PastTheLastScene_CyclesFromTheLoopStart()
     {
-        using var game = GameTestHost.Start(beforeStartup: e => e.Prefs.SetInt("LevelNumber", 2));
-        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == 2);
+        var last = 0;
+        using var game = GameTestHost.Start(beforeStartup: e => e.Prefs.SetInt("LevelNumber", last = e.Scenes.SceneCount - 1));
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == last);
+        var loopFrom = PelvarLevelLoader.Instance!.LoopFromSceneIndex;
         PelvarObserver.OnGameNextLevel.Raise();
-        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == 1, what: "cycled to scene 1");
-        Assert.Equal(3, game.Engine.Prefs.GetInt("LevelNumber"));
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == loopFrom, what: $"cycled to scene {loopFrom}");
+        Assert.Equal(last + 1, game.Engine.Prefs.GetInt("LevelNumber"));
+        Assert.NotEqual(1, loopFrom);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class StoredValuesTests : IDisposable
         game.Step(240);
 
         var count = game.Engine.Scenes.SceneCount;
-        Assert.Equal(PelvarLevelLoader.SceneIndexFor(level, count, 1), game.Engine.Scenes.ActiveSceneIndex);
+        Assert.Equal(PelvarLevelLoader.SceneIndexFor(level, count, PelvarLevelLoader.Instance!.LoopFromSceneIndex), game.Engine.Scenes.ActiveSceneIndex);
         // The start-up scene never comes back as a level: one load, the level's, in 240 frames.
         Assert.Equal(1, loads);
         Assert.Equal(level, PelvarLevel.Instance!.CurrentLevel);
@@ -67,7 +67,7 @@ public sealed class StoredValuesTests : IDisposable
         game.Step(2);
 
         Assert.Equal((Max, Max), (PelvarLevel.LevelNumber, PelvarLevel.LevelNumberFake));
-        Assert.Equal(PelvarLevelLoader.SceneIndexFor(Max, game.Engine.Scenes.SceneCount, 1), game.Engine.Scenes.ActiveSceneIndex);
+        Assert.Equal(PelvarLevelLoader.SceneIndexFor(Max, game.Engine.Scenes.SceneCount, PelvarLevelLoader.Instance!.LoopFromSceneIndex), game.Engine.Scenes.ActiveSceneIndex);
     }
 
     [Fact]

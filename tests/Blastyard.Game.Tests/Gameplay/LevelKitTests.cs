@@ -45,7 +45,8 @@ public class LevelKitTests
         Assert.All(root.Fragments, f =>
         {
             Assert.Equal(GameLayers.DestructableTag, f.SceneObject.Tag);
-            Assert.Equal(destructable, f.SceneObject.Layer);
+            // Floors seen through open sides sit on the interior layer, which takes bombs as well.
+            Assert.Contains(f.SceneObject.Layer, new[] { destructable, game.Engine.Layers.NameToLayer(GameLayers.Interior) });
             Assert.NotNull(f.GetComponent<FragmentDestroy>());
         });
         Assert.NotNull(game.Engine.FindObjectOfType<ExplosiveDetonatorButton>());

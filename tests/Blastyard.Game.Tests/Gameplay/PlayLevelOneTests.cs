@@ -38,9 +38,10 @@ public class PlayLevelOneTests
         try
         {
             int paid;
-            using (var game = GameTestHost.Start(dir))
+            // Level 3, the first with two bomb types: a terraced block of 4 by 3 cells about the origin, one storey at the front.
+            using (var game = GameTestHost.Start(dir, beforeStartup: e => { e.Prefs.SetInt("LevelNumber", 3); e.Prefs.SetInt("LevelNumberFake", 3); }))
             {
-                game.StepUntil(() => BombManager.Instance != null && Stack().SequenceEqual(["MainMenu"]), what: "level 1 and the main menu");
+                game.StepUntil(() => BombManager.Instance != null && Stack().SequenceEqual(["MainMenu"]), what: "level 3 and the main menu");
                 // The main menu lets the level show through: a click on the building there spends nothing.
                 game.Tap(OnTheHouse(0.5f, 1.2f, 1.5f));
                 Assert.Equal(0, BombManager.Instance!.ActiveBombCount);
@@ -86,7 +87,7 @@ public class PlayLevelOneTests
                 game.StepSeconds(2f);
                 Assert.Equal(counted, demolition.FragmentActivationCount);
                 Assert.Equal(paid, PelvarMoney.TotalMoney);
-                Assert.Single(game.Engine.Analytics.ProgressionEvents, e => e.Text == "Level1 Completed");
+                Assert.Single(game.Engine.Analytics.ProgressionEvents, e => e.Text == "Level3 Completed");
                 Assert.Empty(game.Engine.CallInExceptions);
             }
 

@@ -41,11 +41,11 @@ public class LevelKeysTests
     [Fact]
     public void Digits_PickTheBombTypesTheViewShows_CountedFromTheLeft()
     {
-        using var game = MenuGame.Start();
+        using var game = MenuGame.Start(beforeStartup: e => e.Prefs.SetInt("LevelNumber", 3));
         game.Tap("Button_StartGame");
         game.Host.Step(5);
         var bombs = BombManager.Instance!;
-        // The first level stocks standard and cluster bombs only: two buttons, so 3 has nothing to pick.
+        // Level 3 stocks standard and cluster bombs only: two buttons, so 3 has nothing to pick.
         Assert.Equal(0, bombs.NumberOfBombs[2]);
         var picked = new List<int>();
         foreach (var key in new[] { Key.Digit2, Key.Digit3, Key.Digit1, Key.Digit2 })

@@ -58,7 +58,12 @@ public sealed class DemolitionManager : Component
     public FractureBody? BuildingRoot => _buildingMeshRootComponent;
 
     /// <summary>Pieces the building had before the first frame.</summary>
-    public int PieceCount { get; private set; }
+    public int PieceCount => _pieces.Length;
+
+    /// <summary>The building's pieces as they were before the first frame (the root's own list loses every counted one).</summary>
+    public IReadOnlyList<FractureBody> Pieces => _pieces;
+
+    private FractureBody[] _pieces = [];
 
     /// <summary>Pieces counted in this level.</summary>
     public int FragmentActivationCount => _fragmentActivationCount;
@@ -93,7 +98,7 @@ public sealed class DemolitionManager : Component
             return;
         }
         var fragments = _buildingMeshRootComponent.Fragments;
-        PieceCount = fragments.Count;
+        _pieces = fragments.ToArray();
         _maxFragmentActivationCount = MaxCountFor(PieceCount);
         allFragments = fragments;
         foreach (var f in fragments)

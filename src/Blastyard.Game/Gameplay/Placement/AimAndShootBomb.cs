@@ -71,6 +71,7 @@ public sealed class AimAndShootBomb : Component
     {
         if (!IsPlaying || _pressedOutsidePlay.Contains(finger)) return;
         if (finger.IsOverGui) return;
+        if (PointerRay() is { } ray && PlacementRule.HitsDetonator(Engine.Physics, ray, _targetingDistance)) return;
         if (!IsSpaceFreeOfBombs()) return;
         CheckForDestructables(_destructableLayer);
         CheckForDestructables(_interiorLayer);
@@ -120,6 +121,7 @@ public sealed class AimAndShootBomb : Component
         var manager = BombManager.Instance;
         if (camera == null || manager == null || !IsPlaying) return (null, []);
         var ray = PlacementRule.RayThrough(camera, screenPoint);
+        if (PlacementRule.HitsDetonator(Engine.Physics, ray, _targetingDistance)) return (null, []);
         var bomb = PlacementRule.BombUnder(Engine.Physics, ray, _targetingDistance, _bombLayer);
         if (bomb != null) return (bomb.IsCountDownStarted || bomb.IsBeingRecalled ? null : bomb, []);
         var type = manager.CurrentBombType;

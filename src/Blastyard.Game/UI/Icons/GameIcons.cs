@@ -37,6 +37,9 @@ public static class GameIcons
     private static readonly Dictionary<string, Lazy<byte[]>> Painted = Icons.ToDictionary(
         i => i.Name, i => new Lazy<byte[]>(() => Paint(i.Paint, Size), LazyThreadSafetyMode.ExecutionAndPublication));
 
+    /// <summary>Starts painting the icons on worker threads (a host does it while its window opens); any thread.</summary>
+    public static Task PrepareInBackground() => Task.Run(() => Parallel.ForEach(Painted.Values, icon => _ = icon.Value));
+
     /// <summary>Adds every icon to the engine's assets (icons already there are kept).</summary>
     public static void Register(GameEngine engine)
     {

@@ -109,4 +109,26 @@ public class BombBaseTests
         Assert.Equal(2, colours.Count);
         Assert.False(waiting.IsBlinkLit);
     }
+
+    [Fact]
+    public void APlacedBomb_AnswersClicksButPropsNothingUp_AFallingPieceDropsThroughIt()
+    {
+        using var level = GameplayScene.Build([2, 0, 0]);
+        var spot = new Vector3(0, 1.5f, -20);
+        var bomb = level.Place(spot + new Vector3(-0.6f, 0, 0))!;
+        level.Place(spot + new Vector3(0.6f, 0, 0));
+        level.Game.StepSeconds(0.6f);
+        var ray = new Ray(spot + new Vector3(-0.6f, 0, 10), -Vector3.UnitZ);
+        Assert.True(level.Engine.Physics.Raycast(ray, out var hit, 50f, level.Engine.Layers.GetMask("Bombs")));
+        Assert.Same(bomb.SceneObject, hit.SceneObject);
+
+        var piece = new Engine.Core.SceneObject("falling");
+        // A plank across both bombs would rest on them if they took part in contacts.
+        piece.Transform.Position = spot + new Vector3(0, 1.2f, 0.3f);
+        piece.Transform.LocalScale = new Vector3(2.4f, 0.2f, 0.8f);
+        piece.AddComponent<Engine.Physics.BoxCollider>();
+        piece.AddComponent<Engine.Physics.RigidBody>();
+        level.Game.StepSeconds(1.5f);
+        Assert.True(piece.Transform.Position.Y < 0.5f, $"the piece rests at {piece.Transform.Position.Y}");
+    }
 }

@@ -85,3 +85,29 @@ public class ExplosiveDetonatorButtonTests
         private void Record() => Log?.Add("PressButton");
     }
 }
+
+public class DetonatorClickTests
+{
+    private const string ToyAndPlacement = """
+        { "name": "Toy", "position": [0, 0.5, 3], "components": [ { "type": "DetonatorClick" }, { "type": "BoxCollider" } ] },
+        { "name": "Aim", "components": [ { "type": "AimAndShootBomb", "_tapIndicator": { "ref": "Level/Aim/Marker" } } ],
+          "children": [ { "name": "Marker", "position": [0, -50, 0], "components": [ { "type": "TapIndicator" } ] } ] }
+        """;
+
+    [Fact]
+    public void AClickOnTheToyDetonator_PressesIt_AndPlacesNothingOnThePieceBehindIt()
+    {
+        using var level = GameplayScene.Build([2, 0, 0], pieces: 5, extraObjects: ToyAndPlacement);
+        Game.GameFlow.PelvarObserver.OnGameStart.Raise();
+        level.Place(new System.Numerics.Vector3(-2f, 0.5f, 0.49f));
+        var pressed = 0;
+        Game.Gameplay.Bombs.BombManager.OnDemolishButtonPressed.Add(() => pressed++);
+        var p = Engine.Rendering.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(0, 0.95f, 3.5f));
+
+        level.Game.Tap(new System.Numerics.Vector2(p.X, p.Y));
+        level.Game.StepSeconds(0.3f);
+
+        Assert.Equal(1, pressed);
+        Assert.Equal(1, level.Bombs.NumberOfBombs[0]);
+    }
+}

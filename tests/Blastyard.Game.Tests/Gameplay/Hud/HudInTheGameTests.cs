@@ -7,13 +7,13 @@ using MainCamera = Blastyard.Engine.Rendering.Camera;
 
 namespace Blastyard.Game.Tests.Gameplay.Hud;
 
-/// <summary>The gameplay view in the real game: level 1 with its screens and keys.</summary>
+/// <summary>The gameplay view in the real game: level 3, the first with two bomb types, with its screens and keys.</summary>
 public class HudInTheGameTests
 {
-    /// <summary>Starts level 1 and throws one bomb onto the middle of the house; it has landed when this returns.</summary>
+    /// <summary>Starts level 3 and throws one bomb onto the middle of the building; it has landed when this returns.</summary>
     private static MenuGame StartedWithABomb()
     {
-        var game = MenuGame.Start();
+        var game = MenuGame.Start(beforeStartup: e => e.Prefs.SetInt("LevelNumber", 3));
         game.Tap("Button_StartGame");
         var rig = game.Engine.Find("Camera Rig")!.Transform.Position;
         var at = MainCamera.Main!.WorldToScreenPoint(rig);
@@ -73,7 +73,7 @@ public class HudInTheGameTests
     [InlineData(1280, 720)]
     public void View_WindowShape_KeepsItsControlsOnScreenAndClearOfTheGameScreen(int width, int height)
     {
-        using var game = MenuGame.Start(beforeStartup: e => { e.Prefs.SetInt("LevelNumberFake", 1234); e.Prefs.SetInt("TotalMoney", 999999); });
+        using var game = MenuGame.Start(beforeStartup: e => { e.Prefs.SetInt("LevelNumber", 3); e.Prefs.SetInt("LevelNumberFake", 1234); e.Prefs.SetInt("TotalMoney", 999999); });
         game.Tap("Button_StartGame");
         game.Engine.Screen.Width = width;
         game.Engine.Screen.Height = height;

@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Fracture;
+using Blastyard.Engine.Input;
+using Blastyard.Engine.UI;
+using Blastyard.Game.GameFlow;
+using Blastyard.Game.Gameplay.Bombs;
+using Blastyard.Game.Gameplay.Demolition;
+using Blastyard.Game.Gameplay.Placement;
+using EngineCamera = Blastyard.Engine.Rendering.Camera;
+
+namespace Blastyard.Game.Tools.LevelCheck;
+
+/// <summary>
+/// Plays a level headless as a player would: a fresh program with the start-up scene and its services, the level
+/// loaded as the current one, the game started with Enter, bombs clicked onto the building through the camera, the
+/// detonate control pressed, and the result taken when the game gives it. Single-threaded deterministic physics and a
+/// fixed random seed, so a solution earns the same every time, in every process.
+/// </summary>
+public sealed class LevelPlayer : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    public const int Seed = 20261223;
+
+    private readonly string _dataDir;
+    private readonly Stopwatch _watch = new();
+
+    private LevelPlayer(GameEngine engine, int level, string dataDir)
+    {
+        Engine = engine;
+        Level = level;
+        _dataDir = dataDir;
+    }
+
+    public GameEngine Engine { get; }
+
+    public int Level { get; }
+
+    /// <summary>Whether the detonate control was found on screen (otherwise the manager's press was called).</summary>
+    public bool PressedTheControl { get; private set; } = true;
+
+    /// <summary>Wall-clock milliseconds of each frame since the first detonation.</summary>
+    public List<double> CollapseFrames { get; } = new();
+
+    private bool _timing;
+
+    /// <summary>A fresh program at level <paramref name="level"/>, loaded, on the main menu; the game not yet started.</summary>
+    public static LevelPlayer Load(int level, string? contentRoot = null)
+    {
+        StaticState.Reset(typeof(GameBootstrap).Assembly);
+        var dir = Path.Combine(Path.GetTempPath(), "blastyard-levelcheck-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var engine = GameBootstrap.CreateEngine(new EngineOptions
+        {
+            DataDirectory = dir, ContentRoot = contentRoot, EchoLog = false, RandomSeed = Seed, MultithreadedPhysics = false, WaitForSceneReads = true,
+        });
+        // The deterministic solver gives the same collapse in every process, not only within one.
+        engine.Physics.Deterministic = true;
+        engine.Screen.Width = 540;
+        engine.Screen.Height = 960;
+        var player = new LevelPlayer(engine, level, dir);
+        engine.Prefs.SetInt("LevelNumber", level);
+        engine.Prefs.SetInt("LevelNumberFake", level);
+        GameBootstrap.Start(engine);
+        player.StepUntil(() => engine.Scenes.ActiveSceneIndex >= 1, 900, "a level loads");
+        if (engine.Scenes.ActiveSceneIndex != level)
+        {
+            PelvarObserver.OnGameRetry.Raise();
+            player.StepUntil(() => engine.Scenes.ActiveSceneIndex == level, 900, $"level {level} loads");
+        }
+        player.Step(2);
+        return player;
+    }
+
+    /// <summary>Enter on the main menu, as a player starts; the menu's fade is let finish.</summary>
+    public void StartGame()
+    {
+        PressKey(Key.Enter);
+        StepUntil(() => GameManager.GameHasStarted, 120, "the game starts on Enter");
+        StepSeconds(0.5f);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (_timing) _watch.Restart();
+            Engine.Step(FrameTime);
+            if (_timing) CollapseFrames.Add(_watch.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-3f));
+
+    private void StepUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++) Step();
+        if (!condition()) throw new InvalidOperationException($"Level {Level}: not reached within {maxFrames} frames: {what}.");
+    }
+
+    private void PressKey(Key key)
+    {
+        Engine.Input.PressKey(key);
+        Step();
+        Engine.Input.ReleaseKey(key);
+        Step();
+    }
+
+    private void Tap(Vector2 at) => UiQuery.Tap(Engine, at, FrameTime);
+
+    private static int StockLeft => BombManager.Instance?.NumberOfBombs.Sum() ?? 0;
+
+    /// <summary>Plays the moves and waits for the result (at most 12 s after the last move).</summary>
+    public SolutionResult Play(LevelSolution solution)
+    {
+        var problems = new List<string>();
+        var bombs = BombManager.Instance ?? throw new InvalidOperationException($"Level {Level} has no bomb manager.");
+        foreach (var step in solution.Steps)
+        {
+            if (step.BombType >= 0) PlaceBomb(step, bombs, problems);
+            else if (step.Detonate) Detonate(bombs);
+            else StepSeconds(step.Wait);
+        }
+        for (var i = 0; i < 12 * 60 && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
+        _timing = false;
+        var demolition = DemolitionManager.Instance!;
+        var result = GameManager.GameHasFinished ? "complete" : GameManager.GameHasFailed ? "fail" : "none";
+        if (result == "none") problems.Add($"no result within 12 s of the last move ({StockLeft} bombs left in the stock)");
+        var share = DemolitionManager.FragmentsActivatedPercentage;
+        var stars = demolition.StarsEarned;
+        var money = demolition.MoneyEarned;
+        // Bombs that go off after the result would earn what the player is never paid: the solution is too slow.
+        var atResult = WouldBeShare(demolition);
+        StepSeconds(3f);
+        var later = WouldBeShare(demolition);
+        if (later - atResult >= 0.02f) problems.Add($"the share still rose after the result: {atResult:0.###} then {later:0.###}");
+        return new SolutionResult(solution, stars, share, result, money, problems, CollapseFrames.ToArray());
+    }
+
+    /// <summary>No input for a while after the start: what the level counted and paid by itself.</summary>
+    public (float Share, int Counted, int Money) Idle(float seconds)
+    {
+        StepSeconds(seconds);
+        var d = DemolitionManager.Instance!;
+        return (DemolitionManager.FragmentsActivatedPercentage, d.FragmentActivationCount, d.MoneyEarned);
+    }
+
+    /// <summary>The share the building's loose pieces would give if counting had not stopped at the result.</summary>
+    private static float WouldBeShare(DemolitionManager d)
+    {
+        var root = d.BuildingRoot;
+        if (root == null || d.MaxFragmentActivationCount <= 0) return 1f;
+        var loose = root.IndexedFragments.Count(static p => !p.IsAlive || p.IsActivated);
+        return Math.Clamp(loose / (float)d.MaxFragmentActivationCount, 0f, 1f);
+    }
+
+    private void PlaceBomb(SolutionStep step, BombManager bombs, List<string> problems)
+    {
+        if (bombs.CurrentBombType != step.BombType)
+        {
+            if (UiQuery.Find(Engine, $"Button_BombType{step.BombType}") is { Interactable: true } button) Tap(button.Center);
+            else bombs.UpdateBombType(step.BombType);
+        }
+        var camera = EngineCamera.Main ?? throw new InvalidOperationException($"Level {Level} has no main camera.");
+        var screen = camera.WorldToScreenPoint(step.Target);
+        if (screen.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > Engine.Screen.Width || screen.Y > Engine.Screen.Height)
+        {
+            problems.Add($"{step} is off the screen ({screen.X:0}, {screen.Y:0})");
+            return;
+        }
+        var before = StockLeft;
+        var aim = Engine.FindObjectOfType<AimAndShootBomb>();
+        var preview = aim?.Preview(new Vector2(screen.X, screen.Y));
+        Tap(new Vector2(screen.X, screen.Y));
+        if (StockLeft > before) problems.Add($"the click for {step} at ({screen.X:0}, {screen.Y:0}) met a placed bomb and recalled it");
+        else if (StockLeft == before)
+            problems.Add($"the click for {step} at ({screen.X:0}, {screen.Y:0}) placed nothing" +
+                (preview is { Spots.Count: 0 } ? " (nothing to place on, or within 1 unit of the last bomb)" : ""));
+        // Let the throw land before the next click, as a player's hand would.
+        StepSeconds(0.2f);
+    }
+
+    private void Detonate(BombManager bombs)
+    {
+        if (!_timing)
+        {
+            _timing = true;
+            CollapseFrames.Clear();
+        }
+        if (UiQuery.Find(Engine, "Button_Detonate") is { Interactable: true } control) Tap(control.Center);
+        else
+        {
+            PressedTheControl = false;
+            bombs.PressDemolishButton();
+            Step();
+        }
+    }
+
+    /// <summary>The building's root body.</summary>
+    public FractureBody? Building => DemolitionManager.Instance?.BuildingRoot;
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using System.Text.Json;
+using Blastyard.Engine.Content;
+
+namespace Blastyard.Game.Tools.LevelCheck;
+
+/// <summary>
+/// A reference solution of a level: the moves and the stars they promise. A level's solutions sit next to its scene
+/// as "LevelNN.solutions.json":
+/// <code>{ "solutions": [ { "name": "…", "stars": 3, "steps": [ { "bomb": 0, "at": [x, y, z] }, { "detonate": true }, { "wait": 1.5 } ] } ] }</code>
+/// Bomb types are 0 standard, 1 cluster, 2 laser; points are in world space.
+/// </summary>
+public sealed record LevelSolution(string Name, int Stars, IReadOnlyList<SolutionStep> Steps)
+{
+    /// <summary>The solutions file of a scene ("Scenes/Level01.scene.json" → "Scenes/Level01.solutions.json").</summary>
+    public static string FileFor(string scenePath) =>
+        (scenePath.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase) ? scenePath[..^".scene.json".Length] : scenePath) + ".solutions.json";
+
+    /// <summary>Reads a solutions file; a problem is a <see cref="ContentException"/> naming the file and the place.</summary>
+    public static List<LevelSolution> Load(string contentRoot, string file)
+    {
+        var full = Path.Combine(contentRoot, file);
+        if (!File.Exists(full)) throw new ContentException(file, null, null, null, "there is no solutions file");
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(full), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, null, null, null, $"is not valid JSON: {e.Message}", e);
+        }
+        using (doc)
+        {
+            ContentException Bad(string where, string problem) => new(file, null, null, where, problem);
+            if (!doc.RootElement.TryGetProperty("solutions", out var list) || list.ValueKind != JsonValueKind.Array)
+                throw Bad("solutions", "expected an array of solutions");
+            var result = new List<LevelSolution>();
+            var i = 0;
+            foreach (var s in list.EnumerateArray())
+            {
+                var at = $"solutions[{i}]";
+                var name = s.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"solution {i + 1}";
+                if (!s.TryGetProperty("stars", out var st) || !st.TryGetInt32(out var stars) || stars is < 1 or > 3)
+                    throw Bad($"{at}.stars", "expected the stars it earns, 1 to 3");
+                if (!s.TryGetProperty("steps", out var steps) || steps.ValueKind != JsonValueKind.Array)
+                    throw Bad($"{at}.steps", "expected an array of steps");
+                var moves = new List<SolutionStep>();
+                var k = 0;
+                foreach (var step in steps.EnumerateArray())
+                {
+                    var where = $"{at}.steps[{k++}]";
+                    if (step.TryGetProperty("bomb", out var b))
+                    {
+                        if (!b.TryGetInt32(out var type) || type is < 0 or > 2) throw Bad($"{where}.bomb", "expected a bomb type, 0 to 2");
+                        if (!step.TryGetProperty("at", out var p) || p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 3)
+                            throw Bad($"{where}.at", "expected a point [x, y, z]");
+                        var v = p.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+                        moves.Add(SolutionStep.Bomb(type, new Vector3(v[0], v[1], v[2])));
+                    }
+                    else if (step.TryGetProperty("detonate", out var d) && d.ValueKind == JsonValueKind.True) moves.Add(SolutionStep.Press());
+                    else if (step.TryGetProperty("wait", out var w) && w.TryGetSingle(out var seconds) && seconds is >= 0 and <= 30) moves.Add(SolutionStep.Pause(seconds));
+                    else throw Bad(where, "expected { \"bomb\": type, \"at\": [x, y, z] }, { \"detonate\": true } or { \"wait\": seconds }");
+                }
+                if (!moves.Any(m => m.Detonate)) throw Bad($"{at}.steps", "never presses the detonate control");
+                result.Add(new LevelSolution(name, stars, moves));
+                i++;
+            }
+            return result;
+        }
+    }
+}
