@@ -55,11 +55,12 @@ public class HudInTheGameTests
         Assert.Equal(["Settings", "Game"], game.StackNames);
         var rig = MainCamera.Main!.WorldToScreenPoint(game.Engine.Find("Camera Rig")!.Transform.Position);
         var house = new Vector2(rig.X, rig.Y);
+        var stock = BombManager.Instance!.NumberOfBombs.ToArray();
 
         game.Host.Tap(house);
         game.Host.StepSeconds(0.6f);
         Assert.Equal(0, BombManager.Instance!.ActiveBombCount);
-        Assert.Equal([2, 1, 0], BombManager.Instance.NumberOfBombs);
+        Assert.Equal(stock, BombManager.Instance.NumberOfBombs);
 
         game.Host.PressKey(Key.Escape);
         game.Host.Tap(house);
