@@ -40,7 +40,12 @@ internal static class HostSetup
         var listed = engine.Scenes.SceneCount;
         var index = FindScene(engine, sceneName);
         if (index >= 1 && index < listed) GameBootstrap.StartAtLevel(engine, index);
-        else engine.Scenes.LoadNow(index);
+        else
+        {
+            engine.Scenes.LoadNow(index);
+            // Loaded at once, not in the background (the sandbox): its first blast still wants the warm-up.
+            engine.Scenes.StartWarmUp();
+        }
     }
 
     /// <summary>A scene of the list by file name (e.g. "Level02"), or a scene file under Content/Scenes outside the list (e.g. "sandbox").</summary>

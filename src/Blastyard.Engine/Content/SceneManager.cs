@@ -141,6 +141,12 @@ public sealed class SceneManager
         return ContentFile.Parse(file, rel);
     }
 
+    /// <summary>
+    /// Starts the physics warm-up on a worker thread (once per engine; a background load of a level starts it by
+    /// itself once the level is in). For hosts that load a level at once.
+    /// </summary>
+    public void StartWarmUp() => _warmUp ??= Task.Run(_engine.Physics.WarmUpOffMainThread);
+
     /// <summary>Called at the end of every frame: finished loads replace the scene, in the order they were asked for.</summary>
     internal void ApplyPendingSwitch()
     {
@@ -168,7 +174,7 @@ public sealed class SceneManager
                 // A level has come: its first blast should not pay for compiling the blast's code. The rehearsal
                 // starts once the level is in (so it takes nothing from the frames before) and runs while the
                 // player looks at it.
-                if (op.WarmsUp) _warmUp ??= Task.Run(_engine.Physics.WarmUpOffMainThread);
+                if (op.WarmsUp) StartWarmUp();
             }
             catch (ContentException e)
             {
