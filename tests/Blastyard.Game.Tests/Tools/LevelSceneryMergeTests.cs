@@ -1,0 +1,38 @@
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
+using Blastyard.Game.GameFlow;
+using Blastyard.Game.Tests.Gameplay;
+using Blastyard.Game.Tests.Support;
+using Blastyard.Game.Tools;
+
+namespace Blastyard.Game.Tests.Tools;
+
+public class LevelSceneryMergeTests
+{
+    public static TheoryData<int> Levels() => LevelKitTests.Levels();
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevel_MergesItsSceneryAndTheDetonatorsStandAtStart_AndSwitchesTheSourcesOff(int level)
+    {
+        using var game = GameTestHost.Start();
+        game.Engine.Prefs.SetInt("LevelNumber", level);
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex >= 1, what: "a level loaded");
+        if (game.Engine.Scenes.ActiveSceneIndex != level)
+        {
+            PelvarObserver.OnGameRetry.Raise();
+            game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == level, what: $"level {level} loaded");
+        }
+        game.Step(2);
+
+        var merge = game.Engine.FindObjectOfType<SceneryMerge>();
+        Assert.NotNull(merge);
+        var merged = merge.Merged!.GetComponent<MeshRenderer>()!;
+        var sources = merge.Sources();
+        Assert.True(sources.Count > 10, $"{sources.Count} scenery renderers");
+        Assert.All(sources, r => Assert.False(r.Enabled, $"'{r.Transform.Path}' is still drawn"));
+        Assert.Contains(sources, r => r.Transform.Path.StartsWith("Detonator/Stand/", StringComparison.Ordinal));
+        Assert.Equal(sources.Sum(r => Enumerable.Range(0, r.Materials.Length).Sum(i => r.Mesh!.GetSubMesh(i).VertexCount)), merged.Mesh!.Vertices.Length);
+        Assert.Empty(game.Engine.CallInExceptions);
+    }
+}
