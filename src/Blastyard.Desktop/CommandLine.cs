@@ -54,6 +54,7 @@ internal static class CommandLine
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
+        var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -61,6 +62,8 @@ internal static class CommandLine
             string? value = null;
             if (option.Value != null)
             {
+                // Two values for one option: whichever the program took, it might not be the one meant.
+                if (!seen.Add(option.Name)) throw new CommandLineException($"{option.Name} is given twice; give it once");
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new CommandLineException($"{a} needs a value");
                 value = args[++i];

@@ -108,6 +108,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames 0", "at least 1, not '0'")]
     [InlineData("--frames ten", "not 'ten'")]
     [InlineData("--frames -5", "not '-5'")]
+    [InlineData("--frames 5 --headless --frames 6", "--frames is given twice")]
+    [InlineData("--scene Level01 --scene Level02", "--scene is given twice")]
     [InlineData("--data-dir --mute", "--data-dir needs a value")]
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window")]

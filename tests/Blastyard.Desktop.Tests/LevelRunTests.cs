@@ -64,6 +64,18 @@ public sealed class LevelRunTests : IDisposable
     }
 
     [Fact]
+    public void HeadlessRun_WithAClusterBomb_RepeatsExactly()
+    {
+        // The cluster bomb throws its small bombs in a random spread; a script must see the same collapse every run.
+        const string script = "30 move 270 762\n31 down 270 762\n32 up 270 762\n40 key Digit2\n50 move 270 500\n51 down 270 500\n52 up 270 500\n90 key Enter\n";
+        var first = Run(script, "--frames", "220").GetProperty("gameplay");
+        Directory.Delete(_dir, recursive: true);
+        var second = Run(script, "--frames", "220").GetProperty("gameplay");
+        Assert.True(first.GetProperty("counted").GetInt32() > 0);
+        Assert.Equal(first.ToString(), second.ToString());
+    }
+
+    [Fact]
     public void SceneOption_OutsideTheLevels_HasNoGameplay()
     {
         var ui = Run("", "--frames", "5", "--scene", "sandbox");

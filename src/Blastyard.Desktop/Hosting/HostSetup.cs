@@ -8,6 +8,9 @@ namespace Blastyard.Desktop.Hosting;
 /// <summary>What the windowed and the headless host share: making the engine and loading the first scene.</summary>
 internal static class HostSetup
 {
+    /// <summary>The seed of every headless run's random numbers.</summary>
+    public const int HeadlessRandomSeed = 1;
+
     public static GameEngine CreateEngine(DesktopOptions options, IClock clock, bool multithreadedPhysics)
     {
         var engine = GameBootstrap.CreateEngine(new EngineOptions
@@ -16,8 +19,10 @@ internal static class HostSetup
             ContentRoot = options.ContentDirectory == null ? null : Path.GetFullPath(options.ContentDirectory),
             Clock = clock,
             MultithreadedPhysics = multithreadedPhysics,
-            // Headless runs step a manual clock and should give the same frames every time.
+            // Headless runs step a manual clock and should give the same frames every time: the cluster bomb's
+            // spread and every other draw come from the same seed too.
             WaitForSceneReads = clock is ManualClock,
+            RandomSeed = clock is ManualClock ? HeadlessRandomSeed : null,
             ComponentAssemblies = [typeof(HostSetup).Assembly],
         });
         DesktopHooks.EngineCreated(engine);

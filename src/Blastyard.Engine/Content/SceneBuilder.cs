@@ -477,10 +477,17 @@ internal sealed class SceneBuilder
             }
             catch (ArgumentException e)
             {
-                throw new ContentException(_file, where, type.Name, null, e.Message, e);
+                throw new ContentException(_file, where, type.Name, e.ParamName, CheckMessage(e), e);
             }
         }
         _components.Clear();
+    }
+
+    /// <summary>A check's own words: the field it names goes into the error's place for it, not after the text.</summary>
+    private static string CheckMessage(ArgumentException e)
+    {
+        var suffix = e.ParamName == null ? null : $" (Parameter '{e.ParamName}')";
+        return suffix != null && e.Message.EndsWith(suffix, StringComparison.Ordinal) ? e.Message[..^suffix.Length] : e.Message;
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> Required = new();

@@ -4,7 +4,7 @@ using Blastyard.Engine.Core;
 namespace Blastyard.Engine.Rendering;
 
 /// <summary>A perspective camera looking along its object's forward (−Z). The one tagged "MainCamera" is the main camera.</summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, Content.IContentChecked
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -15,6 +15,17 @@ public sealed class Camera : Component
 
     /// <summary>Sky colour the frame is cleared to.</summary>
     public Color BackgroundColor = new(0.53f, 0.75f, 0.93f);
+
+    // A view that is no view (no angle, or no depth between the clip planes) draws nothing and aims nowhere.
+    void Content.IContentChecked.CheckContent()
+    {
+        if (!(FieldOfView > 0f && FieldOfView < 180f))
+            throw new ArgumentException($"FieldOfView {FieldOfView} is outside 0 to 180 degrees (both ends excluded).", nameof(FieldOfView));
+        if (!(NearClip > 0f))
+            throw new ArgumentException($"NearClip {NearClip} must be more than 0.", nameof(NearClip));
+        if (!(FarClip > NearClip))
+            throw new ArgumentException($"FarClip {FarClip} must be more than NearClip {NearClip}.", nameof(FarClip));
+    }
 
     /// <summary>The first active camera on an object tagged "MainCamera", or null.</summary>
     public static Camera? Main

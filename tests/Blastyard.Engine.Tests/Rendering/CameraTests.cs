@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
 
@@ -35,5 +36,20 @@ public sealed class CameraTests : IDisposable
         off.Enabled = false;
         var main = new SceneObject("Main") { Tag = "MainCamera" }.AddComponent<Camera>();
         Assert.Same(main, Camera.Main);
+    }
+
+    [Theory]
+    [InlineData("\"FieldOfView\": 0", "FieldOfView")]
+    [InlineData("\"FieldOfView\": 180", "FieldOfView")]
+    [InlineData("\"NearClip\": 0", "NearClip")]
+    [InlineData("\"NearClip\": 600", "FarClip")]
+    public void AViewThatShowsNothing_FailsToLoadNamingTheField(string setting, string field)
+    {
+        var t = _engine.Resources.AddTemplate("Bad", $$"""
+            { "root": { "name": "Main Camera", "components": [ { "type": "Camera", {{setting}} } ] } }
+            """);
+        var e = Assert.Throws<ContentException>(() => _engine.Resources.Instantiate(t));
+        Assert.Equal(field, e.Field);
+        Assert.Contains("Camera", e.Message);
     }
 }

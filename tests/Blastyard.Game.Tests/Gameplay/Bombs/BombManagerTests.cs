@@ -194,14 +194,17 @@ public class BombManagerTests
 public class BombManagerContentTests
 {
     [Theory]
-    [InlineData(new[] { 1, 1 }, new[] { "Test/Standard", "Test/Standard1", "Test/Standard2" }, "NumberOfBombs has 2 types but _bombPrefabs has 3")]
-    [InlineData(new[] { 1, 1, 1 }, new[] { "Test/Standard", "Test/Standard2", "Test/Standard1" }, "_bombPrefabs[1]: the template \"Test/Standard2\" is bomb type 2, not 1")]
-    [InlineData(new[] { 1, -1, 1 }, new[] { "Test/Standard", "Test/Standard1", "Test/Standard2" }, "NumberOfBombs[1] is -1")]
-    public void ALevelWhoseStockAndTemplatesDisagree_FailsToLoad_NamingTheFileAndTheField(int[] stock, string[] templates, string problem)
+    [InlineData(new[] { 1, 1 }, new[] { "Test/Standard", "Test/Standard1", "Test/Standard2" }, "NumberOfBombs has 2 types but _bombPrefabs has 3", "NumberOfBombs")]
+    [InlineData(new[] { 1, 1, 1 }, new[] { "Test/Standard", "Test/Standard2", "Test/Standard1" }, "_bombPrefabs[1]: the template \"Test/Standard2\" is bomb type 2, not 1", "_bombPrefabs")]
+    [InlineData(new[] { 1, -1, 1 }, new[] { "Test/Standard", "Test/Standard1", "Test/Standard2" }, "NumberOfBombs[1] is -1", "NumberOfBombs")]
+    public void ALevelWhoseStockAndTemplatesDisagree_FailsToLoad_NamingTheFileAndTheField(int[] stock, string[] templates, string problem, string field)
     {
         var e = Assert.Throws<Engine.Content.ContentException>(() => GameplayScene.Build(stock, templates: templates));
         Assert.Contains("Test/Level", e.Message);
         Assert.Contains("BombManager", e.Message);
         Assert.Contains(problem, e.Message);
+        Assert.Equal(field, e.Field);
+        Assert.Contains($"field {field}: ", e.Message);
+        Assert.DoesNotContain("(Parameter", e.Message);
     }
 }

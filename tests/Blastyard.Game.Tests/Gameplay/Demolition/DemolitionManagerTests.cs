@@ -39,6 +39,21 @@ public class DemolitionManagerTests
     }
 
     [Fact]
+    public void AHundredPieceShare_EarnsEachStarOnThePieceThatReachesItsThreshold_InSinglePrecision()
+    {
+        // 167 pieces make a full share of 100: 33/100 is exactly the float 0.33, and 0.33 in double is less than it.
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 167);
+        Assert.Equal(100, level.Demolition.MaxFragmentActivationCount);
+        var earnedAt = new List<int>();
+        DemolitionManager.OnStarEarned.Add(() => earnedAt.Add(level.Demolition.FragmentActivationCount));
+
+        foreach (var p in level.Pieces) level.Demolition.CheckIfFragmentIsActivated(p);
+
+        Assert.Equal([33, 66, 100], earnedAt);
+        Assert.Equal(300, PelvarMoney.TotalMoney);
+    }
+
+    [Fact]
     public void TwoPieces_TheFirstFillsTheMeterButEarnsOneStar_TheThirdStarNeverComes()
     {
         using var level = GameplayScene.Build([1, 0, 0], pieces: 2);

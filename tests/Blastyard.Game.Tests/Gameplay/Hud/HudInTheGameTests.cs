@@ -46,6 +46,27 @@ public class HudInTheGameTests
         Assert.Equal(["Game"], game.StackNames);
     }
 
+    [Fact]
+    public void AClickOnTheSettingsPanel_OverTheBuilding_PlacesNothing_ButOnceTheyAreClosedItDoes()
+    {
+        using var game = MenuGame.Start();
+        game.Tap("Button_StartGame");
+        game.Tap("Button_Settings");
+        Assert.Equal(["Settings", "Game"], game.StackNames);
+        var rig = MainCamera.Main!.WorldToScreenPoint(game.Engine.Find("Camera Rig")!.Transform.Position);
+        var house = new Vector2(rig.X, rig.Y);
+        var stock = BombManager.Instance!.NumberOfBombs.ToArray();
+
+        game.Host.Tap(house);
+        game.Host.StepSeconds(0.6f);
+        Assert.Equal(0, BombManager.Instance!.ActiveBombCount);
+        Assert.Equal(stock, BombManager.Instance.NumberOfBombs);
+
+        game.Host.PressKey(Key.Escape);
+        game.Host.Tap(house);
+        Assert.Equal(1, BombManager.Instance.ActiveBombCount);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(414, 896)]

@@ -153,9 +153,19 @@ public class AimAndShootBombTests
         level.Game.Tap(at);
         Assert.Equal(1, level.Bombs.ActiveBombCount);
 
+        // A press held while the result comes in is released onto a finished level.
+        var other = ScreenOf(new Vector3(-3f, 0.5f, 0.49f));
+        level.Engine.Input.MovePointer(other);
+        level.Engine.Input.PressPointer(PointerButton.Left);
+        level.Game.Step();
         PelvarObserver.OnGameComplete.Raise();
-        level.Game.Tap(ScreenOf(new Vector3(-3f, 0.5f, 0.49f)));
+        level.Engine.Input.ReleasePointer(PointerButton.Left);
+        level.Game.Step();
         Assert.Equal(1, level.Bombs.ActiveBombCount);
+
+        level.Game.Tap(other);
+        Assert.Equal(1, level.Bombs.ActiveBombCount);
+        Assert.Equal(1, level.Bombs.NumberOfBombs[0]);
     }
 
     [Fact]
