@@ -25,11 +25,40 @@ internal static class LevelsCheck
         File.WriteAllText(file, $"{{ \"camera\": {V(camera.Transform.Position)}, \"pieces\": [\n{string.Join(",\n", lines)}\n] }}\n");
     }
 
+    /// <summary>
+    /// Each solution as window clicks (pixels of the 540 × 960 view, bomb type, or the detonation), for an input
+    /// script that plays it in the real window.
+    /// </summary>
+    private static int PrintClicks(HashSet<int> levels)
+    {
+        foreach (var level in levels)
+        {
+            using var p = LevelPlayer.Load(level);
+            p.StartGame();
+            var camera = Blastyard.Engine.Rendering.Camera.Main!;
+            foreach (var solution in LevelSolution.Load(GameBootstrap.ContentRoot, LevelSolution.FileFor(p.Engine.Scenes.ScenePath(level))))
+            {
+                Console.WriteLine($"level {level} \"{solution.Name}\" ({solution.Stars} stars)");
+                foreach (var step in solution.Steps)
+                {
+                    if (step.BombType < 0) Console.WriteLine(step.Detonate ? "  detonate" : $"  wait {step.Wait}");
+                    else
+                    {
+                        var at = camera.WorldToScreenPoint(step.Target);
+                        Console.WriteLine(FormattableString.Invariant($"  bomb {step.BombType} {at.X:0} {at.Y:0}"));
+                    }
+                }
+            }
+        }
+        return 0;
+    }
+
     public static int Run(string[] args)
     {
         var infoOnly = args.Contains("--info");
         var only = args.SkipWhile(a => a != "--level").Skip(1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse).ToHashSet();
         var dump = args.SkipWhile(a => a != "--dump").Skip(1).FirstOrDefault();
+        if (args.Contains("--clicks")) return PrintClicks(only);
         int levels;
         using (var probe = LevelPlayer.Load(1)) levels = probe.Engine.Scenes.SceneCount - 1;
 

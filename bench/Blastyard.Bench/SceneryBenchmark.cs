@@ -23,7 +23,7 @@ public static class SceneryBenchmark
 
     public static int Run(string[] args)
     {
-        var level = "Level02";
+        var level = "Level09";
         string? shots = null;
         for (var i = 0; i < args.Length; i++)
         {
