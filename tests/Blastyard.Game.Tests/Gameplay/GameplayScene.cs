@@ -106,7 +106,8 @@ internal sealed class GameplayScene : IDisposable
                     { "name": "Body", "components": [ { "type": "MeshRenderer", "Mesh": "Sphere" } ] },
                     { "name": "Blast", "components": [ { "type": "BlastEmitter", "Radius": 1.2, "Strength": 5 } ] },
                     { "name": "Explosion", "components": [ { "type": "ParticleSystem", "PlayOnAwake": false, "EmissionRate": 0 } ] },
-                    { "name": "Puff", "components": [ { "type": "ParticleSystem", "PlayOnAwake": false, "EmissionRate": 0 } ] } ] } }
+                    { "name": "Puff", "components": [ { "type": "ParticleSystem", "PlayOnAwake": false, "EmissionRate": 0,
+                      "Main": { "StartSpeed": { "Constant": 0 } }, "Shape": { "Radius": 0 }, "Bursts": [ { "Time": 0, "Count": 4 } ] } ] } ] } }
                 """);
     }
 

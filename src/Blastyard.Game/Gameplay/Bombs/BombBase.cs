@@ -48,6 +48,8 @@ public abstract class BombBase : Component
     /// <summary>Blinks per second while counting down.</summary>
     [Serialized] private float _blinkRate = 7f;
 
+    private Vector3 _landingPoint;
+
     private Color _blinkRestColor;
     private float _blinkTime;
 
@@ -78,6 +80,7 @@ public abstract class BombBase : Component
     /// <summary>The throw: an arc from where the bomb was made to its spot.</summary>
     public void MoveToTargetPosition(Vector3 desiredPosition)
     {
+        _landingPoint = desiredPosition;
         _moveTween = Transform.TweenJump(desiredPosition, JumpPower, 1, JumpDuration);
         Invoke(nameof(PlayParticleEffect), LandingEffectDelay);
     }
@@ -85,6 +88,13 @@ public abstract class BombBase : Component
     private void PlayParticleEffect()
     {
         if (_bombLandParticleEffect == null) return;
+        // The puff comes just before the bomb is down, while it is still high in its arc: it is left on the spot
+        // the bomb lands on, so the dust rises there and not in the air above it.
+        var puff = _bombLandParticleEffect.Transform;
+        var offset = puff.Position - Transform.Position;
+        puff.SetParent(null, worldPositionStays: true);
+        puff.Position = _landingPoint + offset;
+        _bombLandParticleEffect.DestroyWhenFinished = true;
         _bombLandParticleEffect.Play();
         PlaySound(SoundManager.Instance?.BombLandSound);
     }

@@ -32,6 +32,20 @@ public class BombBaseTests
     }
 
     [Fact]
+    public void TheLandingPuff_RisesOnTheSpot_NotInTheAirTheBombStillCrosses()
+    {
+        using var level = GameplayScene.Build([1, 0, 0]);
+        var bomb = level.Place(Far)!;
+        var puff = bomb.SceneObject.Transform.Find("Puff")!.SceneObject.GetComponent<Engine.Rendering.Particles.ParticleSystem>()!;
+        level.Game.StepUntil(() => level.Playing().Contains("Land"), what: "the landing puff");
+        Assert.True(bomb.Transform.Position.Y > Far.Y + 0.5f, "the bomb is still in its arc when the puff plays");
+        level.Game.Step();
+        Assert.Equal(4, puff.ParticleCount);
+        foreach (var p in puff.Particles)
+            Assert.True(Vector3.Distance(Far, p.Position) < 0.05f, $"dust at {p.Position}, not on the spot {Far}");
+    }
+
+    [Fact]
     public void ABombStillFlyingWhenItGoesOff_IsPutOnItsTargetFirst_AndBlastsThere()
     {
         using var level = GameplayScene.Build([1, 0, 0]);
