@@ -41,6 +41,17 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void Collect_UnlitPieces_DrawInABatchOfTheirOwn()
+    {
+        Piece("Lit", Primitives.Sphere, Color.Yellow);
+        Piece("Lamp", Primitives.Sphere, Color.Yellow).Unlit = true;
+        _list.Collect(_engine);
+        Assert.Equal(2, _list.Opaque.Count);
+        Assert.Single(_list.Opaque, b => b.Unlit && b.Count == 1);
+        Assert.Single(_list.Opaque, b => !b.Unlit && b.Count == 1);
+    }
+
+    [Fact]
     public void Collect_LeavesOutInactiveDisabledMeshlessAndDestroyed()
     {
         // Waiting for the end of the frame is as good as gone: the frame must not show it.
