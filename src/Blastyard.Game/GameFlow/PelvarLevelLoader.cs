@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
 
 namespace Blastyard.Game.GameFlow;
 
@@ -74,6 +75,9 @@ public sealed class PelvarLevelLoader : Component
         while (!handle.IsDone) yield return null;
         // Without its level the game has nothing to play: stop with the reason rather than sit on a dead menu.
         if (handle.Error != null) Engine.Stop($"level {PelvarLevel.LevelNumber} (scene {index}) cannot be loaded: {handle.Error}");
+        // A level nobody can see is as dead as one that did not load: it would show an empty sky and take no click.
+        else if (Camera.Main == null)
+            Engine.Stop($"level {PelvarLevel.LevelNumber} (scene {index}) cannot be played: {Engine.Scenes.ScenePath(index)}: no camera is tagged \"MainCamera\"");
     }
 
     private void StopWithoutLevels() =>
