@@ -32,6 +32,27 @@ public class BombBaseTests
     }
 
     [Fact]
+    public void TheThrow_ArcsTwoAndAHalfUnitsAboveTheStraightLine_AndIsDownInHalfASecond()
+    {
+        using var level = GameplayScene.Build([1, 0, 0]);
+        var bomb = level.Place(Far)!;
+        var start = bomb.Transform.Position;
+        var flat = Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(Far.X, Far.Z));
+        var highest = 0f;
+        for (var i = 0; i < 29; i++)
+        {
+            level.Game.Step();
+            var p = bomb.Transform.Position;
+            var along = Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(p.X, p.Z)) / flat;
+            highest = MathF.Max(highest, p.Y - (start.Y + (Far.Y - start.Y) * along));
+        }
+        Assert.InRange(highest, 2.45f, 2.55f);
+        Assert.NotEqual(Far, bomb.Transform.Position);
+        level.Game.StepSeconds(0.05f);
+        Assert.Equal(Far, bomb.Transform.Position);
+    }
+
+    [Fact]
     public void TheLandingPuff_RisesOnTheSpot_NotInTheAirTheBombStillCrosses()
     {
         using var level = GameplayScene.Build([1, 0, 0]);

@@ -168,6 +168,21 @@ public class AimAndShootBombTests
         Assert.Equal(1, level.Bombs.NumberOfBombs[0]);
     }
 
+    [Theory]
+    [InlineData(-400f, true)]
+    [InlineData(-520f, false)]
+    public void APieceWithinTheTargetingDistance_TakesABomb_OneBeyondItDoesNot(float z, bool placed)
+    {
+        var zText = z.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var wall = $$"""
+            { "name": "Far Wall", "tag": "Destructable", "layer": "Destructable", "position": [0, 3, {{zText}}], "scale": [400, 400, 1], "components": [ { "type": "BoxCollider" } ] },
+            """;
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 9, extraObjects: wall + Placement);
+        PelvarObserver.OnGameStart.Raise();
+        level.Game.Tap(ScreenOf(new Vector3(-5f, 3f, z + 0.5f)));
+        Assert.Equal(placed ? 1 : 0, level.Bombs.ActiveBombCount);
+    }
+
     [Fact]
     public void RotationInto_AFloorOrCeiling_TakesTheCameraForwardAsUp()
     {
