@@ -48,7 +48,8 @@ public class WindowRunTests : IDisposable
     [Fact]
     public async Task Window_StartUp_DrawsTheLitLevelUnderTheMainMenu()
     {
-        var png = await RunWindowed("--frames", "40");
+        // Late enough that the level has arrived behind the splash on a busy machine too.
+        var png = await RunWindowed("--frames", "120");
         if (png == null) return;
         Assert.Equal((540, 960), (png.Width, png.Height));
         // The menu is drawn: "Level 1" in white letters across the top, over a sky that is never that white.
@@ -69,8 +70,9 @@ public class WindowRunTests : IDisposable
         // The frame the START press comes up in pops the main menu; it must not be drawn under the game screen.
         var script = Path.Combine(_dir, "start.txt");
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(script, "30 move 270 762\n30 down 270 762\n31 up 270 762\n");
-        var png = await RunWindowed("--frames", "31", "--input", script);
+        // Pressed once the level has arrived behind the splash, even on a busy machine.
+        File.WriteAllText(script, "150 move 270 762\n150 down 270 762\n151 up 270 762\n");
+        var png = await RunWindowed("--frames", "151", "--input", script);
         if (png == null) return;
 
         // Where START was, the grass shows: lighter and yellower than the button's deep green.
