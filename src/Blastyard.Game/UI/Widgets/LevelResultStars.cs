@@ -8,6 +8,9 @@ namespace Blastyard.Game.UI.Widgets;
 public sealed class LevelResultStars : Component
 {
     public Image?[] Stars = [];
+
+    /// <summary>The shine behind the middle star; it shows only when that star was earned, or it lights an empty star.</summary>
+    public Image? Glow;
     [Serialized] private Sprite? _earnedSprite;
     [Serialized] private Sprite? _emptySprite;
 
@@ -22,5 +25,6 @@ public sealed class LevelResultStars : Component
         var earned = DemolitionManager.Instance.Alive() ? DemolitionManager.Instance!.IsStarEarned : [];
         for (var i = 0; i < Stars.Length; i++)
             if (Stars[i] is { } star) star.Sprite = i < earned.Length && earned[i] ? _earnedSprite : _emptySprite;
+        Glow?.SceneObject.SetActive(earned.Length > 1 && earned[1]);
     }
 }

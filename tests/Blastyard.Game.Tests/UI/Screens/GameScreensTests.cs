@@ -1,5 +1,7 @@
+using Blastyard.Engine.Core;
 using Blastyard.Engine.UI;
 using Blastyard.Game.GameFlow;
+using Blastyard.Game.Gameplay.Demolition;
 using Blastyard.Game.UI.Framework;
 using Blastyard.Game.UI.Screens;
 
@@ -97,6 +99,9 @@ public class GameScreensTests
     public void CompleteScreen_GlowSitsBehindTheMiddleStar()
     {
         using var game = MenuGame.Start();
+        if (!DemolitionManager.Instance.Alive()) new SceneObject("Demolition").AddComponent<DemolitionManager>();
+        game.Host.Step();
+        DemolitionManager.Instance!.IsStarEarned = [true, true, false];
         game.Manager.AllScreensPop();
         game.Manager.QueuePush(ScreenIds.CompleteMenu);
         game.Host.Step();

@@ -34,6 +34,8 @@ public class LevelResultTests
         Assert.Equal(new[] { first, second, third }.Select(e => e ? "StarFull" : "StarEmpty"), sprites);
         // The level's own pay, not the player's total.
         Assert.Equal(paid, game.TextOf("RewardText"));
+        // The shine belongs to an earned middle star only.
+        Assert.Equal(second, UiQuery.Find(game.Engine, "Glow") != null);
     }
 
     [Theory]
