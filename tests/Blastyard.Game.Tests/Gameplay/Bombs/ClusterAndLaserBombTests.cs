@@ -6,7 +6,7 @@ using Blastyard.Game.Gameplay.Bombs;
 
 namespace Blastyard.Game.Tests.Gameplay.Bombs;
 
-public class SpecialBombTests
+public class ClusterAndLaserBombTests
 {
     private static readonly string[] RealBombs = ["Gameplay/Bombs/BombStandard", "Gameplay/Bombs/BombCluster", "Gameplay/Bombs/BombLaser"];
 
