@@ -5,7 +5,6 @@ using Blastyard.Engine.UI;
 using Blastyard.Game.Gameplay.Bombs;
 using Blastyard.Game.Gameplay.Demolition;
 using Blastyard.Game.Cameras;
-using Blastyard.Game.GameFlow;
 using Blastyard.Game.Tests.Gameplay;
 using Blastyard.Game.Tests.Support;
 
@@ -15,25 +14,11 @@ public class LevelCameraTests
 {
     public static TheoryData<int> Levels() => LevelKitTests.Levels();
 
-    private static GameTestHost Play(int level)
-    {
-        var game = GameTestHost.Start();
-        game.Engine.Prefs.SetInt("LevelNumber", level);
-        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex >= 1, what: "a level loaded");
-        if (game.Engine.Scenes.ActiveSceneIndex != level)
-        {
-            PelvarObserver.OnGameRetry.Raise();
-            game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == level, what: $"level {level} loaded");
-        }
-        game.Step(2);
-        return game;
-    }
-
     [Theory]
     [MemberData(nameof(Levels))]
     public void EveryLevel_TheMainCameraLooksAroundWithAlt(int level)
     {
-        using var game = Play(level);
+        using var game = GameTestHost.PlayLevel(level);
         var camera = Engine.Rendering.Camera.Main!;
         Assert.NotNull(camera.GetComponent<CameraMovement>());
         var before = camera.Transform.Forward;
@@ -64,7 +49,7 @@ public class LevelCameraTests
     [MemberData(nameof(StripLevels))]
     public void StripLevel_ADragSlidesTheRigAndPlacesNoBomb_ATapStillDoes(int level)
     {
-        using var game = Play(level);
+        using var game = GameTestHost.PlayLevel(level);
         game.Tap(UiQuery.Find(game.Engine, "Button_StartGame")!.Center);
         game.Step(2);
         var rig = Engine.Rendering.Camera.Main!.Transform.Parent!;

@@ -5,7 +5,6 @@ using Blastyard.Game.Gameplay.Bombs;
 using Blastyard.Game.Gameplay.Demolition;
 using Blastyard.Game.Gameplay.Detonation;
 using Blastyard.Game.Gameplay.Placement;
-using Blastyard.Game.GameFlow;
 using Blastyard.Game.Tests.Support;
 
 namespace Blastyard.Game.Tests.Gameplay;
@@ -24,15 +23,7 @@ public class LevelKitTests
     [MemberData(nameof(Levels))]
     public void EveryLevel_ComesWithItsStockTemplatesBuildingDetonatorPlacementAndCameraRig(int level)
     {
-        using var game = GameTestHost.Start();
-        game.Engine.Prefs.SetInt("LevelNumber", level);
-        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex >= 1, what: "a level loaded");
-        if (game.Engine.Scenes.ActiveSceneIndex != level)
-        {
-            PelvarObserver.OnGameRetry.Raise();
-            game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == level, what: $"level {level} loaded");
-        }
-        game.Step(2);
+        using var game = GameTestHost.PlayLevel(level);
 
         var bombs = BombManager.Instance!;
         Assert.Equal(3, bombs.BombTypeCount);

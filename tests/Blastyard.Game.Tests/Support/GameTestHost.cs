@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
+using Blastyard.Game.GameFlow;
 
 namespace Blastyard.Game.Tests.Support;
 
@@ -32,6 +33,22 @@ public sealed class GameTestHost : IDisposable
         beforeStartup?.Invoke(host.Engine);
         GameBootstrap.Start(host.Engine);
         return host;
+    }
+
+    /// <summary>A fresh program stepped until level <paramref name="level"/> is loaded and has run its first frames.</summary>
+    public static GameTestHost PlayLevel(int level)
+    {
+        var game = Start();
+        game.Engine.Prefs.SetInt("LevelNumber", level);
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex >= 1, what: "a level loaded");
+        // The stored level is read once the first level is on its way; a retry loads the one asked for.
+        if (game.Engine.Scenes.ActiveSceneIndex != level)
+        {
+            PelvarObserver.OnGameRetry.Raise();
+            game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == level, what: $"level {level} loaded");
+        }
+        game.Step(2);
+        return game;
     }
 
     /// <summary>A fresh program with no scene loaded, for tests that build their own objects.</summary>

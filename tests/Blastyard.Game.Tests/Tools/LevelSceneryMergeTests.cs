@@ -1,6 +1,5 @@
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
-using Blastyard.Game.GameFlow;
 using Blastyard.Game.Tests.Gameplay;
 using Blastyard.Game.Tests.Support;
 using Blastyard.Game.Tools;
@@ -15,15 +14,7 @@ public class LevelSceneryMergeTests
     [MemberData(nameof(Levels))]
     public void EveryLevel_MergesItsSceneryAndTheDetonatorsStandAtStart_AndSwitchesTheSourcesOff(int level)
     {
-        using var game = GameTestHost.Start();
-        game.Engine.Prefs.SetInt("LevelNumber", level);
-        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex >= 1, what: "a level loaded");
-        if (game.Engine.Scenes.ActiveSceneIndex != level)
-        {
-            PelvarObserver.OnGameRetry.Raise();
-            game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == level, what: $"level {level} loaded");
-        }
-        game.Step(2);
+        using var game = GameTestHost.PlayLevel(level);
 
         var merge = game.Engine.FindObjectOfType<SceneryMerge>();
         Assert.NotNull(merge);
