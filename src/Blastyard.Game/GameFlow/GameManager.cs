@@ -14,6 +14,9 @@ public sealed class GameManager : Component
     public static bool GameHasFailed;
     public static bool GameHasFinished;
 
+    /// <summary>True while the level is being played: started, and neither failed nor finished.</summary>
+    public static bool IsLevelInPlay => GameHasStarted && !GameHasFailed && !GameHasFinished;
+
     public static GameManager? Instance => _instance;
 
     protected override void Awake()

@@ -2,7 +2,6 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
 using Blastyard.Engine.UI;
 using Blastyard.Game.Gameplay.Hud;
-using Blastyard.Game.Gameplay.Placement;
 using Blastyard.Game.GameFlow;
 using Blastyard.Game.UI.Buttons;
 using Blastyard.Game.UI.Framework;
@@ -43,7 +42,7 @@ public sealed class LevelKeys : Component
     public static bool Retry()
     {
         var resultShown = GameManager.GameHasFailed || GameManager.GameHasFinished;
-        if (!AimAndShootBomb.IsPlaying && !resultShown) return false;
+        if (!GameManager.IsLevelInPlay && !resultShown) return false;
         if (UIManager.I?.GetTopScreen() is { } top)
             foreach (var retry in top.GetComponentsInChildren<Button_Retry>())
                 if (retry.IsActiveAndEnabled && retry.GetComponent<Button>() is { } button && CanvasGroup.Resolve(button.SceneObject).Alpha > 0f && button.Press())

@@ -4,6 +4,7 @@ using Blastyard.Engine.Rendering;
 using Blastyard.Engine.Touch;
 using Blastyard.Game.Gameplay.Bombs;
 using Blastyard.Game.Gameplay.Placement;
+using Blastyard.Game.GameFlow;
 
 namespace Blastyard.Game.Gameplay.Detonation;
 
@@ -18,7 +19,7 @@ public sealed class DetonatorClick : Component
 
     private void OnFingerTap(TouchFinger finger)
     {
-        if (!AimAndShootBomb.IsPlaying || finger.IsOverGui || finger.StartedOverGui) return;
+        if (!GameManager.IsLevelInPlay || finger.IsOverGui || finger.StartedOverGui) return;
         var manager = BombManager.Instance;
         if (manager == null || manager.IsResultPending) return;
         if (Camera.Main is not { } camera) return;

@@ -52,7 +52,7 @@ public sealed class GameplayHud : Component
 
     protected override void LateUpdate()
     {
-        Show(GameManager.GameHasStarted && !GameManager.GameHasFailed && !GameManager.GameHasFinished);
+        Show(GameManager.IsLevelInPlay);
         if (DetonateButton == null) return;
         var manager = BombManager.Instance;
         // One level, one result: once it is on its way there is nothing left to set off.

@@ -40,9 +40,6 @@ public sealed class AimAndShootBomb : Component
     /// <summary>Where new bombs are thrown from and recalled bombs fly back to.</summary>
     public Vector3 ThrowPoint => (_mainCamera ?? Camera.Main)?.Transform.Position + _bombSpawnLocationOffset ?? _bombSpawnLocationOffset;
 
-    /// <summary>True while clicks place and recall: the level has started and has no result yet.</summary>
-    public static bool IsPlaying => GameManager.GameHasStarted && !GameManager.GameHasFailed && !GameManager.GameHasFinished;
-
     protected override void Awake()
     {
         Engine.Touch.OnFingerTap += OnFingerTap;
@@ -61,7 +58,7 @@ public sealed class AimAndShootBomb : Component
 
     private void OnFingerDown(TouchFinger finger)
     {
-        if (!IsPlaying) _pressedOutsidePlay.Add(finger);
+        if (!GameManager.IsLevelInPlay) _pressedOutsidePlay.Add(finger);
     }
 
     // Runs after the tap in the same frame, so the set only holds fingers still on the screen.
@@ -69,7 +66,7 @@ public sealed class AimAndShootBomb : Component
 
     private void OnFingerTap(TouchFinger finger)
     {
-        if (!IsPlaying || _pressedOutsidePlay.Contains(finger)) return;
+        if (!GameManager.IsLevelInPlay || _pressedOutsidePlay.Contains(finger)) return;
         if (finger.IsOverGui) return;
         if (PointerRay() is { } ray && PlacementRule.HitsDetonator(Engine.Physics, ray, _targetingDistance)) return;
         if (!IsSpaceFreeOfBombs()) return;
@@ -119,7 +116,7 @@ public sealed class AimAndShootBomb : Component
     {
         var camera = _mainCamera.Alive() ? _mainCamera : Camera.Main;
         var manager = BombManager.Instance;
-        if (camera == null || manager == null || !IsPlaying) return (null, []);
+        if (camera == null || manager == null || !GameManager.IsLevelInPlay) return (null, []);
         var ray = PlacementRule.RayThrough(camera, screenPoint);
         if (PlacementRule.HitsDetonator(Engine.Physics, ray, _targetingDistance)) return (null, []);
         var bomb = PlacementRule.BombUnder(Engine.Physics, ray, _targetingDistance, _bombLayer);
