@@ -91,6 +91,11 @@ internal static class CollapseBenchmark
         Console.WriteLine($"  {Rays} ray casts at the standing building: engine {F(engine.RayMs)} ms ({engine.RayHits} hits), bare {F(engine.BareRayMs)} ms");
         Console.WriteLine($"  allocated per measured frame: {engine.AllocatedPerFrame:0} bytes on average, {engine.SettledAllocated / (double)engine.SettledFrames:0} once the blasts are over; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB");
         Console.WriteLine($"  run time {total.Elapsed.TotalSeconds:0.0} s");
+        // One more engine run with the phase clock on: where the engine's own work goes, on average per frame.
+        var profiled = RunEngine(multi, null, profile: true);
+        var phaseMeans = Enumerable.Range(0, FrameProfile.PhaseCount).Select(k => profiled.Phases.Average(p => p[k])).ToArray();
+        Console.WriteLine("  where an engine frame goes, mean ms per frame (profiled run): " + string.Join(", ",
+            Enumerable.Range(0, FrameProfile.PhaseCount).Select(k => $"{(FramePhase)k} {phaseMeans[k].ToString("0.000", inv)}")));
         Console.WriteLine($"RESULT collapse pieces={engine.Pieces} median_ms={F(m.Median)} p99_ms={F(m.P99)} worst_ms={F(m.Worst)} bare_median_ms={F(b.Median)} bare_p99_ms={F(b.P99)} overhead={F(m.Median / b.Median)}");
         return 0;
     }
@@ -160,7 +165,7 @@ internal static class CollapseBenchmark
             var span = Enumerable.Range(f, BlastEvery).ToArray();
             var worstAt = span.MaxBy(k => run.FrameMs[k]);
             if (i > 0) laterWorst = Math.Max(laterWorst, run.FrameMs[worstAt]);
-            Console.WriteLine($"    {i + 1,5}  {F(run.FrameMs[f]),5}   {F2(P(FramePhase.Blast)),5}  {F2(P(FramePhase.Activation)),8}  {F2(P(FramePhase.Connectivity)),7}  {F2(P(FramePhase.Debris)),6}  {F2(P(FramePhase.PrePhysics)),8}  {F2(P(FramePhase.WorldStep)),5}  {F2(P(FramePhase.PostPhysics)),9}  {F2(P(FramePhase.StepCallIns) + P(FramePhase.FrameCallIns)),8}  {F2(P(FramePhase.EndOfFrame)),4}  | {F2(bare.StepMs[f]),9} | frame +{worstAt - f,-2} {F(run.FrameMs[worstAt]),5} ({F2(bare.StepMs[worstAt])})  {run.AwakeAfter[f],18}  gc {run.Collections[f]} / {run.Collections[worstAt]}");
+            Console.WriteLine($"    {i + 1,5}  {F(run.FrameMs[f]),5}   {F2(P(FramePhase.Blast)),5}  {F2(P(FramePhase.Activation)),8}  {F2(P(FramePhase.Connectivity)),7}  {F2(P(FramePhase.Debris)),6}  {F2(P(FramePhase.PrePhysics)),8}  {F2(P(FramePhase.WorldStep)),5}  {F2(P(FramePhase.PostPhysics) + P(FramePhase.ContactCallIns)),9}  {F2(P(FramePhase.StepCallIns) + P(FramePhase.FrameCallIns)),8}  {F2(P(FramePhase.EndOfFrame)),4}  | {F2(bare.StepMs[f]),9} | frame +{worstAt - f,-2} {F(run.FrameMs[worstAt]),5} ({F2(bare.StepMs[worstAt])})  {run.AwakeAfter[f],18}  gc {run.Collections[f]} / {run.Collections[worstAt]}");
         }
         var first = run.FrameMs[0];
         var worst = run.FrameMs.Take(BlastEvery).Max();

@@ -23,8 +23,11 @@ internal enum FramePhase
     /// <summary>The simulation's own step.</summary>
     WorldStep,
 
-    /// <summary>Poses written back to transforms, contact call-ins.</summary>
+    /// <summary>Poses written back to transforms after the step.</summary>
     PostPhysics,
+
+    /// <summary>Contacts gathered and reported to their components after the step.</summary>
+    ContactCallIns,
 
     /// <summary>Per-step call-ins (fracture monitors among them, and the activations they release counted apart).</summary>
     StepCallIns,

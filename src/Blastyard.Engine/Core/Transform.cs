@@ -27,6 +27,9 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
 
+    /// <summary>The world matrix has been worked out since this transform or a parent last moved.</summary>
+    internal bool IsWorldMatrixCurrent => !_worldDirty;
+
     public IReadOnlyList<Transform> Children => _children;
 
     public int ChildCount => _children.Count;

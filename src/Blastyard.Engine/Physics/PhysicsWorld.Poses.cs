@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Blastyard.Engine.Core;
+using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -56,19 +57,102 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Below this many awake bodies one thread writes the poses faster than waking the workers.
+    private const int ParallelPullMinimum = 384;
+    private const int PullBodiesPerTask = 128;
+
+    // Bodies the workers leave to the calling thread: (depth in the hierarchy, place in the awake list, body).
+    private readonly List<(int Depth, int Index, JBody Body)> _pullSerially = new();
+    private Action<Jitter2.Parallelization.Parallel.Batch>? _pullBatch;
+
     /// <summary>Awake dynamic bodies (and those that just fell asleep) write their pose to their transforms.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PullPoses()
     {
         _parentCache = null;
-        foreach (var body in _world.RigidBodies.Active)
-            if (body.MotionType == MotionType.Dynamic && body.Tag is PhysicsBody pb) WritePose(pb, body);
+        var active = _world.RigidBodies.ActiveCount;
+        _pullBatch ??= PullBatch;
+        if (Multithreaded && active >= ParallelPullMinimum)
+        {
+            // A collapse wakes thousands of pieces; their transforms are far apart in memory, so the writes are
+            // spread over the simulation's own workers while they are still warm from the step.
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            var tasks = Math.Min(pool.ThreadCount, (active + PullBodiesPerTask - 1) / PullBodiesPerTask);
+            Jitter2.Parallelization.Parallel.ForBatch(0, active, tasks, _pullBatch);
+            if (_world.ThreadModel == World.ThreadModelType.Regular) pool.PauseWorkers();
+        }
+        else _pullBatch(new Jitter2.Parallelization.Parallel.Batch(0, active));
+        if (_pullSerially.Count > 0)
+        {
+            // Parents before their children, so a child's local pose is taken against where its parent is now.
+            _pullSerially.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index));
+            foreach (var (_, _, body) in _pullSerially) WritePose((PhysicsBody)body.Tag!, body);
+            _pullSerially.Clear();
+        }
         for (var i = 0; i < _fellAsleep.Count; i++)
         {
             var body = _fellAsleep[i];
             if (body.IsValid && body.MotionType == MotionType.Dynamic && body.Tag is PhysicsBody pb) WritePose(pb, body);
         }
         _fellAsleep.Clear();
+    }
+
+    /// <summary>
+    /// One worker's share of the awake bodies. A body is written here only when nothing else in the pass can touch
+    /// what it reads or writes: its transform has no children, and every transform above it is still (carries no
+    /// dynamic body) with its matrix already worked out. The others are left to the calling thread.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void PullBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        var bodies = _world.RigidBodies;
+        Transform? parent = null;
+        var parentVersion = 0;
+        var parentStill = false;
+        var inverse = Matrix4x4.Identity;
+        var inverseRotation = Quaternion.Identity;
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            var body = bodies[i];
+            if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody pb) continue;
+            var t = pb.Object.Transform;
+            var p = t.Parent;
+            if (p != null && (p != parent || p.Version != parentVersion))
+            {
+                // Pieces share a parent: look at it, and invert its matrix, once for all of them.
+                parent = p;
+                parentVersion = p.Version;
+                parentStill = IsStill(p);
+                if (parentStill)
+                {
+                    inverse = p.WorldToLocal;
+                    inverseRotation = Quaternion.Inverse(p.Rotation);
+                }
+            }
+            if (t.ChildCount != 0 || (p != null && !parentStill))
+            {
+                var depth = 0;
+                for (var a = p; a != null; a = a.Parent) depth++;
+                lock (_pullSerially) _pullSerially.Add((depth, i, body));
+                continue;
+            }
+            Vector3 pos = body.Position;
+            Quaternion rot = body.Orientation;
+            if (p == null) t.SetLocalPose(pos, rot);
+            else t.SetLocalPose(Vector3.Transform(pos, inverse), Quaternion.Normalize(inverseRotation * rot));
+            pb.SyncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>Nothing in the pose pass moves this transform or those above it, and its world matrix is up to date.</summary>
+    private bool IsStill(Transform from)
+    {
+        for (var a = from; a != null; a = a.Parent)
+        {
+            if (!a.IsWorldMatrixCurrent) return false;
+            if (_byObject.TryGetValue(a.SceneObject, out var pb) && pb.Body is { } body && body.MotionType == MotionType.Dynamic) return false;
+        }
+        return true;
     }
 
     private Transform? _parentCache;

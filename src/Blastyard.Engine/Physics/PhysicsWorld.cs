@@ -139,6 +139,8 @@ public sealed partial class PhysicsWorld : IDisposable
         profile?.Begin(FramePhase.PostPhysics);
         ReviveReleased();
         PullPoses();
+        profile?.End();
+        profile?.Begin(FramePhase.ContactCallIns);
         DispatchContacts();
         profile?.End();
     }
