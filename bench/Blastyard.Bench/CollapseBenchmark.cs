@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Fracture;
 using Blastyard.Engine.Physics;
@@ -141,6 +142,10 @@ internal static class CollapseBenchmark
         var multi = args.Contains("--multithread");
         var warm = !args.Contains("--cold");
         var recording = new Recording();
+        // With --second-run the collapse is run once before the measured one, in the same process: what is left of
+        // the blast frames once every code path and every buffer has been used once.
+        var second = args.Contains("--second-run");
+        if (second) RunEngine(multi, null, warm, profile: true);
         var run = RunEngine(multi, recording, warm, profile: true);
         // The bare replay runs after the engine, once to warm up and once measured: its steps are the simulation's
         // own work for the same frames.
@@ -151,7 +156,7 @@ internal static class CollapseBenchmark
         string F(double v) => v.ToString("0.0", inv);
         string F2(double v) => v.ToString("0.00", inv);
         var settled = Stats.Of(run.FrameMs.Skip(BlastEvery * run.Blasts).ToList()).Median;
-        Console.WriteLine($"first blast in a fresh process, {(warm ? "warmed up first" : "cold")}, {(multi ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} worker threads" : "single thread")}");
+        Console.WriteLine($"first blast in a fresh process{(second ? " (the second collapse in it)" : "")}, {(warm ? "warmed up first" : "cold")}, {(multi ? $"{Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} worker threads" : "single thread")}");
         if (warm) Console.WriteLine($"  warm-up (a small throw-away demolition) {F(run.WarmUpMs)} ms");
         Console.WriteLine($"  {run.Pieces} pieces, {run.Blasts} blasts {BlastEvery} frames apart; median frame once the blasts are over {F(settled)} ms");
         Console.WriteLine("  where each blast frame goes (ms, each phase without what it calls; bare = the replayed simulation's step in that frame):");
@@ -167,15 +172,18 @@ internal static class CollapseBenchmark
             if (i > 0) laterWorst = Math.Max(laterWorst, run.FrameMs[worstAt]);
             Console.WriteLine($"    {i + 1,5}  {F(run.FrameMs[f]),5}   {F2(P(FramePhase.Blast)),5}  {F2(P(FramePhase.Activation)),8}  {F2(P(FramePhase.Connectivity)),7}  {F2(P(FramePhase.Debris)),6}  {F2(P(FramePhase.PrePhysics)),8}  {F2(P(FramePhase.WorldStep)),5}  {F2(P(FramePhase.PostPhysics) + P(FramePhase.ContactCallIns)),9}  {F2(P(FramePhase.StepCallIns) + P(FramePhase.FrameCallIns)),8}  {F2(P(FramePhase.EndOfFrame)),4}  | {F2(bare.StepMs[f]),9} | frame +{worstAt - f,-2} {F(run.FrameMs[worstAt]),5} ({F2(bare.StepMs[worstAt])})  {run.AwakeAfter[f],18}  gc {run.Collections[f]} / {run.Collections[worstAt]}");
         }
+        // Where a blast's worst frame is a later one, what that frame went on.
+        for (var i = 0; i < run.Blasts; i++)
+        {
+            var f = i * BlastEvery;
+            var at = Enumerable.Range(f, BlastEvery).MaxBy(k => run.FrameMs[k]);
+            if (at == f) continue;
+            var w = run.Phases[at];
+            Console.WriteLine($"  blast {i + 1}'s worst frame, +{at - f}: {F(run.FrameMs[at])} ms = " + string.Join(", ", Enumerable.Range(0, FrameProfile.PhaseCount)
+                .Where(k => w[k] >= 0.05).Select(k => $"{(FramePhase)k} {F2(w[k])}")) + $"; bare step {F2(bare.StepMs[at])}, collections {run.Collections[at]}, awake {run.AwakeAfter[at]}");
+        }
         var first = run.FrameMs[0];
         var worst = run.FrameMs.Take(BlastEvery).Max();
-        var worstFrame = run.FrameMs.IndexOf(worst);
-        if (worstFrame > 0)
-        {
-            var w = run.Phases[worstFrame];
-            Console.WriteLine($"  the first blast's worst frame, +{worstFrame}: {F(worst)} ms = " + string.Join(", ", Enumerable.Range(0, FrameProfile.PhaseCount)
-                .Where(k => w[k] >= 0.05).Select(k => $"{(FramePhase)k} {F2(w[k])}")) + $"; bare step {F2(bare.StepMs[worstFrame])}, collections {run.Collections[worstFrame]}");
-        }
         Console.WriteLine($"  first blast frame {F(first)} ms, worst of its {BlastEvery} frames {F(worst)} ms: {(worst / settled).ToString("0.00", inv)} x the median (goal <= 3)");
         Console.WriteLine($"  later blasts: worst of their frames {F(laterWorst)} ms: {(laterWorst / settled).ToString("0.00", inv)} x the median");
         Console.WriteLine($"RESULT first-blast warm={(warm ? 1 : 0)} first_ms={F(first)} worst_ms={F(worst)} median_ms={F(settled)} ratio={(worst / settled).ToString("0.00", inv)}");
@@ -225,6 +233,10 @@ internal static class CollapseBenchmark
             return e;
         }).ToArray();
         run.Blasts = blasts.Length;
+
+        // The game collects once after a level is built, so the first collection of the collapse finds the level
+        // already settled in the oldest generation; the benchmark's building is treated alike.
+        SceneManager.CollectAfterLoad();
 
         // The log starts before the building's first step, so the replay builds it too.
         recording?.Begin(engine.Physics);

@@ -174,7 +174,11 @@ public sealed class SceneManager
                 // A level has come: its first blast should not pay for compiling the blast's code. The rehearsal
                 // starts once the level is in (so it takes nothing from the frames before) and runs while the
                 // player looks at it.
-                if (op.WarmsUp) StartWarmUp();
+                if (op.WarmsUp)
+                {
+                    if (_engine.Options.CollectAfterLevelLoads) CollectAfterLoad();
+                    StartWarmUp();
+                }
             }
             catch (ContentException e)
             {
@@ -182,6 +186,13 @@ public sealed class SceneManager
             }
         }
     }
+
+    /// <summary>
+    /// A level just built is thousands of young objects. Left young, they would all be copied by the first collection
+    /// that comes, and that is the collapse, which allocates the most; one full collection in the frame of the switch
+    /// (a long frame anyway) moves them to the oldest generation at once.
+    /// </summary>
+    public static void CollectAfterLoad() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     /// <summary>Waits for background loads to finish reading (tests and the headless host use it to stay deterministic).</summary>
     public void WaitForPendingReads()

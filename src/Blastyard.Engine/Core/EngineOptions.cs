@@ -31,4 +31,10 @@ public sealed record EngineOptions
 
     /// <summary>Run the physics step on worker threads (the desktop does; tests stay single-threaded and repeatable).</summary>
     public bool MultithreadedPhysics { get; init; }
+
+    /// <summary>
+    /// Collect garbage fully once a level loaded in the background is in, so its objects are not copied in the middle
+    /// of its collapse (the desktop window does; tests load hundreds of levels and skip it).
+    /// </summary>
+    public bool CollectAfterLevelLoads { get; init; }
 }

@@ -21,13 +21,16 @@ internal static class DemolitionRehearsal
         var current = GameEngine.CurrentOrNull;
         try
         {
-            // Code first runs unoptimised, and is optimised only once it has been called often enough after a quiet
-            // moment without new code: so the rehearsal runs twice with pauses around the second, and the first real
-            // collapse runs optimised code (the simulation's contact solving above all).
+            // Code first runs unoptimised, and the runtime starts counting calls towards optimising it only after a
+            // quiet moment without new code. So: a rehearsal that compiles everything, a pause, a rehearsal that still
+            // meets a little new code, a pause in which counting begins, and a rehearsal whose calls are counted; then
+            // a wait while the optimised code (the simulation's contact solving above all) is compiled in the background.
             var loose = Rehearse(multithreaded);
             Thread.Sleep(QuietMilliseconds);
             loose = Math.Min(loose, Rehearse(multithreaded));
             Thread.Sleep(QuietMilliseconds);
+            loose = Math.Min(loose, Rehearse(multithreaded));
+            WaitForOptimisedCode();
             return loose;
         }
         finally
@@ -36,7 +39,26 @@ internal static class DemolitionRehearsal
         }
     }
 
-    private const int QuietMilliseconds = 150;
+    // Twice the runtime's own quiet period before it counts calls, so the pause is sure to span one.
+    private const int QuietMilliseconds = 250;
+
+    /// <summary>
+    /// The optimised code is compiled on the runtime's own background thread, after the rehearsal's calls: wait until
+    /// it has stopped compiling for a moment (at most two seconds), or the first blast may still run slow code.
+    /// </summary>
+    private static void WaitForOptimisedCode()
+    {
+        const int poll = 25, quietPolls = 3, longest = 2000;
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quiet = 0;
+        for (var waited = 0; waited < longest && quiet < quietPolls; waited += poll)
+        {
+            Thread.Sleep(poll);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == compiled ? quiet + 1 : 0;
+            compiled = now;
+        }
+    }
 
     private static int Rehearse(bool multithreaded)
     {

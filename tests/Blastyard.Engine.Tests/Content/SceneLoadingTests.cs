@@ -49,7 +49,9 @@ public class SceneLoadingTests : IDisposable
         public int Floors;
     }
 
-    private GameEngine Engine(params (string path, string json)[] files)
+    private GameEngine Engine(params (string path, string json)[] files) => Engine(collectAfterLevelLoads: false, files);
+
+    private GameEngine Engine(bool collectAfterLevelLoads, params (string path, string json)[] files)
     {
         Directory.CreateDirectory(_root);
         foreach (var (path, json) in files)
@@ -58,7 +60,10 @@ public class SceneLoadingTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, json);
         }
-        _engine = new GameEngine(new EngineOptions { EchoLog = false, ContentRoot = _root, ComponentAssemblies = [typeof(SceneLoadingTests).Assembly] });
+        _engine = new GameEngine(new EngineOptions
+        {
+            EchoLog = false, ContentRoot = _root, ComponentAssemblies = [typeof(SceneLoadingTests).Assembly], CollectAfterLevelLoads = collectAfterLevelLoads,
+        });
         return _engine;
     }
 
@@ -146,6 +151,23 @@ public class SceneLoadingTests : IDisposable
         Assert.NotNull(e.Find("Keeper"));
         Assert.NotNull(e.Find("New"));
         Assert.Equal(1, e.Scenes.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void LoadSceneAsync_WithCollectionAfterLevelLoads_CollectsFullyOnceTheLevelIsIn()
+    {
+        var e = Engine(collectAfterLevelLoads: true, ("scenes.json", SceneList),
+            ("a.scene.json", """{ "objects": [ { "name": "Menu" } ] }"""),
+            ("b.scene.json", """{ "objects": [ { "name": "Level" } ] }"""));
+        e.Scenes.LoadNow(0);
+
+        var op = e.Scenes.LoadSceneAsync(1);
+        e.Scenes.WaitForPendingReads();
+        var before = GC.CollectionCount(GC.MaxGeneration);
+        e.Step(1 / 60f);
+
+        Assert.True(op.IsDone);
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > before, "no full collection after the level came in");
     }
 
     [Fact]
