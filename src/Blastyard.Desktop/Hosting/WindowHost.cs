@@ -27,6 +27,7 @@ internal static class WindowHost
         // Fonts and sounds are made on worker threads while the window opens.
         DesktopHooks.WindowOpening(dataDirectory);
         OverlayFont.Prepare();
+        StartupTrace.Mark("worker threads started");
         var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
         var window = DesktopWindow.Open(saved);
         StartupTrace.Mark("window open");
@@ -123,8 +124,9 @@ internal static class WindowHost
                     screenshots.DrawNotice(font, now);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
+                    // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
+                    if (frame == 1) StartupTrace.Mark("first frame drawn");
                 });
-                if (frame == 1) StartupTrace.Mark("first frame drawn");
                 if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue);
             }
             if (options.DumpUiFile != null) UiDump.Write(options.DumpUiFile, engine);

@@ -32,10 +32,12 @@ internal sealed class DesktopWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(s.Width, s.Height, Title);
+        Hosting.StartupTrace.Mark("window made");
         Raylib.SetWindowMinSize(WindowSettings.MinimumSize, WindowSettings.MinimumSize);
         // Escape belongs to the game (back / settings), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();
+        Hosting.StartupTrace.Mark("icon set");
         // A window saved on a bigger monitor than this one is made to fit.
         var monitor = Raylib.GetCurrentMonitor();
         var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
