@@ -182,6 +182,9 @@ internal static class CollapseBenchmark
             Console.WriteLine($"  blast {i + 1}'s worst frame, +{at - f}: {F(run.FrameMs[at])} ms = " + string.Join(", ", Enumerable.Range(0, FrameProfile.PhaseCount)
                 .Where(k => w[k] >= 0.05).Select(k => $"{(FramePhase)k} {F2(w[k])}")) + $"; bare step {F2(bare.StepMs[at])}, collections {run.Collections[at]}, awake {run.AwakeAfter[at]}");
         }
+        if (args.Contains("--series"))
+            for (var i = 0; i < run.Blasts; i++)
+                Console.WriteLine($"  blast {i + 1}, its frames' step / bare step (ms): " + string.Join("  ", Enumerable.Range(i * BlastEvery, BlastEvery).Select(k => $"{F(run.WorldStepMs[k])}/{F(bare.StepMs[k])}")));
         var first = run.FrameMs[0];
         var worst = run.FrameMs.Take(BlastEvery).Max();
         Console.WriteLine($"  first blast frame {F(first)} ms, worst of its {BlastEvery} frames {F(worst)} ms: {(worst / settled).ToString("0.00", inv)} x the median (goal <= 3)");

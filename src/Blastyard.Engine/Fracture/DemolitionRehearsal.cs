@@ -43,12 +43,13 @@ internal static class DemolitionRehearsal
     private const int QuietMilliseconds = 250;
 
     /// <summary>
-    /// The optimised code is compiled on the runtime's own background thread, after the rehearsal's calls: wait until
-    /// it has stopped compiling for a moment (at most two seconds), or the first blast may still run slow code.
+    /// The optimised code is compiled on the runtime's own background thread, which starts only after its quiet
+    /// period: wait until nothing has been compiled for a good while longer than that (at most three seconds), or
+    /// the first blasts may still run slow code.
     /// </summary>
     private static void WaitForOptimisedCode()
     {
-        const int poll = 25, quietPolls = 3, longest = 2000;
+        const int poll = 50, quietPolls = 6, longest = 3000;
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         var quiet = 0;
         for (var waited = 0; waited < longest && quiet < quietPolls; waited += poll)

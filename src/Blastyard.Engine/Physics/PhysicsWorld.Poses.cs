@@ -10,51 +10,98 @@ namespace Blastyard.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // Below this many bodies one thread looks them over faster than waking the workers.
+    private const int ParallelScanMinimum = 3000;
+    private const int ScanBodiesPerTask = 512;
+
+    // Places in the body list of those the workers found with something to hand over.
+    private readonly List<int> _toPush = new();
+    private Action<Jitter2.Parallelization.Parallel.Batch>? _scanBatch;
+
     /// <summary>Static and kinematic bodies follow their transforms; a moved dynamic body is put where it was moved.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PushPoses(float dt)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var count = _bodies.Count;
+        if (Multithreaded && count >= ParallelScanMinimum)
         {
-            var pb = _bodies[i];
-            var body = pb.Body!;
-            var rb = pb.Rigid;
-            if (rb != null)
-            {
-                if (body.MotionType != pb.WantedMotion) ApplyMotion(pb);
-                if (rb.Mass != pb.AppliedMass && body.MotionType == MotionType.Dynamic || rb.UseGravity != pb.AppliedGravity
-                    || rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag || rb.ContinuousCollision != pb.AppliedCcd)
-                    ApplySettings(pb);
-            }
-            if (pb.ListenersStale) UpdateSubscription(pb);
-            var t = pb.Object.Transform;
-            if (t.Version == pb.SyncedVersion)
-            {
-                // A kinematic body reached last step's target: stop it there.
-                if (body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
-                    SetVelocities(body, JVector.Zero, JVector.Zero);
-                continue;
-            }
-            pb.SyncedVersion = t.Version;
-            if (t.LossyScale != pb.BuiltScale)
-            {
-                MarkShapesDirty(pb);
-                continue;
-            }
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (body.MotionType == MotionType.Kinematic)
-            {
-                // Moving by velocity, not by teleport, lets the kinematic body push what it meets.
-                var velocity = (pos - (Vector3)body.Position) / dt;
-                var delta = rot * Quaternion.Inverse(body.Orientation);
-                if (delta.W < 0) delta = -delta;
-                var sin = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
-                var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
-                SetVelocities(body, velocity, sin < 1e-6f ? JVector.Zero : new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / dt));
-            }
-            else SetPose(body, pos, rot);
+            // In a big level almost every body has nothing to hand over in a given step, but finding that out means
+            // reading each one: the workers read, and the calling thread hands over what they found, in order.
+            _scanBatch ??= ScanBatch;
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            Jitter2.Parallelization.Parallel.ForBatch(0, count, Math.Min(pool.ThreadCount, (count + ScanBodiesPerTask - 1) / ScanBodiesPerTask), _scanBatch);
+            if (_world.ThreadModel == World.ThreadModelType.Regular) pool.PauseWorkers();
+            _toPush.Sort();
+            foreach (var i in _toPush) PushPose(_bodies[i], dt);
+            _toPush.Clear();
         }
+        else
+            for (var i = 0; i < count; i++) PushPose(_bodies[i], dt);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ScanBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (var i = batch.Start; i < batch.End; i++)
+        {
+            if (!HasSomethingToPush(_bodies[i])) continue;
+            lock (_toPush) _toPush.Add(i);
+        }
+    }
+
+    /// <summary>Whether <see cref="PushPose"/> would do anything for the body; reads only.</summary>
+    private static bool HasSomethingToPush(PhysicsBody pb)
+    {
+        var body = pb.Body!;
+        if (pb.Rigid is { } rb && (body.MotionType != pb.WantedMotion || SettingsStale(pb, rb, body))) return true;
+        return pb.ListenersStale || pb.Object.Transform.Version != pb.SyncedVersion || KinematicStillMoving(body);
+    }
+
+    /// <summary>The rigid body component's settings were edited since they were last handed to the simulation.</summary>
+    private static bool SettingsStale(PhysicsBody pb, RigidBody rb, JBody body) =>
+        rb.Mass != pb.AppliedMass && body.MotionType == MotionType.Dynamic || rb.UseGravity != pb.AppliedGravity
+        || rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag || rb.ContinuousCollision != pb.AppliedCcd;
+
+    private static bool KinematicStillMoving(JBody body) =>
+        body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void PushPose(PhysicsBody pb, float dt)
+    {
+        var body = pb.Body!;
+        var rb = pb.Rigid;
+        if (rb != null)
+        {
+            if (body.MotionType != pb.WantedMotion) ApplyMotion(pb);
+            if (SettingsStale(pb, rb, body)) ApplySettings(pb);
+        }
+        if (pb.ListenersStale) UpdateSubscription(pb);
+        var t = pb.Object.Transform;
+        if (t.Version == pb.SyncedVersion)
+        {
+            // A kinematic body reached last step's target: stop it there.
+            if (KinematicStillMoving(body)) SetVelocities(body, JVector.Zero, JVector.Zero);
+            return;
+        }
+        pb.SyncedVersion = t.Version;
+        if (t.LossyScale != pb.BuiltScale)
+        {
+            MarkShapesDirty(pb);
+            return;
+        }
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (body.MotionType == MotionType.Kinematic)
+        {
+            // Moving by velocity, not by teleport, lets the kinematic body push what it meets.
+            var velocity = (pos - (Vector3)body.Position) / dt;
+            var delta = rot * Quaternion.Inverse(body.Orientation);
+            if (delta.W < 0) delta = -delta;
+            var sin = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+            var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+            SetVelocities(body, velocity, sin < 1e-6f ? JVector.Zero : new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / dt));
+        }
+        else SetPose(body, pos, rot);
     }
 
     // Below this many awake bodies one thread writes the poses faster than waking the workers.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Physics;
+using Blastyard.Engine.Rendering;
 
 namespace Blastyard.Engine.Tests.Physics;
 
@@ -47,6 +48,58 @@ public class PoseWriteTests
             Assert.True(MathF.Abs(Quaternion.Dot(rb.Rotation, c.Transform.Rotation)) > 0.99999f, $"{c.Name} turned apart from its body");
         }
         Assert.Equal(crates[^1].Transform.TransformPoint(new Vector3(0, 0.5f, 0)), lamp.Transform.Position);
+    }
+
+    /// <summary>
+    /// Before each step the world looks every body over for what the game changed: moved transforms, a switch to
+    /// kinematic, edited settings. With thousands of bodies the threaded world shares that look among its workers.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChangesMadeByTheGame_ReachTheSimulation_AmongThousandsOfStillBodies(bool threads)
+    {
+        using var engine = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = threads });
+        for (var x = 0; x < 60; x++)
+        for (var z = 0; z < 55; z++)
+        {
+            var stone = new SceneObject($"Stone {x},{z}");
+            stone.Transform.Position = new Vector3(x * 2 - 200, 0, z * 2 - 200);
+            stone.AddComponent<BoxCollider>();
+        }
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 0, -3);
+        wall.AddComponent<BoxCollider>();
+        var lift = Crate("Lift", new Vector3(10, 0, 0));
+        var floater = Crate("Floater", new Vector3(20, 0, 0));
+        var teleported = Crate("Teleported", new Vector3(30, 0, 0));
+        engine.Step(1 / 60f);
+
+        wall.Transform.Position = new Vector3(0, 0, -7);
+        lift.GetComponent<RigidBody>()!.IsKinematic = true;
+        floater.GetComponent<RigidBody>()!.UseGravity = false;
+        floater.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        teleported.Transform.Position = new Vector3(30, 50, 0);
+        for (var i = 1; i <= 30; i++)
+        {
+            lift.Transform.Position = new Vector3(10, i * 0.1f, 0);
+            engine.Step(1 / 60f);
+        }
+
+        Assert.True(engine.Physics.Raycast(new Ray(Vector3.Zero, -Vector3.UnitZ), out var hit));
+        Assert.Equal(6.5f, hit.Distance, 3);
+        Assert.Equal(3f, lift.GetComponent<RigidBody>()!.Position.Y, 2);
+        Assert.True(floater.Transform.Position.Y > -0.1f, $"the floater still falls: {floater.Transform.Position}");
+        Assert.True(teleported.Transform.Position.Y > 45f, $"the teleported crate is at {teleported.Transform.Position}");
+    }
+
+    private static SceneObject Crate(string name, Vector3 position)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>();
+        o.AddComponent<RigidBody>().Mass = 1f;
+        return o;
     }
 
     private static SceneObject Crate(string name, Transform parent, Vector3 local)
