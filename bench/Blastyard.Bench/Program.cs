@@ -6,6 +6,8 @@ switch (args.FirstOrDefault())
         return CollapseBenchmark.Run(args.Skip(1).ToArray());
     case "first-blast":
         return CollapseBenchmark.RunFirstBlast(args.Skip(1).ToArray());
+    case "barrels":
+        return BarrelChainBenchmark.Run(args[1..]);
     case "levels":
         return LevelsCheck.Run(args[1..]);
     case "render":
@@ -23,6 +25,6 @@ switch (args.FirstOrDefault())
     case "scale-one":
         return ScaleBenchmark.RunOne(args[1..]);
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | scale | levels [--info] [--level N ...] [--dump DIR]");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] [--second-run] [--series] | barrels | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | scale | levels [--info] [--level N ...] [--dump DIR]");
         return 2;
 }

@@ -147,6 +147,9 @@ public sealed class SceneManager
     /// </summary>
     public void StartWarmUp() => _warmUp ??= Task.Run(_engine.Physics.WarmUpOffMainThread);
 
+    /// <summary>The warm-up started for this engine, if any (a benchmark waits for it, as a player's placing does).</summary>
+    internal Task? WarmUpTask => _warmUp;
+
     /// <summary>Called at the end of every frame: finished loads replace the scene, in the order they were asked for.</summary>
     internal void ApplyPendingSwitch()
     {

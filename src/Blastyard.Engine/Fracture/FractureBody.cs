@@ -59,9 +59,11 @@ public sealed partial class FractureBody : Component
     /// <summary>
     /// Root: how many cut-off pieces one physics step lets go at most (0 or less: all at once). A storey giving way can
     /// cut off most of a building at once; letting it go lowest first over a few steps, as a collapse spreads upwards
-    /// anyway, keeps the frame of the blast short. Waiting pieces hold nothing up.
+    /// anyway, keeps the frame of the blast short, and the frames after it: 120 a step keeps the frame in which a
+    /// 2,000-piece storey collapse has let its last pieces go within three times a settled frame. Waiting pieces hold
+    /// nothing up.
     /// </summary>
-    public int MaxReleasesPerStep = 250;
+    public int MaxReleasesPerStep = 120;
 
     /// <summary>Root (or single body): loose pieces this far below the base are demolished.</summary>
     public float FallDepth = 2f;

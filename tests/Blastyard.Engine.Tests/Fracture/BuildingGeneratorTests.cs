@@ -86,6 +86,8 @@ public class BuildingGeneratorTests
     {
         using var engine = new GameEngine(new EngineOptions { EchoLog = false });
         var root = BuildingGenerator.Build(Small, new SceneObject("Building"));
+        // What comes loose, not over how many steps: everything cut off goes at once.
+        root.MaxReleasesPerStep = 0;
         var grounded = root.Fragments.Where(f => f.Transform.LocalPosition.Y - f.Transform.LocalScale.Y / 2 < 0.01f).ToList();
         var count = 0;
         root.OnFragmentActivated += (_, _) => count++;

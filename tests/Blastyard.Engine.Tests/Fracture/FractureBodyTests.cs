@@ -96,6 +96,8 @@ public class FractureBodyTests : IDisposable
         building.Description = new BuildingDescription { Width = 4, Depth = 4, Floors = 3, Openings = "." };
         building.Rebuild();
         var root = building.Root!;
+        // What comes down, not over how many steps: everything cut off goes at once.
+        root.MaxReleasesPerStep = 0;
         var ground = root.IndexedFragments.Where(p => p.Transform.Position.Y < 2f).OrderBy(p => p.Transform.Position.X).ToList();
         var upper = root.IndexedFragments.Where(p => p.Transform.Position.Y > 2.5f).ToList();
 

@@ -43,20 +43,28 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>Wall-clock milliseconds of each frame since the first detonation.</summary>
     public List<double> CollapseFrames { get; } = new();
 
+    /// <summary>After each frame timed since the detonation, with its place in <see cref="CollapseFrames"/>.</summary>
+    public Action<int>? FrameTimed { get; set; }
+
     private bool _timing;
 
-    /// <summary>A fresh program at level <paramref name="level"/>, loaded, on the main menu; the game not yet started.</summary>
-    public static LevelPlayer Load(int level, string? contentRoot = null)
+    /// <summary>
+    /// A fresh program at level <paramref name="level"/>, loaded, on the main menu; the game not yet started. With
+    /// <paramref name="asInTheWindow"/> the physics runs as in the window (worker threads, the regular solver, a full
+    /// collection after the level load), for timing: results then vary a little from run to run.
+    /// </summary>
+    public static LevelPlayer Load(int level, string? contentRoot = null, bool asInTheWindow = false)
     {
         StaticState.Reset(typeof(GameBootstrap).Assembly);
         var dir = Path.Combine(Path.GetTempPath(), "blastyard-levelcheck-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var engine = GameBootstrap.CreateEngine(new EngineOptions
         {
-            DataDirectory = dir, ContentRoot = contentRoot, EchoLog = false, RandomSeed = Seed, MultithreadedPhysics = false, WaitForSceneReads = true,
+            DataDirectory = dir, ContentRoot = contentRoot, EchoLog = false, RandomSeed = Seed, MultithreadedPhysics = asInTheWindow, WaitForSceneReads = true,
+            CollectAfterLevelLoads = asInTheWindow,
         });
         // The deterministic solver gives the same collapse in every process, not only within one.
-        engine.Physics.Deterministic = true;
+        engine.Physics.Deterministic = !asInTheWindow;
         engine.Screen.Width = 540;
         engine.Screen.Height = 960;
         var player = new LevelPlayer(engine, level, dir);
@@ -87,7 +95,9 @@ public sealed class LevelPlayer : IDisposable
         {
             if (_timing) _watch.Restart();
             Engine.Step(FrameTime);
-            if (_timing) CollapseFrames.Add(_watch.Elapsed.TotalMilliseconds);
+            if (!_timing) continue;
+            CollapseFrames.Add(_watch.Elapsed.TotalMilliseconds);
+            FrameTimed?.Invoke(CollapseFrames.Count - 1);
         }
     }
 
