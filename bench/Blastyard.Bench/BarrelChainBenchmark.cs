@@ -47,11 +47,21 @@ internal static class BarrelChainBenchmark
                 var profile = new FrameProfile();
                 p.Engine.Profile = profile;
                 var phases = new List<double[]>();
+                var collections = new List<int>();
+                var pauses = new List<double>();
+                var seen = GC.CollectionCount(0);
+                var paused = GC.GetTotalPauseDuration();
                 profile.Reset();
                 p.FrameTimed = _ =>
                 {
                     phases.Add(Enumerable.Range(0, FrameProfile.PhaseCount).Select(k => profile.Milliseconds((FramePhase)k)).ToArray());
                     profile.Reset();
+                    var now = GC.CollectionCount(0);
+                    collections.Add(now - seen);
+                    seen = now;
+                    var p2 = GC.GetTotalPauseDuration();
+                    pauses.Add((p2 - paused).TotalMilliseconds);
+                    paused = p2;
                 };
                 var r = p.Play(solution);
                 var frames = r.CollapseFrameMs;
@@ -65,7 +75,7 @@ internal static class BarrelChainBenchmark
                 played++;
                 var w = phases[worstAt];
                 breakdowns.Add($"  level {level} \"{solution.Name}\", frame +{worstAt}: " + string.Join(", ", Enumerable.Range(0, FrameProfile.PhaseCount)
-                    .Where(k => w[k] >= 0.05).Select(k => $"{(FramePhase)k} {w[k].ToString("0.00", inv)}")) + $", the rest (the game's own call-ins inside, measured whole) {(frames[worstAt] - w.Sum()).ToString("0.00", inv)}");
+                    .Where(k => w[k] >= 0.05).Select(k => $"{(FramePhase)k} {w[k].ToString("0.00", inv)}")) + $"; collections in it {collections[worstAt]}, paused for them {pauses[worstAt].ToString("0.00", inv)}");
                 Console.WriteLine($"| {level} | {barrels} | {pieces} | {solution.Name} | {r.Stars} | {frames.Count} | {F(median)} | {F(p99)} | {F(frames[0])} | {F(frames[worstAt])} (+{worstAt}) | {ratio.ToString("0.00", inv)} |");
             }
         }

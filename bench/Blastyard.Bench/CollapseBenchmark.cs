@@ -239,7 +239,7 @@ internal static class CollapseBenchmark
 
         // The game collects once after a level is built, so the first collection of the collapse finds the level
         // already settled in the oldest generation; the benchmark's building is treated alike.
-        SceneManager.CollectAfterLoad();
+        QuietCollections.CollectFully();
 
         // The log starts before the building's first step, so the replay builds it too.
         recording?.Begin(engine.Physics);

@@ -24,7 +24,7 @@ internal static class HostSetup
             WaitForSceneReads = clock is ManualClock,
             RandomSeed = clock is ManualClock ? HeadlessRandomSeed : null,
             // In the window a collection in the middle of a collapse is a visible stutter; headless runs don't care.
-            CollectAfterLevelLoads = clock is not ManualClock,
+            CollectAtQuietMoments = clock is not ManualClock,
             ComponentAssemblies = [typeof(HostSetup).Assembly],
         });
         DesktopHooks.EngineCreated(engine);

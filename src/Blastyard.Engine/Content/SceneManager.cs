@@ -179,7 +179,7 @@ public sealed class SceneManager
                 // player looks at it.
                 if (op.WarmsUp)
                 {
-                    if (_engine.Options.CollectAfterLevelLoads) CollectAfterLoad();
+                    _engine.Collections.AfterLevelLoad();
                     StartWarmUp();
                 }
             }
@@ -189,13 +189,6 @@ public sealed class SceneManager
             }
         }
     }
-
-    /// <summary>
-    /// A level just built is thousands of young objects. Left young, they would all be copied by the first collection
-    /// that comes, and that is the collapse, which allocates the most; one full collection in the frame of the switch
-    /// (a long frame anyway) moves them to the oldest generation at once.
-    /// </summary>
-    public static void CollectAfterLoad() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     /// <summary>Waits for background loads to finish reading (tests and the headless host use it to stay deterministic).</summary>
     public void WaitForPendingReads()

@@ -33,8 +33,9 @@ public sealed record EngineOptions
     public bool MultithreadedPhysics { get; init; }
 
     /// <summary>
-    /// Collect garbage fully once a level loaded in the background is in, so its objects are not copied in the middle
-    /// of its collapse (the desktop window does; tests load hundreds of levels and skip it).
+    /// Collect garbage at quiet moments (<see cref="QuietCollections"/>): fully once a level loaded in the background
+    /// is in, and the young objects when the game says a burst of work is coming, so collections stay out of the
+    /// collapse (the desktop window does; tests load hundreds of levels and skip it).
     /// </summary>
-    public bool CollectAfterLevelLoads { get; init; }
+    public bool CollectAtQuietMoments { get; init; }
 }

@@ -50,6 +50,7 @@ public sealed class GameEngine : IDisposable
         Assets.RegisterProvider<Rendering.Mesh>(name => Rendering.Primitives.ByName(name) ?? Resources!.FindMesh(name));
         Resources = new ResourceStore(this, Options.ContentRoot);
         Scenes = new SceneManager(this);
+        Collections = new QuietCollections(Options.CollectAtQuietMoments);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner();
         Audio = new AudioSystem(this);
@@ -109,6 +110,9 @@ public sealed class GameEngine : IDisposable
     public ResourceStore Resources { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>Garbage collections at quiet moments (after a level load, before a burst of work).</summary>
+    public QuietCollections Collections { get; }
 
     public PhysicsWorld Physics { get; }
 

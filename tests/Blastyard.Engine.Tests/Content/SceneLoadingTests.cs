@@ -62,7 +62,7 @@ public class SceneLoadingTests : IDisposable
         }
         _engine = new GameEngine(new EngineOptions
         {
-            EchoLog = false, ContentRoot = _root, ComponentAssemblies = [typeof(SceneLoadingTests).Assembly], CollectAfterLevelLoads = collectAfterLevelLoads,
+            EchoLog = false, ContentRoot = _root, ComponentAssemblies = [typeof(SceneLoadingTests).Assembly], CollectAtQuietMoments = collectAfterLevelLoads,
         });
         return _engine;
     }

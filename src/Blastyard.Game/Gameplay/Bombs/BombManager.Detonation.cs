@@ -57,6 +57,8 @@ public sealed partial class BombManager
     {
         // The 3D detonator only animates; a level without one still detonates.
         if (_explosiveDetonatorButton.Alive()) _explosiveDetonatorButton!.PressDemolishButton();
+        // The quietest moment before the busiest: the blasts and the collapse come next.
+        Engine.Collections.BeforeBurst();
         Invoke(ExplodeBombs, PressToExplosion);
     }
 

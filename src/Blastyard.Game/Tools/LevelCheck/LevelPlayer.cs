@@ -61,7 +61,7 @@ public sealed class LevelPlayer : IDisposable
         var engine = GameBootstrap.CreateEngine(new EngineOptions
         {
             DataDirectory = dir, ContentRoot = contentRoot, EchoLog = false, RandomSeed = Seed, MultithreadedPhysics = asInTheWindow, WaitForSceneReads = true,
-            CollectAfterLevelLoads = asInTheWindow,
+            CollectAtQuietMoments = asInTheWindow,
         });
         // The deterministic solver gives the same collapse in every process, not only within one.
         engine.Physics.Deterministic = !asInTheWindow;

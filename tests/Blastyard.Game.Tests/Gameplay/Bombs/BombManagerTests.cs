@@ -101,6 +101,18 @@ public class BombManagerTests
     }
 
     [Fact]
+    public void Detonation_TellsTheEngineABurstIsComing_AtThePressItself()
+    {
+        using var level = GameplayScene.Build([1, 0, 0]);
+        level.Place(new Vector3(0, 5, -20));
+        Assert.Equal(0, level.Engine.Collections.BurstsAnnounced);
+
+        level.Bombs.PressDemolishButton();
+
+        Assert.Equal(1, level.Engine.Collections.BurstsAnnounced);
+    }
+
+    [Fact]
     public void Detonation_WithNoBombsPlaced_StillPlaysTheButtonSoundAndRaisesTheEvent()
     {
         using var level = GameplayScene.Build([1, 0, 0]);
