@@ -17,8 +17,16 @@ internal static class BarrelChainBenchmark
     {
         var inv = CultureInfo.InvariantCulture;
         string F(double v) => v.ToString("0.0", inv);
+        // The window makes the sound bank on worker threads while it opens; made on first use instead, the first
+        // result screen would wait for its confetti's sound.
+        Blastyard.Game.Audio.Synthesis.GameSounds.PrepareInBackground().Wait();
         int levels;
-        using (var probe = LevelPlayer.Load(1)) levels = probe.Engine.Scenes.SceneCount - 1;
+        using (var probe = LevelPlayer.Load(1))
+        {
+            levels = probe.Engine.Scenes.SceneCount - 1;
+            // The warm-up runs once a process, for the first level loaded: this one.
+            probe.Engine.Scenes.WarmUpTask?.Wait();
+        }
 
         Console.WriteLine("barrels: levels with explosive barrels, each reference solution played headless with worker threads, frames of 1/60 s timed from the detonation to the result");
         Console.WriteLine();

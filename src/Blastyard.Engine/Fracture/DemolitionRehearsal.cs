@@ -85,6 +85,35 @@ internal static class DemolitionRehearsal
         // Let the storey collapse go over a few steps, as a big building's does.
         root.MaxReleasesPerStep = 40;
 
+        // Round things beside it (barrels, bombs, posts) that the blasts knock over: their contacts with boxes and
+        // with each other are other code than box against box.
+        for (var i = 0; i < 4; i++)
+        {
+            var thing = new SceneObject(engine, "Round thing", register: true);
+            thing.Transform.Position = new Vector3(-3.5f + i * 0.9f, 0.6f, 2.8f);
+            switch (i)
+            {
+                case 0: thing.AddComponent<CylinderCollider>(); break;
+                case 1: thing.AddComponent<SphereCollider>(); break;
+                case 2: thing.AddComponent<CapsuleCollider>().Height = 1.2f; break;
+                default: thing.AddComponent<CylinderCollider>().Radius = 0.3f; break;
+            }
+            thing.AddComponent<RigidBody>().Mass = 1f;
+        }
+        // A bomb thrown fast (continuous collision), shaped off its centre, with a fuse cap riding on it.
+        var thrown = new SceneObject(engine, "Thrown", register: true);
+        thrown.Transform.Position = new Vector3(0.5f, 1.5f, 9f);
+        thrown.AddComponent<SphereCollider>().Center = new Vector3(0, 0.1f, 0);
+        var flying = thrown.AddComponent<RigidBody>();
+        flying.Mass = 1f;
+        flying.ContinuousCollision = true;
+        var cap = new SceneObject(engine, "Cap", register: true);
+        cap.Transform.SetParent(thrown.Transform, worldPositionStays: false);
+        cap.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+        cap.Transform.LocalScale = new Vector3(0.2f);
+        cap.AddComponent<BoxCollider>();
+        cap.AddComponent<RigidBody>().Mass = 0.1f;
+
         BlastEmitter Bomb(Vector3 at)
         {
             var o = new SceneObject(engine, "Bomb", register: true);
@@ -99,6 +128,7 @@ internal static class DemolitionRehearsal
 
         for (var frame = 0; frame < 70; frame++)
         {
+            if (frame == 1) flying.Velocity = new Vector3(0, 2f, -40f);
             if (frame == 3) corner.Explode();
             if (frame == 12) middle.Explode();
             engine.Step(dt);
