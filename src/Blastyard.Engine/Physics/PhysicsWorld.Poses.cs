@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PullPoses()
     {
-        _parentCache = null;
+        _serialWriter = default;
         var active = _world.RigidBodies.ActiveCount;
         _pullBatch ??= PullBatch;
         if (Multithreaded && active >= ParallelPullMinimum)
@@ -153,11 +153,10 @@ public sealed partial class PhysicsWorld
     private void PullBatch(Jitter2.Parallelization.Parallel.Batch batch)
     {
         var bodies = _world.RigidBodies;
+        var writer = new PoseWriter();
         Transform? parent = null;
         var parentVersion = 0;
         var parentStill = false;
-        var inverse = Matrix4x4.Identity;
-        var inverseRotation = Quaternion.Identity;
         for (var i = batch.Start; i < batch.End; i++)
         {
             var body = bodies[i];
@@ -166,15 +165,10 @@ public sealed partial class PhysicsWorld
             var p = t.Parent;
             if (p != null && (p != parent || p.Version != parentVersion))
             {
-                // Pieces share a parent: look at it, and invert its matrix, once for all of them.
+                // Pieces share a parent: look at it once for all of them.
                 parent = p;
                 parentVersion = p.Version;
                 parentStill = IsStill(p);
-                if (parentStill)
-                {
-                    inverse = p.WorldToLocal;
-                    inverseRotation = Quaternion.Inverse(p.Rotation);
-                }
             }
             if (t.ChildCount != 0 || (p != null && !parentStill))
             {
@@ -183,11 +177,7 @@ public sealed partial class PhysicsWorld
                 lock (_pullSerially) _pullSerially.Add((depth, i, body));
                 continue;
             }
-            Vector3 pos = body.Position;
-            Quaternion rot = body.Orientation;
-            if (p == null) t.SetLocalPose(pos, rot);
-            else t.SetLocalPose(Vector3.Transform(pos, inverse), Quaternion.Normalize(inverseRotation * rot));
-            pb.SyncedVersion = t.Version;
+            writer.Write(pb, body);
         }
     }
 
@@ -202,31 +192,40 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private Transform? _parentCache;
-    private int _parentCacheVersion;
-    private Matrix4x4 _parentInverse;
-    private Quaternion _parentInverseRotation;
+    // The calling thread's writer, for bodies left to it and bodies that just fell asleep.
+    private PoseWriter _serialWriter;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void WritePose(PhysicsBody pb, JBody body)
+    private void WritePose(PhysicsBody pb, JBody body) => _serialWriter.Write(pb, body);
+
+    /// <summary>Writes bodies' poses to their transforms, each as a local pose under its parent.</summary>
+    private struct PoseWriter
     {
-        var t = pb.Object.Transform;
-        Vector3 pos = body.Position;
-        Quaternion rot = body.Orientation;
-        var parent = t.Parent;
-        if (parent == null) t.SetLocalPose(pos, rot);
-        else
+        private Transform? _parent;
+        private int _parentVersion;
+        private Matrix4x4 _inverse;
+        private Quaternion _inverseRotation;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Write(PhysicsBody pb, JBody body)
         {
-            // Pieces share a parent; invert its matrix once for all of them.
-            if (parent != _parentCache || parent.Version != _parentCacheVersion)
+            var t = pb.Object.Transform;
+            Vector3 pos = body.Position;
+            Quaternion rot = body.Orientation;
+            var parent = t.Parent;
+            if (parent == null) t.SetLocalPose(pos, rot);
+            else
             {
-                _parentCache = parent;
-                _parentCacheVersion = parent.Version;
-                _parentInverse = parent.WorldToLocal;
-                _parentInverseRotation = Quaternion.Inverse(parent.Rotation);
+                // Pieces share a parent; invert its matrix once for all of them.
+                if (parent != _parent || parent.Version != _parentVersion)
+                {
+                    _parent = parent;
+                    _parentVersion = parent.Version;
+                    _inverse = parent.WorldToLocal;
+                    _inverseRotation = Quaternion.Inverse(parent.Rotation);
+                }
+                t.SetLocalPose(Vector3.Transform(pos, _inverse), Quaternion.Normalize(_inverseRotation * rot));
             }
-            t.SetLocalPose(Vector3.Transform(pos, _parentInverse), Quaternion.Normalize(_parentInverseRotation * rot));
+            pb.SyncedVersion = t.Version;
         }
-        pb.SyncedVersion = t.Version;
     }
 }

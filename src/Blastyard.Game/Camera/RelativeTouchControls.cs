@@ -111,15 +111,8 @@ public sealed class RelativeTouchControls : Component
     private float UpdateTargetPositionX()
     {
         _deltaPositionX = _fingerPosition.X - _xPositionOnFingerDown;
-        _targetHorizontalPosition = _initialPositionX + _deltaPositionX / Engine.Screen.Width * HorizontalSensitivity;
-        if (MathF.Abs(_targetHorizontalPosition) >= MathF.Abs(_horizontalBound * 0.5f))
-        {
-            var side = _targetHorizontalPosition >= 0 ? 1f : -1f;
-            _targetHorizontalPosition = _horizontalBound * side * 0.5f;
-            // Re-anchored at the edge: turning back leaves it at once.
-            _xPositionOnFingerDown = _fingerPosition.X;
-            _initialPositionX = _targetHorizontalPosition;
-        }
+        _targetHorizontalPosition = KeepWithin(_initialPositionX + _deltaPositionX / Engine.Screen.Width * HorizontalSensitivity,
+            _horizontalBound, _fingerPosition.X, ref _xPositionOnFingerDown, ref _initialPositionX);
         _horizontalBound = HorizontalBoundsVisual!.Bounds.Size.X;
         return ControlType is ControlType.Horizontal or ControlType.Both ? _targetHorizontalPosition : CurrentPosition.X;
     }
@@ -127,16 +120,23 @@ public sealed class RelativeTouchControls : Component
     private float UpdateTargetPositionY()
     {
         _deltaPositionY = _fingerPosition.Y - _yPositionOnFingerDown;
-        _targetVerticalPosition = _initialPositionY + _deltaPositionY / Engine.Screen.Height * VerticalSensitivity;
-        if (MathF.Abs(_targetVerticalPosition) >= MathF.Abs(_verticalBound * 0.5f))
-        {
-            var side = _targetVerticalPosition >= 0 ? 1f : -1f;
-            _targetVerticalPosition = _verticalBound * side * 0.5f;
-            _yPositionOnFingerDown = _fingerPosition.Y;
-            _initialPositionY = _targetVerticalPosition;
-        }
+        _targetVerticalPosition = KeepWithin(_initialPositionY + _deltaPositionY / Engine.Screen.Height * VerticalSensitivity,
+            _verticalBound, _fingerPosition.Y, ref _yPositionOnFingerDown, ref _initialPositionY);
         _verticalBound = VerticalBoundsVisual!.Bounds.Size.Y;
         return ControlType is ControlType.Vertical or ControlType.Both ? _targetVerticalPosition : CurrentPosition.Y;
+    }
+
+    /// <summary>
+    /// A target on one axis, stopped at the edge of a bound of that size centred on zero. Stopped there, the drag is
+    /// re-anchored at the edge, so turning back leaves it at once.
+    /// </summary>
+    private static float KeepWithin(float target, float bound, float finger, ref float fingerOnDown, ref float initial)
+    {
+        if (MathF.Abs(target) < MathF.Abs(bound * 0.5f)) return target;
+        target = bound * (target >= 0 ? 1f : -1f) * 0.5f;
+        fingerOnDown = finger;
+        initial = target;
+        return target;
     }
 
     private void UpdateTargetPosition()
