@@ -1,7 +1,12 @@
+using Blastyard.Desktop.Audio;
 using Blastyard.Desktop.Rendering;
+using Blastyard.Desktop.UI;
 using Blastyard.Desktop.Watch;
 using Blastyard.Desktop.Window;
+using Blastyard.Game.Audio.Synthesis;
 using Blastyard.Game.GameFlow;
+using Blastyard.Game.UI.Icons;
+using Blastyard.Engine.Audio;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
@@ -24,8 +29,13 @@ internal static class WindowHost
         StartupTrace.Mark("host started");
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
         StartCompilingAhead(dataDirectory);
-        // Fonts and sounds are made on worker threads while the window opens.
-        DesktopHooks.WindowOpening(dataDirectory);
+        // Fonts, icons and sounds are made on worker threads while the window opens. The sound bank takes a moment
+        // to make or to read back: started here, the start-up scene finds its clips ready (muted too: the scenes
+        // still name them).
+        UiRenderer.PrepareFonts();
+        _ = GameIcons.PrepareInBackground();
+        GameSounds.StoreIn(Path.Combine(dataDirectory, "Sounds"));
+        _ = GameSounds.PrepareInBackground();
         OverlayFont.Prepare();
         StartupTrace.Mark("worker threads started");
         var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
@@ -56,9 +66,10 @@ internal static class WindowHost
         using var engine = created;
         StartupTrace.Mark("engine made");
         if (windowWarning != null) engine.Log.Warning(windowWarning);
-        if (!options.Mute) DesktopHooks.AudioOpen(engine);
+        if (!options.Mute) engine.Audio.Backend = RaylibAudioBackend.TryCreate(engine.Log);
         StartupTrace.Mark("audio open");
-        DesktopHooks.UiLoad(engine);
+        var ui = new UiRenderer();
+        ui.Load();
         StartupTrace.Mark("fonts loaded");
         using var renderer = new SceneRenderer();
         StartupTrace.Mark("renderer made");
@@ -115,7 +126,7 @@ internal static class WindowHost
                     if (engine.Replay.IsPlaying) ReplayMark.Draw(engine, font);
                     else
                     {
-                        DesktopHooks.UiDraw(engine);
+                        ui.Draw(engine);
                         overlay.Draw(renderer);
                         PointerHint.Draw(engine, font);
                     }
@@ -133,8 +144,9 @@ internal static class WindowHost
         }
         finally
         {
-            DesktopHooks.UiUnload(engine);
-            if (!options.Mute) DesktopHooks.AudioClose(engine);
+            ui.Unload();
+            // Swapping in the silent backend disposes the window's one, which closes the device while the window still exists.
+            if (!options.Mute) engine.Audio.Backend = new HeadlessAudioBackend();
         }
         return 0;
     }
