@@ -1,4 +1,5 @@
 using Blastyard.Desktop.Audio;
+using Blastyard.Desktop.Input;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Desktop.UI;
 using Blastyard.Desktop.Watch;
@@ -75,7 +76,10 @@ internal static class WindowHost
         StartupTrace.Mark("renderer made");
         var overlay = new DesktopOverlay();
         using var font = new OverlayFont();
-        var input = new RaylibInput();
+        using var nativeButtons = NativeMouseButtons.Open(out var noNativeButtons);
+        if (nativeButtons != null) engine.Log.Info($"Mouse buttons: {nativeButtons.Name}.");
+        else engine.Log.Info($"Mouse buttons: the window library's state ({noNativeButtons}); a click between two frames can be lost.");
+        var input = new RaylibInput(nativeButtons);
         var hostClock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = int.MinValue;
         try
@@ -93,9 +97,10 @@ internal static class WindowHost
             StartupTrace.Mark("start-up scene built");
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
+            using var closeSignal = new CloseSignal();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
-                if (Raylib.WindowShouldClose())
+                if (Raylib.WindowShouldClose() || closeSignal.Requested)
                 {
                     if (options.ScreenshotFile != null) Console.Error.WriteLine($"Blastyard: the window was closed before frame {options.Frames}; no screenshot was saved.");
                     break;
