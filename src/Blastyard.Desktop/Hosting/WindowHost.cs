@@ -98,6 +98,7 @@ internal static class WindowHost
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
             using var closeSignal = new CloseSignal();
+            var saveFailure = new SaveFailureNotice();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
                 if (Raylib.WindowShouldClose() || closeSignal.Requested)
@@ -123,6 +124,7 @@ internal static class WindowHost
                 var last = frame == options.Frames;
                 var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
                 var now = hostClock.Elapsed.TotalSeconds;
+                saveFailure.Update(engine.Prefs.SaveFailure, now);
                 engine.Frame(() =>
                 {
                     Raylib.BeginDrawing();
@@ -137,6 +139,7 @@ internal static class WindowHost
                     if (watcher != null) WatchOverlay.Draw(watcher, font);
                     if (shoot) screenshots.Save(now);
                     screenshots.DrawNotice(font, now);
+                    saveFailure.Draw(font, now);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
                     // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
