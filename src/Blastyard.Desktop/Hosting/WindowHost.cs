@@ -1,4 +1,5 @@
 using Blastyard.Desktop.Audio;
+using Blastyard.Desktop.Diagnostics;
 using Blastyard.Desktop.Input;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Desktop.UI;
@@ -74,7 +75,7 @@ internal static class WindowHost
         StartupTrace.Mark("fonts loaded");
         using var renderer = new SceneRenderer();
         StartupTrace.Mark("renderer made");
-        var overlay = new DesktopOverlay();
+        var stats = new FrameStatsOverlay();
         using var font = new OverlayFont();
         using var nativeButtons = NativeMouseButtons.Open(out var noNativeButtons);
         if (nativeButtons != null) engine.Log.Info($"Mouse buttons: {nativeButtons.Name}.");
@@ -125,6 +126,7 @@ internal static class WindowHost
                 var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
                 var now = hostClock.Elapsed.TotalSeconds;
                 saveFailure.Update(engine.Prefs.SaveFailure, now);
+                stats.BeginFrame(engine.Input, renderer, now);
                 engine.Frame(() =>
                 {
                     Raylib.BeginDrawing();
@@ -133,9 +135,9 @@ internal static class WindowHost
                     else
                     {
                         ui.Draw(engine);
-                        overlay.Draw(renderer);
                         PointerHint.Draw(engine, font);
                     }
+                    stats.Draw(engine, renderer, font, now);
                     if (watcher != null) WatchOverlay.Draw(watcher, font);
                     if (shoot) screenshots.Save(now);
                     screenshots.DrawNotice(font, now);
