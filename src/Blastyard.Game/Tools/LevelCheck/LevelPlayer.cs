@@ -18,7 +18,7 @@ namespace Blastyard.Game.Tools.LevelCheck;
 /// detonate control pressed, and the result taken when the game gives it. Single-threaded deterministic physics and a
 /// fixed random seed, so a solution earns the same every time, in every process.
 /// </summary>
-public sealed class LevelPlayer : IDisposable
+public sealed partial class LevelPlayer : IDisposable
 {
     public const float FrameTime = 1f / 60f;
     public const int Seed = 20261223;
@@ -87,6 +87,7 @@ public sealed class LevelPlayer : IDisposable
         PressKey(Key.Enter);
         StepUntil(() => GameManager.GameHasStarted, 120, "the game starts on Enter");
         StepSeconds(0.5f);
+        _startPositions = DemolitionManager.Instance!.Pieces.Select(static p => p.Transform.Position).ToArray();
     }
 
     public void Step(int frames = 1)
@@ -121,7 +122,13 @@ public sealed class LevelPlayer : IDisposable
 
     private static int StockLeft => BombManager.Instance?.NumberOfBombs.Sum() ?? 0;
 
-    /// <summary>Plays the moves and waits for the result (at most 12 s after the last move).</summary>
+    /// <summary>Longest wait for the result after the last move: the 3 s check and the longest fall it waits for, and a margin.</summary>
+    public const int ResultWaitFrames = 16 * 60;
+
+    /// <summary>Pieces that had left their place or were destroyed when the last <see cref="Play"/> got its result.</summary>
+    public int MovedAtResult { get; private set; }
+
+    /// <summary>Plays the moves and waits for the result.</summary>
     public SolutionResult Play(LevelSolution solution)
     {
         var problems = new List<string>();
@@ -132,11 +139,12 @@ public sealed class LevelPlayer : IDisposable
             else if (step.Detonate) Detonate(bombs);
             else StepSeconds(step.Wait);
         }
-        for (var i = 0; i < 12 * 60 && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
+        for (var i = 0; i < ResultWaitFrames && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
         _timing = false;
         var demolition = DemolitionManager.Instance!;
+        MovedAtResult = MovedPieces();
         var result = GameManager.GameHasFinished ? "complete" : GameManager.GameHasFailed ? "fail" : "none";
-        if (result == "none") problems.Add($"no result within 12 s of the last move ({StockLeft} bombs left in the stock)");
+        if (result == "none") problems.Add($"no result within {ResultWaitFrames / 60} s of the last move ({StockLeft} bombs left in the stock)");
         var share = DemolitionManager.FragmentsActivatedPercentage;
         var stars = demolition.StarsEarned;
         var money = demolition.MoneyEarned;
