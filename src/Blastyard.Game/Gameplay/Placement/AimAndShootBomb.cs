@@ -129,4 +129,19 @@ public sealed class AimAndShootBomb : Component
 
     public void SpawnBomb(Vector3 desiredPosition, Quaternion rotation) =>
         BombManager.Instance?.SpawnBomb(ThrowPoint, desiredPosition, rotation);
+
+    /// <summary>Every placed bomb flies back into the stock; bombs already counting down stay. Returns how many came back.</summary>
+    public int TakeAllBack()
+    {
+        if (BombManager.Instance is not { } manager) return 0;
+        var recalled = 0;
+        foreach (var bomb in manager.ActiveBombs.ToArray())
+        {
+            if (!bomb.Alive() || bomb.IsCountDownStarted || bomb.IsBeingRecalled) continue;
+            bomb.RecallBomb(ThrowPoint);
+            recalled++;
+        }
+        if (recalled > 0) _tapIndicator?.HideTapIndicator();
+        return recalled;
+    }
 }
