@@ -203,27 +203,11 @@ public sealed partial class LevelPlayer
     /// <summary>The result as the game gives it, with what had come down at that moment.</summary>
     private LayoutResult AwaitLayoutResult(string name, List<string> problems)
     {
-        for (var i = 0; i < ResultWaitFrames && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
+        for (var i = 0; i < ResultWait * 60 && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
         _timing = false;
         var result = GameManager.GameHasFinished ? "complete" : GameManager.GameHasFailed ? "fail" : "none";
-        if (result == "none") problems.Add($"no result within {ResultWaitFrames / 60} s of the detonation ({StockLeft} bombs left in the stock)");
+        if (result == "none") problems.Add($"no result within {ResultWait} s of the detonation ({StockLeft} bombs left in the stock)");
         var d = DemolitionManager.Instance!;
-        return new LayoutResult(name, d.StarsEarned, DemolitionManager.FragmentsActivatedPercentage, result, MovedPieces(), d.PieceCount, problems);
-    }
-
-    /// <summary>A piece has come down once its centre is this far from where it stood at the start.</summary>
-    public const float MovedDistance = 0.75f;
-
-    private Vector3[] _startPositions = [];
-
-    /// <summary>The building's pieces that left their place or were destroyed since the game started.</summary>
-    public int MovedPieces()
-    {
-        var pieces = DemolitionManager.Instance!.Pieces;
-        var moved = 0;
-        for (var i = 0; i < pieces.Count; i++)
-            if (!pieces[i].Alive() || i >= _startPositions.Length || Vector3.DistanceSquared(pieces[i].Transform.Position, _startPositions[i]) >= MovedDistance * MovedDistance)
-                moved++;
-        return moved;
+        return new LayoutResult(name, d.StarsEarned, DemolitionManager.FragmentsActivatedPercentage, result, d.MovedPieceCount, d.PieceCount, problems);
     }
 }

@@ -23,6 +23,9 @@ public sealed partial class LevelPlayer : IDisposable
     public const float FrameTime = 1f / 60f;
     public const int Seed = 20261223;
 
+    /// <summary>Seconds after the last move that a result may take: the press, the wait, a fall waited out, and a margin.</summary>
+    public const int ResultWait = (int)(BombManager.PressToExplosion + BombManager.ResultDelay + BombManager.LongestFallWait) + 2;
+
     private readonly string _dataDir;
     private readonly Stopwatch _watch = new();
 
@@ -87,7 +90,6 @@ public sealed partial class LevelPlayer : IDisposable
         PressKey(Key.Enter);
         StepUntil(() => GameManager.GameHasStarted, 120, "the game starts on Enter");
         StepSeconds(0.5f);
-        _startPositions = DemolitionManager.Instance!.Pieces.Select(static p => p.Transform.Position).ToArray();
     }
 
     public void Step(int frames = 1)
@@ -122,13 +124,10 @@ public sealed partial class LevelPlayer : IDisposable
 
     private static int StockLeft => BombManager.Instance?.NumberOfBombs.Sum() ?? 0;
 
-    /// <summary>Longest wait for the result after the last move: the 3 s check and the longest fall it waits for, and a margin.</summary>
-    public const int ResultWaitFrames = 16 * 60;
-
     /// <summary>Pieces that had left their place or were destroyed when the last <see cref="Play"/> got its result.</summary>
     public int MovedAtResult { get; private set; }
 
-    /// <summary>Plays the moves and waits for the result.</summary>
+    /// <summary>Plays the moves and waits for the result (at most <see cref="ResultWait"/> s after the last move).</summary>
     public SolutionResult Play(LevelSolution solution)
     {
         var problems = new List<string>();
@@ -139,12 +138,12 @@ public sealed partial class LevelPlayer : IDisposable
             else if (step.Detonate) Detonate(bombs);
             else StepSeconds(step.Wait);
         }
-        for (var i = 0; i < ResultWaitFrames && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
+        for (var i = 0; i < ResultWait * 60 && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
         _timing = false;
         var demolition = DemolitionManager.Instance!;
-        MovedAtResult = MovedPieces();
+        MovedAtResult = demolition.MovedPieceCount;
         var result = GameManager.GameHasFinished ? "complete" : GameManager.GameHasFailed ? "fail" : "none";
-        if (result == "none") problems.Add($"no result within {ResultWaitFrames / 60} s of the last move ({StockLeft} bombs left in the stock)");
+        if (result == "none") problems.Add($"no result within {ResultWait} s of the last move ({StockLeft} bombs left in the stock)");
         var share = DemolitionManager.FragmentsActivatedPercentage;
         var stars = demolition.StarsEarned;
         var money = demolition.MoneyEarned;
