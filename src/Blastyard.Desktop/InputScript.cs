@@ -8,7 +8,9 @@ namespace Blastyard.Desktop;
 internal enum ScriptEventKind { Down, Up, Move, Key, Wheel }
 
 /// <summary>One scripted input event, applied before the frame it names runs.</summary>
-internal readonly record struct ScriptEvent(int Frame, ScriptEventKind Kind, Vector2 Position = default, Key Key = Key.None, float Wheel = 0);
+internal readonly record struct ScriptEvent(
+    int Frame, ScriptEventKind Kind, Vector2 Position = default, Key Key = Key.None, float Wheel = 0,
+    PointerButton Button = PointerButton.Left);
 
 /// <summary>A malformed input script; the message names the file and line.</summary>
 internal sealed class InputScriptException(string message) : Exception(message);
@@ -115,9 +117,20 @@ internal sealed class InputScript
             case ScriptEventKind.Wheel:
                 Args(1, "one number, the wheel movement in notches");
                 return new ScriptEvent(frame, kind, Wheel: Number(p[2]));
-            default:
+            case ScriptEventKind.Move:
                 Args(2, "two numbers, X and Y in window pixels");
                 return new ScriptEvent(frame, kind, new Vector2(Number(p[2]), Number(p[3])));
+            default:
+                if (p.Length - 2 is not (2 or 3))
+                    throw new InputScriptException($"{where}: '{p[1]}' takes two numbers, X and Y in window pixels, and a button (left, right or middle; left when left out)");
+                var button = p.Length == 4 ? PointerButton.Left : p[4] switch
+                {
+                    "left" => PointerButton.Left,
+                    "right" => PointerButton.Right,
+                    "middle" => PointerButton.Middle,
+                    _ => throw new InputScriptException($"{where}: unknown button '{p[4]}' (expected left, right or middle)"),
+                };
+                return new ScriptEvent(frame, kind, new Vector2(Number(p[2]), Number(p[3])), Button: button);
         }
     }
 
@@ -133,11 +146,11 @@ internal sealed class InputScript
             {
                 case ScriptEventKind.Down:
                     input.MovePointer(e.Position);
-                    input.PressPointer(PointerButton.Left);
+                    input.PressPointer(e.Button);
                     break;
                 case ScriptEventKind.Up:
                     input.MovePointer(e.Position);
-                    input.ReleasePointer(PointerButton.Left);
+                    input.ReleasePointer(e.Button);
                     break;
                 case ScriptEventKind.Move:
                     input.MovePointer(e.Position);

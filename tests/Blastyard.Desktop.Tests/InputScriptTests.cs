@@ -15,6 +15,10 @@ public sealed class InputScriptTests
             10 move 270.5 480   # hover first
             10 down 270 480
             12 up 270 480
+            14 down 100 200 right
+            15 up 110 200 right
+            16 down 100 200 middle
+            17 up 100 200 left
             20 wheel -1
             """, "t.txt");
         Assert.Equal(
@@ -23,6 +27,10 @@ public sealed class InputScriptTests
             new ScriptEvent(10, ScriptEventKind.Move, new Vector2(270.5f, 480)),
             new ScriptEvent(10, ScriptEventKind.Down, new Vector2(270, 480)),
             new ScriptEvent(12, ScriptEventKind.Up, new Vector2(270, 480)),
+            new ScriptEvent(14, ScriptEventKind.Down, new Vector2(100, 200), Button: PointerButton.Right),
+            new ScriptEvent(15, ScriptEventKind.Up, new Vector2(110, 200), Button: PointerButton.Right),
+            new ScriptEvent(16, ScriptEventKind.Down, new Vector2(100, 200), Button: PointerButton.Middle),
+            new ScriptEvent(17, ScriptEventKind.Up, new Vector2(100, 200)),
             new ScriptEvent(20, ScriptEventKind.Wheel, Wheel: -1),
         ], s.Events);
         Assert.Equal(20, s.LastFrame);
@@ -34,6 +42,8 @@ public sealed class InputScriptTests
     [InlineData("5", "t.txt:2: an event is missing")]
     [InlineData("5 click 1 2", "t.txt:2: unknown event 'click'")]
     [InlineData("5 down 1", "t.txt:2: 'down' takes two numbers")]
+    [InlineData("5 up 1 2 right 3", "t.txt:2: 'up' takes two numbers")]
+    [InlineData("5 down 1 2 Right", "t.txt:2: unknown button 'Right'")]
     [InlineData("5 move 1 y", "t.txt:2: 'y' is not a number")]
     [InlineData("5 key Esc", "t.txt:2: unknown key 'Esc'")]
     [InlineData("5 key 3", "t.txt:2: unknown key '3'")]
@@ -48,7 +58,7 @@ public sealed class InputScriptTests
     [Fact]
     public void Apply_PressAndReleaseInOneFrame_KeepsBothEdges()
     {
-        var s = InputScript.Parse("2 down 100 200\n2 up 100 200\n2 key Enter", "t");
+        var s = InputScript.Parse("2 down 100 200\n2 up 100 200\n2 key Enter\n2 down 100 200 right", "t");
         var input = new InputState();
         s.Apply(1, input);
         Assert.False(input.WasPressed(PointerButton.Left));
@@ -59,6 +69,7 @@ public sealed class InputScriptTests
         Assert.Equal(new Vector2(100, 200), input.PointerPosition);
         Assert.True(input.WasKeyPressed(Key.Enter));
         Assert.True(input.WasKeyReleased(Key.Enter));
+        Assert.True(input.IsHeld(PointerButton.Right));
     }
 
     [Fact]
