@@ -119,8 +119,7 @@ internal static class WindowHost
                 window.Track();
                 engine.Screen.Width = Raylib.GetScreenWidth();
                 engine.Screen.Height = Raylib.GetScreenHeight();
-                // A scripted run goes on whatever has the focus, so its frames stay the same.
-                engine.Paused = options.Frames == null && DesktopWindow.IsInBackground;
+                engine.Paused = DesktopWindow.Pauses(scripted: options.Frames != null);
                 var last = frame == options.Frames;
                 var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
                 var now = hostClock.Elapsed.TotalSeconds;
