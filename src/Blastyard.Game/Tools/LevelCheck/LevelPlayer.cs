@@ -18,7 +18,7 @@ namespace Blastyard.Game.Tools.LevelCheck;
 /// detonate control pressed, and the result taken when the game gives it. Single-threaded deterministic physics and a
 /// fixed random seed, so a solution earns the same every time, in every process.
 /// </summary>
-public sealed class LevelPlayer : IDisposable
+public sealed partial class LevelPlayer : IDisposable
 {
     public const float FrameTime = 1f / 60f;
     public const int Seed = 20261223;
@@ -157,6 +157,9 @@ public sealed class LevelPlayer : IDisposable
 
     private static int StockLeft => BombManager.Instance?.NumberOfBombs.Sum() ?? 0;
 
+    /// <summary>Pieces that had left their place or were destroyed when the last <see cref="Play"/> got its result.</summary>
+    public int MovedAtResult { get; private set; }
+
     /// <summary>Plays the moves and waits for the result (at most <see cref="ResultWait"/> s after the last move).</summary>
     public SolutionResult Play(LevelSolution solution)
     {
@@ -171,6 +174,7 @@ public sealed class LevelPlayer : IDisposable
         for (var i = 0; i < ResultWait * 60 && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
         _timing = false;
         var demolition = DemolitionManager.Instance!;
+        MovedAtResult = demolition.MovedPieceCount;
         var result = GameManager.GameHasFinished ? "complete" : GameManager.GameHasFailed ? "fail" : "none";
         if (result == "none") problems.Add($"no result within {ResultWait} s of the last move ({StockLeft} bombs left in the stock)");
         var share = DemolitionManager.FragmentsActivatedPercentage;
