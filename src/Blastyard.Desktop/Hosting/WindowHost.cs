@@ -1,4 +1,6 @@
 using Blastyard.Desktop.Audio;
+using Blastyard.Desktop.Diagnostics;
+using Blastyard.Desktop.Input;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Desktop.UI;
 using Blastyard.Desktop.Watch;
@@ -73,9 +75,12 @@ internal static class WindowHost
         StartupTrace.Mark("fonts loaded");
         using var renderer = new SceneRenderer();
         StartupTrace.Mark("renderer made");
-        var overlay = new DesktopOverlay();
+        var stats = new FrameStatsOverlay();
         using var font = new OverlayFont();
-        var input = new RaylibInput();
+        using var nativeButtons = NativeMouseButtons.Open(out var noNativeButtons);
+        if (nativeButtons != null) engine.Log.Info($"Mouse buttons: {nativeButtons.Name}.");
+        else engine.Log.Info($"Mouse buttons: the window library's state ({noNativeButtons}); a click between two frames can be lost.");
+        var input = new RaylibInput(nativeButtons);
         var hostClock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = int.MinValue;
         try
@@ -93,9 +98,11 @@ internal static class WindowHost
             StartupTrace.Mark("start-up scene built");
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
+            using var closeSignal = new CloseSignal();
+            var saveFailure = new SaveFailureNotice();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
-                if (Raylib.WindowShouldClose())
+                if (Raylib.WindowShouldClose() || closeSignal.Requested)
                 {
                     if (options.ScreenshotFile != null) Console.Error.WriteLine($"Blastyard: the window was closed before frame {options.Frames}; no screenshot was saved.");
                     break;
@@ -114,11 +121,12 @@ internal static class WindowHost
                 window.Track();
                 engine.Screen.Width = Raylib.GetScreenWidth();
                 engine.Screen.Height = Raylib.GetScreenHeight();
-                // A scripted run goes on whatever has the focus, so its frames stay the same.
-                engine.Paused = options.Frames == null && DesktopWindow.IsInBackground;
+                engine.Paused = DesktopWindow.Pauses(scripted: options.Frames != null);
                 var last = frame == options.Frames;
                 var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
                 var now = hostClock.Elapsed.TotalSeconds;
+                saveFailure.Update(engine.Prefs.SaveFailure, now);
+                stats.BeginFrame(engine.Input, renderer, now);
                 engine.Frame(() =>
                 {
                     Raylib.BeginDrawing();
@@ -127,12 +135,13 @@ internal static class WindowHost
                     else
                     {
                         ui.Draw(engine);
-                        overlay.Draw(renderer);
                         PointerHint.Draw(engine, font);
                     }
+                    stats.Draw(engine, renderer, font, now);
                     if (watcher != null) WatchOverlay.Draw(watcher, font);
                     if (shoot) screenshots.Save(now);
                     screenshots.DrawNotice(font, now);
+                    saveFailure.Draw(font, now);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
                     // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
