@@ -139,6 +139,7 @@ public sealed class PelvarLevel : Component
     public void PlayAgain(int building)
     {
         _replayBuilding = building == SceneOfProgress() ? 0 : building;
+        PelvarLevelLoader.Instance?.PlayLevels();
         if (!PelvarObserver.OnGameRetry.IsEmpty) PelvarObserver.OnGameRetry.Raise();
     }
 
@@ -147,6 +148,7 @@ public sealed class PelvarLevel : Component
     {
         if (!IsReplay) return;
         _replayBuilding = 0;
+        PelvarLevelLoader.Instance?.PlayLevels();
         if (!PelvarObserver.OnGameRetry.IsEmpty) PelvarObserver.OnGameRetry.Raise();
     }
 

@@ -68,7 +68,6 @@ public sealed class PelvarLevelLoader : Component
     /// <summary>The scene that plays a level number, never the start-up scene; −1 when the scene list holds no level at all.</summary>
     public int SceneOfLevel(int level)
     {
-        if (SceneOverride >= 0) return SceneOverride;
         if (_totalSceneCount < 2) return -1;
         if (LoopFromSceneIndex < 1 || LoopFromSceneIndex >= _totalSceneCount)
         {
@@ -79,9 +78,10 @@ public sealed class PelvarLevelLoader : Component
         return SceneIndexFor(level, _totalSceneCount, CycleStart);
     }
 
-    /// <summary>The scene to load: a building played again from the level map, or the one of the stored level number.</summary>
+    /// <summary>The scene to load: a level the player built, a building played again from the level map, or the one of the stored level number.</summary>
     private int CurrentSceneIndex()
     {
+        if (SceneOverride >= 0) return SceneOverride;
         var replay = PelvarLevel.ReplayBuilding;
         if (replay >= 1 && replay < _totalSceneCount) return replay;
         return SceneOfLevel(PelvarLevel.LevelNumber);
