@@ -28,8 +28,26 @@ public sealed class PlacementGhost : Component
     /// <summary>Colour of the halo on a bomb a click would take back.</summary>
     public Color RecallColor = new(0.55f, 0.95f, 1f, 0.75f);
 
-    private readonly Dictionary<int, (SceneObject[] Ghosts, float Reach)> _byType = new();
+    /// <summary>Colour of the rings where a cluster bomb's small bombs would go off.</summary>
+    public Color ClusterReachColor = new(1f, 0.55f, 0.2f, 0.4f);
+
+    /// <summary>Throws of a cluster bomb shown, spread evenly over its whole spread.</summary>
+    public const int ClusterSamples = 5;
+
+    private readonly Dictionary<int, GhostLook> _byType = new();
     private readonly SceneObject?[] _rings = new SceneObject?[MaxSpots];
+    private readonly SceneObject?[] _clusterRings = new SceneObject?[MaxSpots * ClusterSamples];
+
+    /// <summary>What the preview of one bomb type is made of: its see-through copies, its blast reach and, for a cluster bomb, its throw.</summary>
+    private sealed record GhostLook(SceneObject[] Ghosts, float Reach, ClusterLook? Cluster);
+
+    /// <summary>A cluster bomb's throw and its small bombs' weight, fuse and blast reach.</summary>
+    private sealed record ClusterLook(ClusterThrow Throw, float Mass, float Radius, float Fuse, float Reach);
+
+    /// <summary>Where a cluster bomb's small bombs would go off, for each spot shown (empty for other bombs).</summary>
+    public IReadOnlyList<Vector3> ClusterPoints => _clusterPoints;
+
+    private readonly List<Vector3> _clusterPoints = new();
     private SceneObject? _halo;
     private int _shownType = -1;
 
@@ -90,7 +108,9 @@ public sealed class PlacementGhost : Component
             foreach (var g in old.Ghosts) g.SetActive(false);
         _shownType = type;
         // Copies are made the first time their type is aimed; ones already made are hidden when nothing is aimed at.
-        var (ghosts, reach) = spots.Count > 0 ? GhostsOf(type) : _byType.GetValueOrDefault(type, ([], 0f));
+        var look = spots.Count > 0 ? GhostsOf(type) : _byType.GetValueOrDefault(type) ?? NoLook;
+        var (ghosts, reach) = (look.Ghosts, look.Reach);
+        ShowCluster(look.Cluster, spots);
         for (var i = 0; i < MaxSpots; i++)
         {
             var show = i < spots.Count;
@@ -113,6 +133,34 @@ public sealed class PlacementGhost : Component
                 ring.Transform.LocalScale = new Vector3(reach, reach, 1);
             }
         }
+    }
+
+    private static readonly GhostLook NoLook = new([], 0f, null);
+
+    /// <summary>Rings where the small bombs of a cluster bomb on each spot would go off, over its whole spread.</summary>
+    private void ShowCluster(ClusterLook? cluster, List<PlacementSpot> spots)
+    {
+        _clusterPoints.Clear();
+        var mask = ~Engine.Layers.GetMask(GameLayers.Bombs);
+        for (var i = 0; i < MaxSpots; i++)
+            for (var k = 0; k < ClusterSamples; k++)
+            {
+                var index = i * ClusterSamples + k;
+                var show = cluster != null && i < spots.Count;
+                if (!show && _clusterRings[index] == null) continue;
+                var ring = _clusterRings[index] ??= MakeRing($"Cluster Reach {index + 1}", ClusterReachColor);
+                ring.SetActive(show);
+                if (!show) continue;
+                var spot = spots[i];
+                var t = cluster!.Throw;
+                var r = -t.Spread + 2f * t.Spread * k / (ClusterSamples - 1);
+                var impulse = ClusterThrow.Impulse(ClusterThrow.Offset(spot.Rotation, r), t.UpwardsModifier);
+                var at = ClusterThrow.GoesOffAt(Engine.Physics, t.Start(spot.Point, spot.Rotation), impulse, cluster.Mass, cluster.Radius, cluster.Fuse, mask);
+                _clusterPoints.Add(at);
+                ring.Transform.Position = at + Vector3.Normalize(spot.Normal) * 0.03f;
+                ring.Transform.Rotation = spot.Rotation;
+                ring.Transform.LocalScale = new Vector3(cluster.Reach, cluster.Reach, 1);
+            }
     }
 
     private void ShowHalo(BombBase? bomb)
@@ -143,21 +191,33 @@ public sealed class PlacementGhost : Component
         return o;
     }
 
-    /// <summary>The see-through copies of a bomb type (made the first time it is aimed) and its blast reach.</summary>
-    private (SceneObject[], float) GhostsOf(int type)
+    /// <summary>The see-through copies of a bomb type (made the first time it is aimed), its blast reach and its throw.</summary>
+    private GhostLook GhostsOf(int type)
     {
         if (_byType.TryGetValue(type, out var made)) return made;
         var template = BombManager.Instance?.BombPrefab(type);
-        if (template == null) return _byType[type] = ([], 0f);
-        // Built under an inactive holder, the bomb's own components never wake: only its look is read.
+        if (template == null) return _byType[type] = NoLook;
+        // Built under an inactive holder, the bomb's own components never wake: only its look and settings are read.
         var holder = new SceneObject("Ghost Source");
         holder.SetActive(false);
         var source = Engine.Resources.Instantiate(template, holder.Transform);
-        var reach = source.GetComponentsInChildren<BlastEmitter>(includeInactive: true).Select(b => b.Radius).DefaultIfEmpty(0f).Max();
+        var cluster = source.GetComponent<BombCluster>() is { } c ? ClusterOf(c, holder) : null;
+        // A cluster bomb's own blast never goes off: the reach that counts is its small bombs'.
+        var reach = cluster != null ? 0f : source.GetComponentsInChildren<BlastEmitter>(includeInactive: true).Select(b => b.Radius).DefaultIfEmpty(0f).Max();
         var ghosts = new SceneObject[MaxSpots];
         for (var i = 0; i < MaxSpots; i++) ghosts[i] = CopyLook(source, $"Ghost {template.RootName} {i + 1}");
         Engine.Destroy(holder);
-        return _byType[type] = (ghosts, reach);
+        return _byType[type] = new GhostLook(ghosts, reach, cluster);
+    }
+
+    private ClusterLook? ClusterOf(BombCluster cluster, SceneObject holder)
+    {
+        if (cluster.SubBombTemplate is not { } sub || cluster.SubBombCount <= 0) return null;
+        var small = Engine.Resources.Instantiate(sub, holder.Transform);
+        var mass = small.GetComponent<Engine.Physics.RigidBody>()?.Mass ?? 1f;
+        var reach = small.GetComponentsInChildren<BlastEmitter>(includeInactive: true).Select(b => b.Radius).DefaultIfEmpty(0f).Max();
+        var radius = small.GetComponent<Engine.Physics.SphereCollider>()?.Radius ?? 0f;
+        return new ClusterLook(cluster.Throw, mass, radius, cluster.SubBombFuse, reach);
     }
 
     private SceneObject CopyLook(SceneObject source, string name)
