@@ -17,6 +17,19 @@ public sealed class PelvarLevelLoader : Component
 
     public static PelvarLevelLoader? Instance => _instance;
 
+    /// <summary>A scene played instead of the level number's (a level the player built), or −1; a retry loads it again.</summary>
+    public int SceneOverride { get; private set; } = -1;
+
+    /// <summary>Plays a scene outside the level cycle in the background, and keeps to it on a retry.</summary>
+    public void PlayScene(int sceneIndex)
+    {
+        SceneOverride = sceneIndex;
+        StartTask(LoadAsync());
+    }
+
+    /// <summary>Back to the levels by their number (the next load plays the stored level).</summary>
+    public void PlayLevels() => SceneOverride = -1;
+
     private Engine.Content.SceneLoadOperation? _load;
 
     /// <summary>A level's scene has been asked for and has not replaced the current scene yet.</summary>
@@ -49,6 +62,7 @@ public sealed class PelvarLevelLoader : Component
     /// <summary>The level's scene, never the start-up scene; −1 when the scene list holds no level at all.</summary>
     private int CurrentSceneIndex()
     {
+        if (SceneOverride >= 0) return SceneOverride;
         if (_totalSceneCount < 2) return -1;
         var loopFrom = LoopFromSceneIndex;
         if (loopFrom < 1 || loopFrom >= _totalSceneCount)
@@ -79,7 +93,8 @@ public sealed class PelvarLevelLoader : Component
         var handle = _load = Engine.Scenes.LoadSceneAsync(index);
         while (!handle.IsDone) yield return null;
         // Without its level the game has nothing to play: stop with the reason rather than sit on a dead menu.
-        if (handle.Error != null) Engine.Stop($"level {PelvarLevel.LevelNumber} (scene {index}) cannot be loaded: {handle.Error}");
+        if (handle.Error != null && index == SceneOverride) Engine.Log.Error($"The level cannot be played: {handle.Error}");
+        else if (handle.Error != null) Engine.Stop($"level {PelvarLevel.LevelNumber} (scene {index}) cannot be loaded: {handle.Error}");
         // A level nobody can see is as dead as one that did not load: it would show an empty sky and take no click.
         else if (Camera.Main == null)
             Engine.Stop($"level {PelvarLevel.LevelNumber} (scene {index}) cannot be played: {Engine.Scenes.ScenePath(index)}: no camera is tagged \"MainCamera\"");
