@@ -39,7 +39,7 @@ public sealed class PlacementGhost : Component
     private readonly SceneObject?[] _clusterRings = new SceneObject?[MaxSpots * ClusterSamples];
 
     /// <summary>What the preview of one bomb type is made of: its see-through copies, its blast reach and, for a cluster bomb, its throw.</summary>
-    private sealed record GhostLook(SceneObject[] Ghosts, float Reach, ClusterLook? Cluster);
+    private sealed record GhostLook(SceneObject[] Ghosts, float Reach, ClusterLook? Cluster, BombLaser? Laser = null);
 
     /// <summary>A cluster bomb's throw and its small bombs' weight, fuse and blast reach.</summary>
     private sealed record ClusterLook(ClusterThrow Throw, float Mass, float Radius, float Fuse, float Reach);
@@ -48,6 +48,25 @@ public sealed class PlacementGhost : Component
     public IReadOnlyList<Vector3> ClusterPoints => _clusterPoints;
 
     private readonly List<Vector3> _clusterPoints = new();
+
+    /// <summary>Colour of the see-through band a laser would cut along.</summary>
+    public Color LaserBandColor = new(0.45f, 0.9f, 1f, 0.28f);
+
+    /// <summary>Tint laid over the pieces a laser would cut.</summary>
+    public Color LaserCutColor = new(1f, 0.3f, 0.2f, 0.5f);
+
+    /// <summary>How far the laser's band reaches past the building it cuts.</summary>
+    public const float LaserBandMargin = 0.6f;
+
+    private readonly List<FractureBody> _laserCut = new();
+    private readonly List<SceneObject> _cutTints = new();
+    private SceneObject? _laserBand;
+
+    /// <summary>The pieces a laser on the first spot shown would cut (empty for other bombs).</summary>
+    public IReadOnlyList<FractureBody> LaserCutPieces => _laserCut;
+
+    /// <summary>Where the laser of the first spot shown would stand, or null.</summary>
+    public Vector3? LaserOrigin { get; private set; }
     private SceneObject? _halo;
     private int _shownType = -1;
 
@@ -111,6 +130,7 @@ public sealed class PlacementGhost : Component
         var look = spots.Count > 0 ? GhostsOf(type) : _byType.GetValueOrDefault(type) ?? NoLook;
         var (ghosts, reach) = (look.Ghosts, look.Reach);
         ShowCluster(look.Cluster, spots);
+        ShowLaser(look.Laser, spots);
         for (var i = 0; i < MaxSpots; i++)
         {
             var show = i < spots.Count;
@@ -163,6 +183,74 @@ public sealed class PlacementGhost : Component
             }
     }
 
+    /// <summary>
+    /// The cut a laser on the first spot would make: a see-through band at its height across the building, and a
+    /// tint over every piece it would cut. Only one laser is shown; a click places one on the building first.
+    /// </summary>
+    private void ShowLaser(BombLaser? laser, List<PlacementSpot> spots)
+    {
+        _laserCut.Clear();
+        LaserOrigin = null;
+        if (laser != null && spots.Count > 0)
+        {
+            var origin = laser.LaserOriginAt(spots[0].Point, spots[0].Rotation);
+            var reach = laser.Reach;
+            LaserOrigin = origin;
+            LaserCut.PiecesCut(Engine, origin, reach, _laserCut);
+            ShowBand(origin, reach);
+        }
+        else _laserBand?.SetActive(false);
+        for (var i = 0; i < _laserCut.Count; i++)
+        {
+            if (i == _cutTints.Count) _cutTints.Add(MakeTint(i));
+            var tint = _cutTints[i];
+            var piece = _laserCut[i];
+            var source = piece.GetComponent<MeshRenderer>();
+            tint.SetActive(source?.Mesh != null);
+            if (source?.Mesh == null) continue;
+            tint.GetComponent<MeshRenderer>()!.Mesh = source.Mesh;
+            Matrix4x4.Decompose(source.Transform.LocalToWorld, out var scale, out var rotation, out var position);
+            // A shade larger than the piece, so the tint lies over it instead of fighting it.
+            tint.Transform.Position = position;
+            tint.Transform.Rotation = rotation;
+            tint.Transform.LocalScale = scale * 1.03f;
+        }
+        for (var i = _laserCut.Count; i < _cutTints.Count; i++) _cutTints[i].SetActive(false);
+    }
+
+    private void ShowBand(Vector3 origin, float reach)
+    {
+        var band = _laserBand ??= MakeBand();
+        // Across the standing building, as far as the beams reach.
+        var area = new Bounds(origin - new Vector3(reach, 0, reach), origin + new Vector3(reach, 0, reach));
+        Bounds? building = null;
+        if (Demolition.DemolitionManager.Instance is { } demolition)
+            foreach (var piece in demolition.Pieces)
+                if (piece.Alive() && !piece.IsActivated && piece.GetComponent<MeshRenderer>() is { } r)
+                    building = building is { } b ? b.Encapsulate(r.Bounds) : r.Bounds;
+        var min = new Vector3(MathF.Max(area.Min.X, (building?.Min.X ?? area.Min.X) - LaserBandMargin), origin.Y, MathF.Max(area.Min.Z, (building?.Min.Z ?? area.Min.Z) - LaserBandMargin));
+        var max = new Vector3(MathF.Min(area.Max.X, (building?.Max.X ?? area.Max.X) + LaserBandMargin), origin.Y, MathF.Min(area.Max.Z, (building?.Max.Z ?? area.Max.Z) + LaserBandMargin));
+        band.SetActive(max.X > min.X && max.Z > min.Z);
+        band.Transform.Position = (min + max) * 0.5f;
+        band.Transform.Rotation = Quaternion.Identity;
+        band.Transform.LocalScale = new Vector3(max.X - min.X, LaserCut.HalfThickness * 2f, max.Z - min.Z);
+    }
+
+    private SceneObject MakeBand()
+    {
+        var o = MakeRing("Laser Band", LaserBandColor);
+        o.GetComponent<MeshRenderer>()!.Mesh = Engine.Assets.Find<Mesh>("Cube");
+        o.GetComponent<MeshRenderer>()!.Unlit = true;
+        return o;
+    }
+
+    private SceneObject MakeTint(int i)
+    {
+        var o = MakeRing($"Laser Cut {i + 1}", LaserCutColor);
+        o.GetComponent<MeshRenderer>()!.Unlit = true;
+        return o;
+    }
+
     private void ShowHalo(BombBase? bomb)
     {
         var halo = _halo ??= MakeRing("Recall Halo", RecallColor);
@@ -202,12 +290,15 @@ public sealed class PlacementGhost : Component
         holder.SetActive(false);
         var source = Engine.Resources.Instantiate(template, holder.Transform);
         var cluster = source.GetComponent<BombCluster>() is { } c ? ClusterOf(c, holder) : null;
+        // The laser's settings are read from its own copy whenever it is aimed, so that copy is kept.
+        var laser = source.GetComponent<BombLaser>();
         // A cluster bomb's own blast never goes off: the reach that counts is its small bombs'.
         var reach = cluster != null ? 0f : source.GetComponentsInChildren<BlastEmitter>(includeInactive: true).Select(b => b.Radius).DefaultIfEmpty(0f).Max();
         var ghosts = new SceneObject[MaxSpots];
         for (var i = 0; i < MaxSpots; i++) ghosts[i] = CopyLook(source, $"Ghost {template.RootName} {i + 1}");
-        Engine.Destroy(holder);
-        return _byType[type] = new GhostLook(ghosts, reach, cluster);
+        if (laser == null) Engine.Destroy(holder);
+        else holder.Transform.SetParent(Transform, worldPositionStays: false);
+        return _byType[type] = new GhostLook(ghosts, reach, cluster, laser);
     }
 
     private ClusterLook? ClusterOf(BombCluster cluster, SceneObject holder)
