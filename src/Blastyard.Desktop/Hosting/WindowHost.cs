@@ -29,6 +29,11 @@ internal static class WindowHost
     public static int Run(DesktopOptions options, InputScript? script)
     {
         StartupTrace.Mark("host started");
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Blastyard: no display to open a window on: {noDisplay} (--headless runs without one)");
+            return ExitCodes.NoDisplay;
+        }
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
         StartCompilingAhead(dataDirectory);
         // Fonts, icons and sounds are made on worker threads while the window opens. The sound bank takes a moment
@@ -99,6 +104,7 @@ internal static class WindowHost
             StartupTrace.Mark("start-up scene built");
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
+            var shotFailed = false;
             var saveFailure = new SaveFailureNotice();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
@@ -142,14 +148,15 @@ internal static class WindowHost
                     if (shoot) screenshots.Save(now);
                     screenshots.DrawNotice(font, now);
                     saveFailure.Draw(font, now);
-                    if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
+                    if (last && options.ScreenshotFile != null) shotFailed = !OutputFile.TryWrite("--screenshot", options.ScreenshotFile, SaveScreenshot);
                     Raylib.EndDrawing();
                     // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
                     if (frame == 1) StartupTrace.Mark("first frame drawn");
                 });
                 if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue, closeSignal);
             }
-            if (options.DumpUiFile != null) UiDump.Write(options.DumpUiFile, engine);
+            var dumped = options.DumpUiFile == null || OutputFile.TryWrite("--dump-ui", options.DumpUiFile, f => UiDump.Write(f, engine));
+            if (shotFailed || !dumped) return ExitCodes.OutputNotWritten;
         }
         finally
         {
@@ -204,6 +211,16 @@ internal static class WindowHost
         var image = Raylib.LoadImageFromScreen();
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        if (!ok) throw new IOException($"Could not write the screenshot to '{full}'.");
+        if (!ok) throw new IOException("the picture could not be exported");
+        // The export can report success when nothing reached the disk (a full one): look at what is there.
+        if (!StartsAsPng(full)) throw new IOException("what reached the file is no picture (is the disk full?)");
+    }
+
+    private static bool StartsAsPng(string file)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        Span<byte> start = stackalloc byte[8];
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(signature);
     }
 }
