@@ -65,6 +65,7 @@ public static class UiDump
         w.WriteNumber("level", g.Level);
         w.WriteNumber("pieces", g.Pieces);
         w.WriteNumber("counted", g.Counted);
+        w.WriteNumber("moved", g.Moved);
         w.WriteNumber("share", MathF.Round(g.Share, 4));
         w.WriteStartArray("stars");
         foreach (var s in g.Stars) w.WriteBooleanValue(s);

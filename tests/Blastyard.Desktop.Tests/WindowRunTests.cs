@@ -53,7 +53,7 @@ public class WindowRunTests : IDisposable
         if (png == null) return;
         Assert.Equal((540, 960), (png.Width, png.Height));
         // The menu is drawn: "Level 1" in white letters across the top, over a sky that is never that white.
-        var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 165]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
+        var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 185]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
         Assert.True(white > 15, $"only {white} white pixels across the level title");
         // The START button (left of its play mark) is the menu's deep green, not the grass behind it.
         var (r, g, b) = png[112, 762];
@@ -79,7 +79,7 @@ public class WindowRunTests : IDisposable
         var (r, g, b) = png[112, 762];
         Assert.False(r < 110 && g > 150 && b < 130, $"START button still drawn: pixel ({r}, {g}, {b})");
         // The main menu's big title below the top bar is gone; only the game screen's small title is left.
-        var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 165]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
+        var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 185]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
         Assert.True(white < 5, $"{white} white pixels where the main menu's title was");
     }
 }

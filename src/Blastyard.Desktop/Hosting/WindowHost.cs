@@ -1,4 +1,5 @@
 using Blastyard.Desktop.Audio;
+using Blastyard.Desktop.Diagnostics;
 using Blastyard.Desktop.Input;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Desktop.UI;
@@ -74,7 +75,7 @@ internal static class WindowHost
         StartupTrace.Mark("fonts loaded");
         using var renderer = new SceneRenderer();
         StartupTrace.Mark("renderer made");
-        var overlay = new DesktopOverlay();
+        var stats = new FrameStatsOverlay();
         using var font = new OverlayFont();
         using var nativeButtons = NativeMouseButtons.Open(out var noNativeButtons);
         if (nativeButtons != null) engine.Log.Info($"Mouse buttons: {nativeButtons.Name}.");
@@ -98,6 +99,7 @@ internal static class WindowHost
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
             using var closeSignal = new CloseSignal();
+            var saveFailure = new SaveFailureNotice();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
                 if (Raylib.WindowShouldClose() || closeSignal.Requested)
@@ -119,11 +121,12 @@ internal static class WindowHost
                 window.Track();
                 engine.Screen.Width = Raylib.GetScreenWidth();
                 engine.Screen.Height = Raylib.GetScreenHeight();
-                // A scripted run goes on whatever has the focus, so its frames stay the same.
-                engine.Paused = options.Frames == null && DesktopWindow.IsInBackground;
+                engine.Paused = DesktopWindow.Pauses(scripted: options.Frames != null);
                 var last = frame == options.Frames;
                 var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
                 var now = hostClock.Elapsed.TotalSeconds;
+                saveFailure.Update(engine.Prefs.SaveFailure, now);
+                stats.BeginFrame(engine.Input, renderer, now);
                 engine.Frame(() =>
                 {
                     Raylib.BeginDrawing();
@@ -132,12 +135,13 @@ internal static class WindowHost
                     else
                     {
                         ui.Draw(engine);
-                        overlay.Draw(renderer);
                         PointerHint.Draw(engine, font);
                     }
+                    stats.Draw(engine, renderer, font, now);
                     if (watcher != null) WatchOverlay.Draw(watcher, font);
                     if (shoot) screenshots.Save(now);
                     screenshots.DrawNotice(font, now);
+                    saveFailure.Draw(font, now);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
                     // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
