@@ -59,20 +59,32 @@ public sealed class PelvarLevelLoader : Component
         return loopFrom + (level - loopFrom) % (totalSceneCount - loopFrom);
     }
 
-    /// <summary>The level's scene, never the start-up scene; −1 when the scene list holds no level at all.</summary>
-    private int CurrentSceneIndex()
+    /// <summary>Level scenes in the scene list: all but the start-up scene.</summary>
+    public int LevelSceneCount => Math.Max(0, _totalSceneCount - 1);
+
+    /// <summary>The first scene of the cycle played past the last scene (a setting outside the levels is read as 1).</summary>
+    public int CycleStart => LoopFromSceneIndex >= 1 && LoopFromSceneIndex < _totalSceneCount ? LoopFromSceneIndex : 1;
+
+    /// <summary>The scene that plays a level number, never the start-up scene; −1 when the scene list holds no level at all.</summary>
+    public int SceneOfLevel(int level)
     {
-        if (SceneOverride >= 0) return SceneOverride;
         if (_totalSceneCount < 2) return -1;
-        var loopFrom = LoopFromSceneIndex;
-        if (loopFrom < 1 || loopFrom >= _totalSceneCount)
+        if (LoopFromSceneIndex < 1 || LoopFromSceneIndex >= _totalSceneCount)
         {
             // A cycle start outside the levels would divide by zero, name no scene, or load the start-up scene as a level.
             Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
                 $"LoopFromSceneIndex {LoopFromSceneIndex} is outside 1 to {_totalSceneCount - 1}; cycling from scene 1."));
-            loopFrom = 1;
         }
-        return SceneIndexFor(PelvarLevel.LevelNumber, _totalSceneCount, loopFrom);
+        return SceneIndexFor(level, _totalSceneCount, CycleStart);
+    }
+
+    /// <summary>The scene to load: a level the player built, a building played again from the level map, or the one of the stored level number.</summary>
+    private int CurrentSceneIndex()
+    {
+        if (SceneOverride >= 0) return SceneOverride;
+        var replay = PelvarLevel.ReplayBuilding;
+        if (replay >= 1 && replay < _totalSceneCount) return replay;
+        return SceneOfLevel(PelvarLevel.LevelNumber);
     }
 
     private void Load()
