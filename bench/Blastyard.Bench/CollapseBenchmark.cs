@@ -202,7 +202,7 @@ internal static class CollapseBenchmark
         if (warmUp)
         {
             var w = Stopwatch.StartNew();
-            engine.Physics.WarmUp();
+            DemolitionWarmUp.Run(engine.Physics);
             run.WarmUpMs = w.Elapsed.TotalMilliseconds;
         }
         if (_persistent) engine.Physics.World.ThreadModel = World.ThreadModelType.Persistent;

@@ -40,7 +40,7 @@ internal static class ReplayBenchmark
     {
         report = new List<string>();
         using var engine = new GameEngine(new EngineOptions { EchoLog = false, RandomSeed = 1 });
-        engine.Physics.WarmUp();
+        DemolitionWarmUp.Run(engine.Physics);
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.Transform.LocalScale = new Vector3(120, 1, 120);

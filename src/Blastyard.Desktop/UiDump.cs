@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
 using Blastyard.Game.Gameplay;
 
 namespace Blastyard.Desktop;
@@ -7,19 +8,19 @@ namespace Blastyard.Desktop;
 /// <summary>One visible UI element as the dump shows it; the rectangle is in window pixels from the top left.</summary>
 public sealed record UiDumpElement(string Path, string Name, float X, float Y, float Width, float Height, string? Text, bool Interactable);
 
-/// <summary>
-/// Writes what is on screen after the last frame ("--dump-ui"). The UI fills in <see cref="StackProvider"/> and
-/// <see cref="ElementsProvider"/>; without them the stack and the element list are empty.
-/// </summary>
+/// <summary>Writes what is on screen after the last frame ("--dump-ui").</summary>
 public static class UiDump
 {
-    /// <summary>The screen stack as id names, top first.</summary>
-    public static Func<GameEngine, IReadOnlyList<string>>? StackProvider { get; set; }
-
-    /// <summary>Every visible UI element, in drawing order.</summary>
-    public static Func<GameEngine, IEnumerable<UiDumpElement>>? ElementsProvider { get; set; }
-
+    /// <summary>The engine's screen stack (top first, empty without the game's UI) and every visible element in drawing order.</summary>
     public static void Write(string file, GameEngine engine)
+    {
+        var stack = engine.UI.ScreenStackProvider?.Invoke() ?? [];
+        var elements = UiQuery.Elements(engine).Select(x =>
+            new UiDumpElement(x.Path, x.Name, x.Rect.X, x.Rect.Y, x.Rect.Width, x.Rect.Height, x.Text, x.Interactable));
+        Write(file, engine, stack, elements);
+    }
+
+    internal static void Write(string file, GameEngine engine, IReadOnlyList<string> stack, IEnumerable<UiDumpElement> elements)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file));
         if (dir != null) Directory.CreateDirectory(dir);
@@ -32,10 +33,10 @@ public static class UiDump
         w.WriteNumberValue(engine.Screen.Height);
         w.WriteEndArray();
         w.WriteStartArray("stack");
-        foreach (var id in StackProvider?.Invoke(engine) ?? []) w.WriteStringValue(id);
+        foreach (var id in stack) w.WriteStringValue(id);
         w.WriteEndArray();
         w.WriteStartArray("elements");
-        foreach (var e in ElementsProvider?.Invoke(engine) ?? [])
+        foreach (var e in elements)
         {
             w.WriteStartObject();
             w.WriteString("path", e.Path);
@@ -64,6 +65,7 @@ public static class UiDump
         w.WriteNumber("level", g.Level);
         w.WriteNumber("pieces", g.Pieces);
         w.WriteNumber("counted", g.Counted);
+        w.WriteNumber("moved", g.Moved);
         w.WriteNumber("share", MathF.Round(g.Share, 4));
         w.WriteStartArray("stars");
         foreach (var s in g.Stars) w.WriteBooleanValue(s);

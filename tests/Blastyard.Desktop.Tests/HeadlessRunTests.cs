@@ -85,23 +85,14 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void UiDump_WithProviders_WritesStackTopFirstAndEachElement()
+    public void UiDump_WritesStackTopFirstAndEachElement()
     {
         using var engine = new GameEngine(new EngineOptions { EchoLog = false });
         engine.Step(1 / 60f);
         var file = Path.Combine(_dir, "ui.json");
-        UiDump.StackProvider = _ => ["Screen_Settings", "Screen_MainMenu"];
-        UiDump.ElementsProvider = _ => [new UiDumpElement("Canvas/Button_StartGame", "Button_StartGame", 10, 20, 300.5f, 80, "Start", true),
-                                        new UiDumpElement("Canvas/Icon", "Icon", 0, 0, 5, 5, null, false)];
-        try
-        {
-            UiDump.Write(file, engine);
-        }
-        finally
-        {
-            UiDump.StackProvider = null;
-            UiDump.ElementsProvider = null;
-        }
+        UiDump.Write(file, engine, ["Screen_Settings", "Screen_MainMenu"],
+            [new UiDumpElement("Canvas/Button_StartGame", "Button_StartGame", 10, 20, 300.5f, 80, "Start", true),
+             new UiDumpElement("Canvas/Icon", "Icon", 0, 0, 5, 5, null, false)]);
         using var doc = JsonDocument.Parse(File.ReadAllText(file));
         var r = doc.RootElement;
         Assert.Equal(["Screen_Settings", "Screen_MainMenu"], r.GetProperty("stack").EnumerateArray().Select(e => e.GetString()));

@@ -11,9 +11,8 @@ internal static class HostSetup
     /// <summary>The seed of every headless run's random numbers.</summary>
     public const int HeadlessRandomSeed = 1;
 
-    public static GameEngine CreateEngine(DesktopOptions options, IClock clock, bool multithreadedPhysics)
-    {
-        var engine = GameBootstrap.CreateEngine(new EngineOptions
+    public static GameEngine CreateEngine(DesktopOptions options, IClock clock, bool multithreadedPhysics) =>
+        GameBootstrap.CreateEngine(new EngineOptions
         {
             DataDirectory = DataFolder.Resolve(options.DataDirectory),
             ContentRoot = options.ContentDirectory == null ? null : Path.GetFullPath(options.ContentDirectory),
@@ -27,9 +26,6 @@ internal static class HostSetup
             CollectAtQuietMoments = clock is not ManualClock,
             ComponentAssemblies = [typeof(HostSetup).Assembly],
         });
-        DesktopHooks.EngineCreated(engine);
-        return engine;
-    }
 
     /// <summary>
     /// Loads the start-up scene, which goes on to the stored level; or, for a level named on the command line, the

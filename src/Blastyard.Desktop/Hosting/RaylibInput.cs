@@ -1,11 +1,15 @@
 using System.Numerics;
+using Blastyard.Desktop.Input;
 using Blastyard.Engine.Input;
 using Raylib_cs;
 
 namespace Blastyard.Desktop.Hosting;
 
-/// <summary>Copies the real mouse and keyboard into the engine's input each frame.</summary>
-internal sealed class RaylibInput
+/// <summary>
+/// Copies the real mouse and keyboard into the engine's input each frame. The buttons come from the platform's own
+/// events where it has a reader for them (no click is lost), from the window library's state elsewhere.
+/// </summary>
+internal sealed class RaylibInput(INativeMouseButtons? nativeButtons = null)
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, Key> ByRaylib = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
@@ -13,6 +17,7 @@ internal sealed class RaylibInput
         [(PointerButton.Left, MouseButton.Left), (PointerButton.Right, MouseButton.Right), (PointerButton.Middle, MouseButton.Middle)];
 
     private readonly HashSet<Key> _pressedThisFrame = new();
+    private readonly MouseButtonQueue _buttons = new();
     private bool _first = true;
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
@@ -37,6 +42,12 @@ internal sealed class RaylibInput
     public void Feed(InputState input, bool pointer)
     {
         if (pointer) FeedPointer(input);
+        else if (nativeButtons != null)
+        {
+            // The script owns the pointer: what the real mouse did meanwhile is not kept for later.
+            nativeButtons.Collect(_buttons);
+            _buttons.Clear();
+        }
         FeedKeys(input);
     }
 
@@ -49,11 +60,17 @@ internal sealed class RaylibInput
             input.BeginFrame();
             _first = false;
         }
-        foreach (var (button, rl) in Buttons)
+        if (nativeButtons != null)
         {
-            if (Raylib.IsMouseButtonPressed(rl)) input.PressPointer(button);
-            if (Raylib.IsMouseButtonReleased(rl)) input.ReleasePointer(button);
+            nativeButtons.Collect(_buttons);
+            _buttons.FeedFrame(input);
         }
+        else
+            foreach (var (button, rl) in Buttons)
+            {
+                if (Raylib.IsMouseButtonPressed(rl)) input.PressPointer(button);
+                if (Raylib.IsMouseButtonReleased(rl)) input.ReleasePointer(button);
+            }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel.Y != 0) input.ScrollWheel(wheel.Y);
     }

@@ -1,7 +1,13 @@
+using Blastyard.Desktop.Audio;
+using Blastyard.Desktop.Input;
 using Blastyard.Desktop.Rendering;
+using Blastyard.Desktop.UI;
 using Blastyard.Desktop.Watch;
 using Blastyard.Desktop.Window;
+using Blastyard.Game.Audio.Synthesis;
 using Blastyard.Game.GameFlow;
+using Blastyard.Game.UI.Icons;
+using Blastyard.Engine.Audio;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
@@ -24,8 +30,13 @@ internal static class WindowHost
         StartupTrace.Mark("host started");
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
         StartCompilingAhead(dataDirectory);
-        // Fonts and sounds are made on worker threads while the window opens.
-        DesktopHooks.WindowOpening(dataDirectory);
+        // Fonts, icons and sounds are made on worker threads while the window opens. The sound bank takes a moment
+        // to make or to read back: started here, the start-up scene finds its clips ready (muted too: the scenes
+        // still name them).
+        UiRenderer.PrepareFonts();
+        _ = GameIcons.PrepareInBackground();
+        GameSounds.StoreIn(Path.Combine(dataDirectory, "Sounds"));
+        _ = GameSounds.PrepareInBackground();
         OverlayFont.Prepare();
         StartupTrace.Mark("worker threads started");
         var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
@@ -56,15 +67,19 @@ internal static class WindowHost
         using var engine = created;
         StartupTrace.Mark("engine made");
         if (windowWarning != null) engine.Log.Warning(windowWarning);
-        if (!options.Mute) DesktopHooks.AudioOpen(engine);
+        if (!options.Mute) engine.Audio.Backend = RaylibAudioBackend.TryCreate(engine.Log);
         StartupTrace.Mark("audio open");
-        DesktopHooks.UiLoad(engine);
+        var ui = new UiRenderer();
+        ui.Load();
         StartupTrace.Mark("fonts loaded");
         using var renderer = new SceneRenderer();
         StartupTrace.Mark("renderer made");
         var overlay = new DesktopOverlay();
         using var font = new OverlayFont();
-        var input = new RaylibInput();
+        using var nativeButtons = NativeMouseButtons.Open(out var noNativeButtons);
+        if (nativeButtons != null) engine.Log.Info($"Mouse buttons: {nativeButtons.Name}.");
+        else engine.Log.Info($"Mouse buttons: the window library's state ({noNativeButtons}); a click between two frames can be lost.");
+        var input = new RaylibInput(nativeButtons);
         var hostClock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = int.MinValue;
         try
@@ -82,9 +97,10 @@ internal static class WindowHost
             StartupTrace.Mark("start-up scene built");
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
+            using var closeSignal = new CloseSignal();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
-                if (Raylib.WindowShouldClose())
+                if (Raylib.WindowShouldClose() || closeSignal.Requested)
                 {
                     if (options.ScreenshotFile != null) Console.Error.WriteLine($"Blastyard: the window was closed before frame {options.Frames}; no screenshot was saved.");
                     break;
@@ -115,7 +131,7 @@ internal static class WindowHost
                     if (engine.Replay.IsPlaying) ReplayMark.Draw(engine, font);
                     else
                     {
-                        DesktopHooks.UiDraw(engine);
+                        ui.Draw(engine);
                         overlay.Draw(renderer);
                         PointerHint.Draw(engine, font);
                     }
@@ -133,8 +149,9 @@ internal static class WindowHost
         }
         finally
         {
-            DesktopHooks.UiUnload(engine);
-            if (!options.Mute) DesktopHooks.AudioClose(engine);
+            ui.Unload();
+            // Swapping in the silent backend disposes the window's one, which closes the device while the window still exists.
+            if (!options.Mute) engine.Audio.Backend = new HeadlessAudioBackend();
         }
         return 0;
     }

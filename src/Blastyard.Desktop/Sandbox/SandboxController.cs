@@ -58,7 +58,7 @@ public sealed class SandboxController : Component, IDesktopOverlay
     {
         if (_bomb == null) return;
         Blasts++;
-        BombBlast.At(Engine, _bomb, point, Quaternion.Identity, radius, strength);
+        InstantBomb.At(Engine, _bomb, point, Quaternion.Identity, radius, strength);
         _shake?.Play();
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Fracture;
 
 namespace Blastyard.Engine.Content;
 
@@ -145,7 +146,7 @@ public sealed class SceneManager
     /// Starts the physics warm-up on a worker thread (once per engine; a background load of a level starts it by
     /// itself once the level is in). For hosts that load a level at once.
     /// </summary>
-    public void StartWarmUp() => _warmUp ??= Task.Run(_engine.Physics.WarmUpOffMainThread);
+    public void StartWarmUp() => _warmUp ??= Task.Run(DemolitionWarmUp.RunOffMainThread);
 
     /// <summary>The warm-up started for this engine, if any (a benchmark waits for it, as a player's placing does).</summary>
     internal Task? WarmUpTask => _warmUp;

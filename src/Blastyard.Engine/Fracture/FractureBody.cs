@@ -229,8 +229,9 @@ public sealed partial class FractureBody : Component
     /// <summary>Demolishes the body now: shattered into debris (when it can shatter) and removed at the end of the frame.</summary>
     public void Demolish() => Demolish(CanShatter);
 
+    /// <summary>Demolishes the body now, into debris only when <paramref name="shatter"/> and it can shatter.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void Demolish(bool shatter)
+    public void Demolish(bool shatter)
     {
         if (IsDemolished || !IsAlive) return;
         if (HasFragments)

@@ -122,6 +122,25 @@ public sealed partial class PhysicsWorld
         _overlapProxies.Clear();
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders on the mask whose world boxes meet <paramref name="box"/>.</summary>
+    public void OverlapBounds(Bounds box, List<Collider> results, int layerMask = LayerMasks.AllLayers)
+    {
+        results.Clear();
+        Flush();
+        _overlapProxies.Clear();
+        _world.DynamicTree.Query(_overlapProxies, new JBoundingBox(box.Min, box.Max));
+        foreach (var p in _overlapProxies)
+        {
+            if (p is not RigidBodyShape s || s.RigidBody?.Tag is not PhysicsBody pb) continue;
+            if ((layerMask & (1 << (pb.Object.Layer & 31))) == 0) continue;
+            // The tree's boxes are padded: the shape's own box decides.
+            var b = s.WorldBoundingBox;
+            if (b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Y > box.Max.Y || b.Max.Y < box.Min.Y || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z) continue;
+            if (ColliderOf(s) is { } c) results.Add(c);
+        }
+        _overlapProxies.Clear();
+    }
+
     /// <summary>The point of a collider nearest to a world point (the point itself when it is inside).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 ClosestPoint(Collider collider, Vector3 point)

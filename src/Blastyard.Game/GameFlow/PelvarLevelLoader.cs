@@ -17,6 +17,11 @@ public sealed class PelvarLevelLoader : Component
 
     public static PelvarLevelLoader? Instance => _instance;
 
+    private Engine.Content.SceneLoadOperation? _load;
+
+    /// <summary>A level's scene has been asked for and has not replaced the current scene yet.</summary>
+    public bool IsLoadingLevel => _load is { IsDone: false };
+
     protected override void Awake()
     {
         ServiceSingleton.Register(ref _instance, this);
@@ -71,7 +76,7 @@ public sealed class PelvarLevelLoader : Component
             StopWithoutLevels();
             yield break;
         }
-        var handle = Engine.Scenes.LoadSceneAsync(index);
+        var handle = _load = Engine.Scenes.LoadSceneAsync(index);
         while (!handle.IsDone) yield return null;
         // Without its level the game has nothing to play: stop with the reason rather than sit on a dead menu.
         if (handle.Error != null) Engine.Stop($"level {PelvarLevel.LevelNumber} (scene {index}) cannot be loaded: {handle.Error}");

@@ -9,13 +9,14 @@ namespace Blastyard.Game.Gameplay;
 
 /// <summary>
 /// Where the level being played stands, as a script or a test reads it: the level shown, the building's pieces and
-/// how many came down, the stars, the stock, the placed bombs and the building on screen, and the result.
+/// how many were counted and how many have visibly come down (moved or destroyed), the stars, the stock, the placed bombs and the building on screen, and the result.
 /// Screen points and rectangles are window pixels from the top left.
 /// </summary>
 public sealed record GameplayState(
     int Level,
     int Pieces,
     int Counted,
+    int Moved,
     float Share,
     bool[] Stars,
     int[] Stock,
@@ -40,6 +41,7 @@ public sealed record GameplayState(
             PelvarLevel.Instance.Alive() ? PelvarLevel.LevelNumberFake : engine.Scenes.ActiveSceneIndex,
             demolition!.PieceCount,
             demolition.FragmentActivationCount,
+            demolition.MovedPieceCount,
             DemolitionManager.FragmentsActivatedPercentage,
             demolition.IsStarEarned.ToArray(),
             bombs!.NumberOfBombs.ToArray(),

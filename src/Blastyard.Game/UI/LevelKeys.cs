@@ -2,6 +2,7 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
 using Blastyard.Engine.UI;
 using Blastyard.Game.Gameplay.Hud;
+using Blastyard.Game.Gameplay.Placement;
 using Blastyard.Game.GameFlow;
 using Blastyard.Game.UI.Buttons;
 using Blastyard.Game.UI.Framework;
@@ -10,7 +11,7 @@ namespace Blastyard.Game.UI;
 
 /// <summary>
 /// The desktop's keys for a level: 1, 2 and 3 pick the bomb types the gameplay view offers; R plays it again, while it is being played or once its result is shown (never
-/// from the main menu, where there is nothing to try again). Like the menu keys, a key with Alt, Control or Super
+/// from the main menu, where there is nothing to try again); Backspace takes every placed bomb back. Like the menu keys, a key with Alt, Control or Super
 /// held is a chord and does nothing here.
 /// </summary>
 public sealed class LevelKeys : Component
@@ -21,6 +22,7 @@ public sealed class LevelKeys : Component
     {
         var input = Engine.Input;
         if (input.WasPlainKeyPressed(Key.R)) Retry();
+        if (input.WasPlainKeyPressed(Key.Backspace)) TakeAllBack(Engine);
         for (var i = 0; i < BombKeys.Length; i++)
             if (input.WasPlainKeyPressed(BombKeys[i])) SelectBombButton(Engine, i);
     }
@@ -38,6 +40,10 @@ public sealed class LevelKeys : Component
         return index < shown.Count && shown[index].GetComponent<Button>()!.Press();
     }
 
+    /// <summary>What Backspace does: every placed bomb back into the stock, while the level is played.</summary>
+    public static int TakeAllBack(GameEngine engine) =>
+        GameManager.IsLevelInPlay && engine.FindObjectOfType<AimAndShootBomb>() is { } placement ? placement.TakeAllBack() : 0;
+
     /// <summary>What R does: the result screen's retry button when it shows one, else the retry that button raises.</summary>
     public static bool Retry()
     {
@@ -47,8 +53,6 @@ public sealed class LevelKeys : Component
             foreach (var retry in top.GetComponentsInChildren<Button_Retry>())
                 if (retry.IsActiveAndEnabled && retry.GetComponent<Button>() is { } button && CanvasGroup.Resolve(button.SceneObject).Alpha > 0f && button.Press())
                     return true;
-        if (PelvarObserver.OnGameRetry.IsEmpty) return false;
-        PelvarObserver.OnGameRetry.Raise();
-        return true;
+        return InstantRetry.Request();
     }
 }

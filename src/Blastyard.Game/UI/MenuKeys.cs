@@ -33,14 +33,16 @@ public sealed class MenuKeys : Component
     {
         var top = UIManager.I?.GetTopScreen();
         if (top == null) return;
-        _ = PressFirst<Button_StartGame>(top)
-            || StartFromTutorial(top)
+        _ = PressStart(top)
             || (top.id == ScreenIds.Game && PressDetonate(top))
             || PressFirst<Button_NextLevel>(top)
             || PressFirst<Button_LevelEndUnlock_NextLevel>(top)
             || PressFirst<Button_Retry>(top)
             || PressFirst<Button_BackScreen>(top);
     }
+
+    /// <summary>Starts the level as the main menu's start control does: its START button, or its tutorial's start.</summary>
+    public static bool PressStart(UIScreen screen) => PressFirst<Button_StartGame>(screen) || StartFromTutorial(screen);
 
     /// <summary>Over a level being played, the main button is the gameplay view's detonate control.</summary>
     private static bool PressDetonate(UIScreen screen)

@@ -39,20 +39,69 @@ public class CameraMovementTests
         public void Dispose() => Host.Dispose();
     }
 
-    [Theory]
-    [InlineData(PointerButton.Left)]
-    [InlineData(PointerButton.Middle)]
-    [InlineData(PointerButton.Right)]
-    public void WithoutAlt_MouseAndWheel_DoNothing(PointerButton button)
+    [Fact]
+    public void WithoutAlt_LeftDragAndRightAltChords_DoNothing()
     {
         using var f = new FreeLook(new Vector3(10, 20, 0));
         var pose = (f.Transform.Position, f.Transform.Rotation);
-        f.Input.PressPointer(button);
+        f.Input.PressPointer(PointerButton.Left);
         f.Input.PressKey(Key.RightAlt);
 
-        f.Frame(40, -30, wheel: 2);
+        f.Frame(40, -30);
 
         Assert.Equal(pose, (f.Transform.Position, f.Transform.Rotation));
+    }
+
+    [Theory]
+    [InlineData(3f, 0f, 0f)] // a right click that wobbles less than the threshold looks nowhere
+    [InlineData(0f, -4f, 0f)] // exactly on the threshold: still a click
+    [InlineData(5f, 0f, -1f)] // past it: the whole frame's movement looks (5 px × 0.1 × 2 degrees)
+    public void RightButtonWithoutAlt_LooksOnlyOnceDraggedPastTheThreshold(float dx, float dy, float yaw)
+    {
+        using var f = new FreeLook();
+        f.Input.PressPointer(PointerButton.Right);
+        f.Frame(0, 0);
+
+        f.Frame(dx, dy);
+
+        Assert.Equal(yaw, f.Camera.Yaw, 3);
+        Assert.Equal(0f, f.Camera.Pitch, 3);
+        Assert.Equal(Vector3.Zero, f.Transform.Position);
+    }
+
+    [Fact]
+    public void RightDragWithoutAlt_LooksLikeTheAltChord_UntilTheButtonGoesUp()
+    {
+        using var f = new FreeLook();
+        f.Input.PressPointer(PointerButton.Right);
+        f.Frame(0, 0);
+        f.Frame(50, 0);
+        Assert.Equal(-10f, f.Camera.Yaw, 3);
+        f.Frame(0, -50);
+        Assert.Equal(10f, f.Camera.Pitch, 3);
+        Assert.True(f.Transform.Forward.Y > 0.17f, $"tilted up, forward {f.Transform.Forward}");
+
+        // Let go and press again: the new press starts a new click, not a look.
+        f.Input.ReleasePointer(PointerButton.Right);
+        f.Frame(0, 0);
+        f.Input.PressPointer(PointerButton.Right);
+        f.Frame(0, 0);
+        f.Frame(2, 2);
+        Assert.Equal(-10f, f.Camera.Yaw, 3);
+        Assert.Equal(Vector3.Zero, f.Transform.Position);
+    }
+
+    [Fact]
+    public void MiddleDragAndWheelWithoutAlt_PanAndMoveAsTheAltChordsDo()
+    {
+        using var f = new FreeLook(new Vector3(0, 90, 0));
+        var (right, forward) = (f.Transform.Right, f.Transform.Forward);
+        f.Input.PressPointer(PointerButton.Middle);
+
+        f.Frame(20, 0, wheel: 1, dt: 1f / 60f);
+
+        Assert.Equal(-2f / 60f * 3f, Vector3.Dot(f.Transform.Position, right), 4);
+        Assert.Equal(2f, Vector3.Dot(f.Transform.Position, forward), 4);
     }
 
     [Fact]

@@ -21,9 +21,15 @@ public class GameplayStateTests
         var whole = state.Building!.Value;
 
         // Counting takes pieces out of the root's own list; the rectangle shrinks to those still standing.
-        for (var i = 0; i < 3; i++) level.Pieces[i].Activate(checkConnectivity: false);
+        // "moved" comes from the poses alone: these three are counted, but none has left its place.
+        for (var i = 0; i < 3; i++)
+        {
+            level.Pieces[i].Activate(checkConnectivity: false);
+            level.Demolition.CheckIfFragmentIsActivated(level.Pieces[i]);
+        }
         var half = GameplayState.Capture(level.Engine)!;
         Assert.Equal(3, half.Counted);
+        Assert.Equal(0, half.Moved);
         Assert.True(half.Building!.Value.Width < whole.Width);
         foreach (var p in level.Pieces) p.Activate(checkConnectivity: false);
         Assert.Equal(whole, GameplayState.Capture(level.Engine)!.Building);
@@ -31,5 +37,12 @@ public class GameplayStateTests
 
         PelvarObserver.OnGameComplete.Raise();
         Assert.Equal("complete", GameplayState.Capture(level.Engine)!.Result);
+
+        // After the result nothing more is counted, but what is gone still shows as come down.
+        Engine.Core.Component.Destroy(level.Pieces[5].SceneObject);
+        level.Game.Step();
+        var after = GameplayState.Capture(level.Engine)!;
+        Assert.Equal(3, after.Counted);
+        Assert.Equal(1, after.Moved);
     }
 }

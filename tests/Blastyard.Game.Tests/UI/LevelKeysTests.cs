@@ -30,11 +30,11 @@ public class LevelKeysTests
         Assert.Equal(retries ? 1 : 0, retried);
         if (retries)
         {
-            // The same level again, from its main menu, with the stored level untouched.
-            Assert.Equal(["MainMenu"], game.StackNames);
+            // The same level again, straight into play, with the stored level untouched.
+            Assert.Equal(["Game"], game.StackNames);
             Assert.Equal(scene, game.Engine.Scenes.ActiveSceneIndex);
             Assert.Equal(1, game.Engine.Prefs.GetInt("LevelNumber", 1));
-            Assert.False(GameManager.GameHasStarted);
+            Assert.True(GameManager.IsLevelInPlay);
         }
     }
 
@@ -68,5 +68,36 @@ public class LevelKeysTests
         var bombs = BombManager.Instance!;
         game.Host.PressKey(Key.Digit2);
         Assert.Equal(0, bombs.CurrentBombType);
+    }
+
+    [Fact]
+    public void Backspace_AndTheTakeAllBackControl_ReturnThePlacedBombs_TheControlShownOnlyWhileThereAreAny()
+    {
+        using var game = MenuGame.Start();
+        game.Tap("Button_StartGame");
+        var bombs = BombManager.Instance!;
+        var stock = bombs.NumberOfBombs.ToArray();
+        Assert.False(game.IsShown("Button_TakeAllBack"));
+        void Place()
+        {
+            Assert.True(bombs.CheckIfCanFireBomb());
+            bombs.SpawnBomb(new System.Numerics.Vector3(0, 3, 10), new System.Numerics.Vector3(0, 1, 1.5f), System.Numerics.Quaternion.Identity);
+            game.Host.Step(2);
+        }
+
+        Place();
+        Assert.True(game.IsShown("Button_TakeAllBack"));
+        game.Tap("Button_TakeAllBack");
+        Assert.Equal(stock, bombs.NumberOfBombs);
+        Assert.False(game.IsShown("Button_TakeAllBack"));
+
+        Place();
+        game.Engine.Input.PressKey(Key.LeftControl);
+        game.Host.PressKey(Key.Backspace);
+        Assert.Equal(1, bombs.ActiveBombCount);
+        game.Engine.Input.ReleaseKey(Key.LeftControl);
+        game.Host.PressKey(Key.Backspace);
+        Assert.Equal(0, bombs.ActiveBombCount);
+        Assert.Equal(stock, bombs.NumberOfBombs);
     }
 }

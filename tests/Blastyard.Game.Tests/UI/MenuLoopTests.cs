@@ -36,14 +36,13 @@ public class MenuLoopTests
         Assert.Equal(["FailMenu"], game.StackNames);
 
         game.Tap("Button_Retry");
-        Assert.Equal(["MainMenu"], game.StackNames);
         game.Host.Step(10);
-        Assert.Equal(["MainMenu"], game.StackNames);
-        Assert.Equal("Level 2", game.TextOf("LevelText"));
+        // A retry goes straight back into the level.
+        Assert.Equal(["Game"], game.StackNames);
         Assert.Equal("100", game.TextOf("MoneyText"));
         Assert.Equal((2, 2, 100), Stored(game));
         // Each progression event names the level being played, level 2 too after the next level.
-        Assert.Equal(["Level1 Started", "Level1 Completed", "Level2 Started", "Level2 Failed"],
+        Assert.Equal(["Level1 Started", "Level1 Completed", "Level2 Started", "Level2 Failed", "Level2 Started"],
             game.Engine.Analytics.ProgressionEvents.Select(e => e.Text));
         game.AssertNoErrors();
     }

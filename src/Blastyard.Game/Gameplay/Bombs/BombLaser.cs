@@ -21,6 +21,30 @@ public sealed class BombLaser : BombBase
 
     public Transform? LaserHolder => _laserHolder;
 
+    /// <summary>
+    /// Where the laser of a bomb placed at <paramref name="position"/>, turned by <paramref name="rotation"/>, will
+    /// stand once fired (a little out from the surface the bomb sits on): the origin of its cut.
+    /// </summary>
+    public Vector3 LaserOriginAt(Vector3 position, Quaternion rotation) =>
+        _laserHolder == null ? position : position + Vector3.Transform(_laserHolder.LocalPosition, rotation);
+
+    /// <summary>How far the laser's beams reach at their longest, in world units: read from its firing clip.</summary>
+    public float Reach
+    {
+        get
+        {
+            var reach = 0f;
+            foreach (var clip in _laserAnimator?.Clips ?? [])
+            {
+                if (clip.TriggerName != FireTrigger) continue;
+                foreach (var track in clip.Tracks)
+                    if (track.Property == AnimatedProperty.Scale && _laserAnimator!.Transform.Find(track.Path)?.SceneObject.GetComponent<LaserBeam>() != null)
+                        foreach (var key in track.Keys) reach = MathF.Max(reach, MathF.Abs(key.Value.Z));
+            }
+            return reach;
+        }
+    }
+
     protected override void ExplodeBomb()
     {
         if (SceneObject.IsDestroyPending) return;

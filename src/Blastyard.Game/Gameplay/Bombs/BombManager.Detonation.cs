@@ -15,11 +15,17 @@ public sealed partial class BombManager
     /// <summary>Seconds from the detonator's press to the first explosion.</summary>
     public const float PressToExplosion = 0.25f;
 
-    /// <summary>Seconds from the last detonation to the level's result.</summary>
+    /// <summary>Seconds from the last detonation to the level's result, when nothing is falling by then.</summary>
     public const float ResultDelay = 3f;
 
-    /// <summary>The share of the building that must come loose to pass the level.</summary>
-    public const float PassShare = 0.33f;
+    /// <summary>A piece slower than this, in metres a second, has stopped falling.</summary>
+    public const float SettledSpeed = 1f;
+
+    /// <summary>Seconds every piece must stay slow before a building still falling at the result's moment is judged.</summary>
+    public const float SettledFor = 0.5f;
+
+    /// <summary>Seconds past the result's moment a falling building is waited for at most.</summary>
+    public const float LongestFallWait = 10f;
 
     private bool _resultPending;
 
@@ -84,7 +90,23 @@ public sealed partial class BombManager
     private IEnumerator CheckLevelResultCor()
     {
         yield return new WaitSeconds(ResultDelay);
-        var hub = DemolitionManager.FragmentsActivatedPercentage >= PassShare ? PelvarObserver.OnGameComplete : PelvarObserver.OnGameFail;
+        // A tower still coming down is judged on where it lands, not on where it was at the moment.
+        if (IsBuildingFalling())
+        {
+            var waited = 0f;
+            var calm = 0f;
+            while (calm < SettledFor && waited < LongestFallWait)
+            {
+                yield return null;
+                waited += Engine.Time.DeltaTime;
+                calm = IsBuildingFalling() ? 0f : calm + Engine.Time.DeltaTime;
+            }
+        }
+        var passed = DemolitionManager.FragmentsActivatedPercentage >= DemolitionManager.StarThresholds[0];
+        var hub = passed ? PelvarObserver.OnGameComplete : PelvarObserver.OnGameFail;
         if (!hub.IsEmpty) hub.Raise();
     }
+
+    private static bool IsBuildingFalling() =>
+        DemolitionManager.Instance is { } demolition && demolition.AnyPieceFasterThan(SettledSpeed);
 }

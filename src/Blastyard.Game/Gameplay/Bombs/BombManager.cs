@@ -39,6 +39,9 @@ public sealed partial class BombManager : Component
     /// <summary>The placed bombs, in placement order.</summary>
     public IReadOnlyList<BombBase> ActiveBombs => _activeBombs;
 
+    /// <summary>Bombs of <paramref name="bombType"/> left; 0 for a type this level does not have.</summary>
+    public int StockOf(int bombType) => bombType >= 0 && bombType < NumberOfBombs.Length ? NumberOfBombs[bombType] : 0;
+
     /// <summary>Number of bomb types this level has.</summary>
     public int BombTypeCount => NumberOfBombs.Length;
 

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Feedback;
 using Blastyard.Engine.Fracture;
@@ -8,9 +10,9 @@ using Blastyard.Game.GameFlow;
 namespace Blastyard.Game.Gameplay.Demolition;
 
 /// <summary>
-/// Measures how much of the level's building has come down: every piece of the root body that is activated,
-/// demolished or destroyed counts once, the count becomes the share, and the share earns the three stars and their
-/// money. Also owns the camera shake every explosion plays.
+/// Measures how much of the level's building has come down: a piece counts once, when it has come loose and moved
+/// <see cref="ComeDownDistance"/> from where it stood, or was demolished or destroyed; the count becomes the share,
+/// and the share earns the three stars and their money. Also owns the camera shake every explosion plays.
 /// </summary>
 public sealed class DemolitionManager : Component
 {
@@ -46,8 +48,14 @@ public sealed class DemolitionManager : Component
 
     public bool[] IsStarEarned = new bool[3];
 
-    /// <summary>Shares that earn the three stars.</summary>
-    public static readonly float[] StarThresholds = [0.33f, 0.66f, 1.0f];
+    /// <summary>Shares that earn the three stars; the first one also passes the level.</summary>
+    public static readonly ImmutableArray<float> StarThresholds = [0.33f, 0.66f, 1.0f];
+
+    /// <summary>
+    /// Metres a loose piece's centre must be from where it stood at the level's start before it counts: a loose
+    /// piece still resting in its place is, to the player, still part of the standing building.
+    /// </summary>
+    public const float ComeDownDistance = 0.75f;
 
     /// <summary>Share of the pieces that counts as the whole building.</summary>
     public const float FullShareOfPieces = 0.6f;
@@ -64,6 +72,16 @@ public sealed class DemolitionManager : Component
     public IReadOnlyList<FractureBody> Pieces => _pieces;
 
     private FractureBody[] _pieces = [];
+
+    // Where each piece stood at the level's start, by its place in _pieces.
+    private Vector3[] _startPositions = [];
+    private readonly Dictionary<FractureBody, int> _pieceIndex = new();
+
+    // Loose pieces not counted yet because they have not moved (by their place in _pieces); looked at every physics
+    // step until they do. A piece counted another way meanwhile is dropped when its turn comes.
+    private readonly List<int> _looseInPlace = new();
+    private bool[] _waiting = [];
+    private bool[] _counted = [];
 
     /// <summary>Pieces counted in this level.</summary>
     public int FragmentActivationCount => _fragmentActivationCount;
@@ -84,7 +102,7 @@ public sealed class DemolitionManager : Component
     {
         if (_buildingMeshRootComponent != null)
         {
-            _buildingMeshRootComponent.OnFragmentActivated += LocalMethodMeshRoot;
+            _buildingMeshRootComponent.OnFragmentActivated += OnPieceLoose;
             _buildingMeshRootComponent.OnFragmentDemolished += LocalMethodMeshRoot;
         }
         _cameraShakeFeedback?.Initialize();
@@ -99,6 +117,17 @@ public sealed class DemolitionManager : Component
         }
         var fragments = _buildingMeshRootComponent.Fragments;
         _pieces = fragments.ToArray();
+        _startPositions = new Vector3[_pieces.Length];
+        _waiting = new bool[_pieces.Length];
+        _counted = new bool[_pieces.Length];
+        _looseInPlace.Clear();
+        _pieceIndex.Clear();
+        for (var i = 0; i < _pieces.Length; i++)
+        {
+            if (!_pieces[i].Alive()) continue;
+            _startPositions[i] = _pieces[i].Transform.Position;
+            _pieceIndex[_pieces[i]] = i;
+        }
         _maxFragmentActivationCount = MaxCountFor(PieceCount);
         allFragments = fragments;
         foreach (var f in fragments)
@@ -111,17 +140,87 @@ public sealed class DemolitionManager : Component
     protected override void OnDestroy()
     {
         if (_buildingMeshRootComponent == null) return;
-        _buildingMeshRootComponent.OnFragmentActivated -= LocalMethodMeshRoot;
+        _buildingMeshRootComponent.OnFragmentActivated -= OnPieceLoose;
         _buildingMeshRootComponent.OnFragmentDemolished -= LocalMethodMeshRoot;
     }
 
+    // Demolished pieces are gone from the building for good: they count at once.
     private void LocalMethodMeshRoot(FractureBody rigid, FractureBody meshRoot) => CheckIfFragmentIsActivated(rigid);
 
-    /// <summary>Counts a piece once, unless the level has a result already.</summary>
+    // A piece let go counts once it has come down; until then it waits among the loose pieces in place.
+    private void OnPieceLoose(FractureBody rigid, FractureBody meshRoot)
+    {
+        if (HasComeDown(rigid) || !_pieceIndex.TryGetValue(rigid, out var i))
+        {
+            CheckIfFragmentIsActivated(rigid);
+            return;
+        }
+        if (_counted[i] || _waiting[i]) return;
+        _waiting[i] = true;
+        _looseInPlace.Add(i);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_looseInPlace.Count == 0) return;
+        if (GameManager.GameHasFailed || GameManager.GameHasFinished)
+        {
+            _looseInPlace.Clear();
+            return;
+        }
+        // Swap-remove: a piece counted is never looked at again.
+        for (var k = _looseInPlace.Count - 1; k >= 0; k--)
+        {
+            var i = _looseInPlace[k];
+            if (!_counted[i] && !HasComeDown(_pieces[i])) continue;
+            _looseInPlace[k] = _looseInPlace[^1];
+            _looseInPlace.RemoveAt(_looseInPlace.Count - 1);
+            _waiting[i] = false;
+            if (!_counted[i]) CheckIfFragmentIsActivated(_pieces[i]);
+        }
+    }
+
+    /// <summary>
+    /// Whether a piece of the building has come down: its object is gone, or its centre is at least
+    /// <see cref="ComeDownDistance"/> from where it stood at the level's start. Says nothing of pieces of other roots.
+    /// </summary>
+    public bool HasComeDown(FractureBody piece)
+    {
+        if (!piece.Alive() || piece.IsDemolished) return true;
+        if (!_pieceIndex.TryGetValue(piece, out var i)) return false;
+        return Vector3.DistanceSquared(piece.Transform.Position, _startPositions[i]) >= ComeDownDistance * ComeDownDistance;
+    }
+
+    /// <summary>The building's pieces that have come down so far, from their poses and destruction alone.</summary>
+    public int MovedPieceCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var piece in _pieces)
+                if (HasComeDown(piece)) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Whether any live piece of the building moves faster than <paramref name="metresPerSecond"/>.</summary>
+    public bool AnyPieceFasterThan(float metresPerSecond)
+    {
+        var limit = metresPerSecond * metresPerSecond;
+        foreach (var piece in _pieces)
+        {
+            if (!piece.Alive() || !piece.IsActivated) continue;
+            if (piece.RigidBody is { IsDynamic: true, IsSleeping: false } body && body.Velocity.LengthSquared() > limit) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Counts a piece once, unless the level has a result already. Callers have seen it come down.</summary>
     public void CheckIfFragmentIsActivated(FractureBody rigid)
     {
         if (GameManager.GameHasFailed || GameManager.GameHasFinished) return;
         if (!allFragments.Remove(rigid)) return;
+        if (_pieceIndex.TryGetValue(rigid, out var index)) _counted[index] = true;
         if (activatedRigids.Contains(rigid)) return;
         activatedRigids.Add(rigid);
         _fragmentActivationCount++;

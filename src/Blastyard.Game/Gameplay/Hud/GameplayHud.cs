@@ -10,13 +10,16 @@ namespace Blastyard.Game.Gameplay.Hud;
 /// The level's gameplay view, drawn under the menus: shown while the level is being played and hidden otherwise
 /// through its canvas group, never switched off (the meter subscribes each time it is enabled). Offers a button for
 /// each bomb type the level stocks, packed from the left, and the detonate control, which is dimmed until a bomb is
-/// placed and goes once the level's result is on its way.
+/// placed and goes once the level's result is on its way, and a small control that takes every placed bomb back.
 /// </summary>
 public sealed class GameplayHud : Component
 {
     [Serialized] private CanvasGroup? _group;
     public UpdateBombTextUI?[] BombButtons = [];
     public Button? DetonateButton;
+
+    /// <summary>Shown while at least one placed bomb can still be taken back.</summary>
+    public Button? TakeAllBackButton;
 
     /// <summary>Canvas units from the left edge of one bomb button to the next.</summary>
     [Serialized] private float _buttonPitch = 220f;
@@ -53,8 +56,13 @@ public sealed class GameplayHud : Component
     protected override void LateUpdate()
     {
         Show(GameManager.IsLevelInPlay);
-        if (DetonateButton == null) return;
         var manager = BombManager.Instance;
+        if (TakeAllBackButton != null)
+        {
+            var any = manager != null && manager.ActiveBombs.Any(static b => !b.IsCountDownStarted && !b.IsBeingRecalled);
+            if (TakeAllBackButton.SceneObject.ActiveSelf != any) TakeAllBackButton.SceneObject.SetActive(any);
+        }
+        if (DetonateButton == null) return;
         // One level, one result: once it is on its way there is nothing left to set off.
         var pending = manager == null || manager.IsResultPending;
         if (DetonateButton.SceneObject.ActiveSelf == pending) DetonateButton.SceneObject.SetActive(!pending);

@@ -53,8 +53,7 @@ public sealed class UpdateBombTextUI : Component, IContentChecked
     {
         var manager = Manager;
         if (manager == null || _bombsLeftText == null) return;
-        var left = _bombType >= 0 && _bombType < manager.NumberOfBombs.Length ? manager.NumberOfBombs[_bombType] : 0;
-        _bombsLeftText.Text = string.Format(CultureInfo.InvariantCulture, "<size=75%>x</size>{0}", left);
+        _bombsLeftText.Text = string.Format(CultureInfo.InvariantCulture, "<size=75%>x</size>{0}", manager.StockOf(_bombType));
         SetButtonColour();
     }
 

@@ -7,7 +7,8 @@ namespace Blastyard.Game.Gameplay.Hud;
 
 /// <summary>
 /// The demolition meter: its fill follows the share of the building brought down, closing the same part of the gap
-/// every frame (about 63 % of a jump within a second at speed 1).
+/// every frame (about 63 % of a jump within a second at speed 1; the level's view sets it fast enough that the fill
+/// stands at a star's mark a quarter of a second after the star lights).
 /// </summary>
 public sealed class UpdateDemolitionMeter : Component, IContentChecked
 {

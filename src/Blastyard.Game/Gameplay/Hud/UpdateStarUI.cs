@@ -8,8 +8,8 @@ using Blastyard.Game.Gameplay.Demolition;
 namespace Blastyard.Game.Gameplay.Hud;
 
 /// <summary>
-/// One of the meter's three stars: turns full and punches once when its own star is earned. Every star hears every
-/// earned star and checks its own flag, so only the new one reacts.
+/// One of the meter's three stars: stands on the meter at its star's share, and turns full and punches once when its
+/// own star is earned. Every star hears every earned star and checks its own flag, so only the new one reacts.
 /// </summary>
 public sealed class UpdateStarUI : Component, IContentChecked
 {
@@ -32,6 +32,16 @@ public sealed class UpdateStarUI : Component, IContentChecked
         _demolitionManager = DemolitionManager.Instance;
         DemolitionManager.OnStarEarned.Add(UpdateStarEarned);
         _starImage = GetComponent<Image>();
+        PlaceOnTheMeter();
+    }
+
+    // The mark sits where the meter's fill stands when the star lights: at the star's share of the meter's width.
+    private void PlaceOnTheMeter()
+    {
+        if (GetComponent<RectLayout>() is not { } layout || _starNumber < 0 || _starNumber >= DemolitionManager.StarThresholds.Length) return;
+        var x = DemolitionManager.StarThresholds[_starNumber];
+        layout.AnchorMin = new Vector2(x, layout.AnchorMin.Y);
+        layout.AnchorMax = new Vector2(x, layout.AnchorMax.Y);
     }
 
     protected override void OnDestroy() => DemolitionManager.OnStarEarned.Remove(UpdateStarEarned);

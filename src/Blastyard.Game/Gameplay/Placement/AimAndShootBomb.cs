@@ -3,6 +3,7 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
 using Blastyard.Engine.Touch;
 using Blastyard.Game.Gameplay.Bombs;
+using Blastyard.Game.Gameplay.Detonation;
 using Blastyard.Game.GameFlow;
 
 namespace Blastyard.Game.Gameplay.Placement;
@@ -68,7 +69,7 @@ public sealed class AimAndShootBomb : Component
     {
         if (!GameManager.IsLevelInPlay || _pressedOutsidePlay.Contains(finger)) return;
         if (finger.IsOverGui) return;
-        if (PointerRay() is { } ray && PlacementRule.HitsDetonator(Engine.Physics, ray, _targetingDistance)) return;
+        if (PointerRay() is { } ray && DetonatorClick.Under(Engine.Physics, ray, _targetingDistance) != null) return;
         if (!IsSpaceFreeOfBombs()) return;
         CheckForDestructables(_destructableLayer);
         CheckForDestructables(_interiorLayer);
@@ -118,15 +119,29 @@ public sealed class AimAndShootBomb : Component
         var manager = BombManager.Instance;
         if (camera == null || manager == null || !GameManager.IsLevelInPlay) return (null, []);
         var ray = PlacementRule.RayThrough(camera, screenPoint);
-        if (PlacementRule.HitsDetonator(Engine.Physics, ray, _targetingDistance)) return (null, []);
+        if (DetonatorClick.Under(Engine.Physics, ray, _targetingDistance) != null) return (null, []);
         var bomb = PlacementRule.BombUnder(Engine.Physics, ray, _targetingDistance, _bombLayer);
         if (bomb != null) return (bomb.IsCountDownStarted || bomb.IsBeingRecalled ? null : bomb, []);
-        var type = manager.CurrentBombType;
-        var left = type >= 0 && type < manager.NumberOfBombs.Length ? manager.NumberOfBombs[type] : 0;
+        var left = manager.StockOf(manager.CurrentBombType);
         var last = _tapIndicator?.Transform.Position ?? Vector3.PositiveInfinity;
         return (null, PlacementRule.Spots(Engine.Physics, ray, _targetingDistance, [_destructableLayer, _interiorLayer], last, manager.ActiveBombCount, left, camera.Transform.Forward));
     }
 
     public void SpawnBomb(Vector3 desiredPosition, Quaternion rotation) =>
         BombManager.Instance?.SpawnBomb(ThrowPoint, desiredPosition, rotation);
+
+    /// <summary>Every placed bomb flies back into the stock; bombs already counting down stay. Returns how many came back.</summary>
+    public int TakeAllBack()
+    {
+        if (BombManager.Instance is not { } manager) return 0;
+        var recalled = 0;
+        foreach (var bomb in manager.ActiveBombs.ToArray())
+        {
+            if (!bomb.Alive() || bomb.IsCountDownStarted || bomb.IsBeingRecalled) continue;
+            bomb.RecallBomb(ThrowPoint);
+            recalled++;
+        }
+        if (recalled > 0) _tapIndicator?.HideTapIndicator();
+        return recalled;
+    }
 }

@@ -3,7 +3,6 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Physics;
 using Blastyard.Engine.Rendering;
 using Blastyard.Game.Gameplay.Bombs;
-using Blastyard.Game.Gameplay.Detonation;
 
 namespace Blastyard.Game.Gameplay.Placement;
 
@@ -26,10 +25,6 @@ public static class PlacementRule
         if (!physics.Raycast(ray, out var hit, distance, bombMask)) return null;
         return hit.SceneObject.GetComponentInParent<BombBase>();
     }
-
-    /// <summary>True when the first thing the ray meets is the level's detonator: that click presses it and places nothing.</summary>
-    public static bool HitsDetonator(PhysicsWorld physics, Ray ray, float distance) =>
-        physics.Raycast(ray, out var hit, distance, LayerMasks.DefaultRaycastLayers) && hit.SceneObject.GetComponentInParent<DetonatorClick>() != null;
 
     /// <summary>
     /// Where the click would put bombs, in order: at most one per layer mask, each checked against the spacing from

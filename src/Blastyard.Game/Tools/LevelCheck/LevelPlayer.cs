@@ -23,6 +23,9 @@ public sealed class LevelPlayer : IDisposable
     public const float FrameTime = 1f / 60f;
     public const int Seed = 20261223;
 
+    /// <summary>Seconds after the last move that a result may take: the press, the wait, a fall waited out, and a margin.</summary>
+    public const int ResultWait = (int)(BombManager.PressToExplosion + BombManager.ResultDelay + BombManager.LongestFallWait) + 2;
+
     private readonly string _dataDir;
     private readonly Stopwatch _watch = new();
 
@@ -121,7 +124,7 @@ public sealed class LevelPlayer : IDisposable
 
     private static int StockLeft => BombManager.Instance?.NumberOfBombs.Sum() ?? 0;
 
-    /// <summary>Plays the moves and waits for the result (at most 12 s after the last move).</summary>
+    /// <summary>Plays the moves and waits for the result (at most <see cref="ResultWait"/> s after the last move).</summary>
     public SolutionResult Play(LevelSolution solution)
     {
         var problems = new List<string>();
@@ -132,11 +135,11 @@ public sealed class LevelPlayer : IDisposable
             else if (step.Detonate) Detonate(bombs);
             else StepSeconds(step.Wait);
         }
-        for (var i = 0; i < 12 * 60 && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
+        for (var i = 0; i < ResultWait * 60 && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
         _timing = false;
         var demolition = DemolitionManager.Instance!;
         var result = GameManager.GameHasFinished ? "complete" : GameManager.GameHasFailed ? "fail" : "none";
-        if (result == "none") problems.Add($"no result within 12 s of the last move ({StockLeft} bombs left in the stock)");
+        if (result == "none") problems.Add($"no result within {ResultWait} s of the last move ({StockLeft} bombs left in the stock)");
         var share = DemolitionManager.FragmentsActivatedPercentage;
         var stars = demolition.StarsEarned;
         var money = demolition.MoneyEarned;

@@ -1,13 +1,11 @@
-using Blastyard.Game.GameFlow;
-
 namespace Blastyard.Game.UI.Buttons;
 
-/// <summary>Plays the same level again.</summary>
+/// <summary>Plays the same level again, straight from the start (no stop at the main menu).</summary>
 public sealed class Button_Retry : ButtonBehaviour
 {
     public override void CurrentButtonOnClick()
     {
         base.CurrentButtonOnClick();
-        if (!PelvarObserver.OnGameRetry.IsEmpty) PelvarObserver.OnGameRetry.Raise();
+        InstantRetry.Request();
     }
 }

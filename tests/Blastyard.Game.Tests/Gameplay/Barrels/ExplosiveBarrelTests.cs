@@ -49,7 +49,8 @@ public class ExplosiveBarrelTests
         scene.Game.Step();
         Assert.False(barrel.IsAlive);
         Assert.True(effect.IsAlive);
-        // The barrel 2.5 units from the row took pieces with it.
+        // The barrel 2.5 units from the row took pieces with it, once they have flown.
+        scene.Game.StepSeconds(1f);
         Assert.True(scene.Demolition.FragmentActivationCount > 0);
     }
 

@@ -160,7 +160,7 @@ public class BombManagerTests
         level.Place(new Vector3(0, 5, -20));
         level.Game.StepSeconds(0.6f);
         // Enough of the building down to pass.
-        level.Pieces[0].Activate(checkConnectivity: false);
+        level.Demolition.CheckIfFragmentIsActivated(level.Pieces[0]);
         var completes = 0;
         var pending = 0;
         PelvarObserver.OnGameComplete.Add(() => completes++);
@@ -183,6 +183,39 @@ public class BombManagerTests
         Assert.InRange(resultAt!.Value, 3.25f - 0.001f, 3.25f + 2f / 60f);
         Assert.True(GameManager.GameHasFinished);
         Assert.Single(level.Engine.Analytics.Events, e => e.Text != null && e.Text.Contains("Completed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // seconds after the press a piece keeps falling fast (0: never fast), earliest and latest result after the press
+    [InlineData(0f, 3.25f, 3.3f)]
+    [InlineData(5f, 5.5f, 6.2f)]
+    [InlineData(30f, 13.25f, 13.3f)]
+    public void Result_WaitsForAFallingBuildingToLand_ButNotForEver(float fallingUntil, float earliest, float latest)
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 4);
+        level.Place(new Vector3(0, 5, -20));
+        level.Game.StepSeconds(0.6f);
+        var falling = level.Pieces[0];
+        falling.Activate(checkConnectivity: false);
+        level.Game.Step();
+        var results = 0;
+        PelvarObserver.OnGameComplete.Add(() => results++);
+        PelvarObserver.OnGameFail.Add(() => results++);
+        var pressAt = level.Engine.Time.Time;
+
+        level.Bombs.PressDemolishButton();
+        float? resultAt = null;
+        for (var f = 0; f < 60 * 16; f++)
+        {
+            var t = level.Engine.Time.Time - pressAt;
+            // A piece still on its way down, as a tower's top is: kept fast until its fall ends.
+            if (t < fallingUntil) falling.RigidBody!.Velocity = new Vector3(0, 0, 2f);
+            level.Game.Step();
+            if (results > 0 && resultAt == null) resultAt = level.Engine.Time.Time - pressAt;
+        }
+
+        Assert.Equal(1, results);
+        Assert.InRange(resultAt!.Value, earliest, latest);
     }
 
     [Theory]

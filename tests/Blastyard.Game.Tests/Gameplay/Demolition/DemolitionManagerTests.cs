@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blastyard.Engine.Rendering;
 using Blastyard.Game.Gameplay.Demolition;
 using Blastyard.Game.GameFlow;
@@ -66,17 +67,63 @@ public class DemolitionManagerTests
     }
 
     [Fact]
-    public void APiece_ActivatedThenDestroyed_CountsOnce_AndStrangersNotAtAll()
+    public void APieceLetGo_CountsOnlyOnceItHasMovedThreeQuartersOfAMetre_AndOnlyOnce()
     {
         using var level = GameplayScene.Build([1, 0, 0], pieces: 10);
         var piece = level.Pieces[3];
+        var start = piece.Transform.Position;
         piece.Activate(checkConnectivity: false);
+        level.Game.Step(30);
+        // Let go, but resting where it stood: to the player it still stands.
+        Assert.Equal(0, level.Demolition.FragmentActivationCount);
+
+        piece.RigidBody!.Velocity = Vector3.Zero;
+        piece.Transform.Position = start + new Vector3(0, 0, 0.74f);
+        level.Game.Step();
+        Assert.Equal(0, level.Demolition.FragmentActivationCount);
+
+        piece.Transform.Position = start + new Vector3(0, 0, 0.76f);
+        level.Game.Step();
         Assert.Equal(1, level.Demolition.FragmentActivationCount);
+        Assert.Equal(1f / 6f, DemolitionManager.FragmentsActivatedPercentage);
+
+        // Moving on, or being destroyed afterwards, does not count it again; a stranger is never counted.
+        piece.Transform.Position = start + new Vector3(0, 0, 3f);
+        level.Game.Step();
         Engine.Core.Component.Destroy(piece.SceneObject);
         level.Game.Step();
         level.Demolition.CheckIfFragmentIsActivated(level.Root);
         Assert.Equal(1, level.Demolition.FragmentActivationCount);
         Assert.Equal([piece], level.Demolition.activatedRigids);
+    }
+
+    [Fact]
+    public void APieceLetGo_ThenDestroyedInPlace_CountsAtItsDestruction()
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 10);
+        var piece = level.Pieces[2];
+        piece.Activate(checkConnectivity: false);
+        level.Game.Step();
+        Assert.Equal(0, level.Demolition.FragmentActivationCount);
+        Engine.Core.Component.Destroy(piece.SceneObject);
+        level.Game.Step();
+        Assert.Equal(1, level.Demolition.FragmentActivationCount);
+        Assert.Equal(1, level.Demolition.MovedPieceCount);
+    }
+
+    [Fact]
+    public void AFallingRow_CountsWhatCameDown_AndTheMovedCountAgreesWithTheCount()
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 10);
+        // The whole row is let go; half of it is thrown off the row, the other half rests where it stood.
+        foreach (var p in level.Pieces) p.Activate(checkConnectivity: false);
+        level.Game.Step();
+        for (var i = 0; i < 5; i++) level.Pieces[i].RigidBody!.Velocity = new Vector3(0, 3f, 4f);
+        level.Game.StepSeconds(2f);
+
+        Assert.Equal(5, level.Demolition.FragmentActivationCount);
+        Assert.Equal(5, level.Demolition.MovedPieceCount);
+        Assert.Equal([true, true, false], level.Demolition.IsStarEarned);
     }
 
     [Fact]

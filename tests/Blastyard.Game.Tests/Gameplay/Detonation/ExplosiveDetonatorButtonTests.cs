@@ -110,4 +110,37 @@ public class DetonatorClickTests
         Assert.Equal(1, pressed);
         Assert.Equal(1, level.Bombs.NumberOfBombs[0]);
     }
+
+    [Fact]
+    public void APressStartedOnAHudButton_ReleasedOverTheToyDetonator_DoesNotPressIt()
+    {
+        using var level = GameplayScene.Build([2, 1, 0], pieces: 5, extraObjects: """{ "template": "UI/GameplayHud" }""");
+        Game.GameFlow.GameManager.GameHasStarted = true;
+        level.Game.Step();
+        var button = Engine.UI.UiQuery.Find(level.Engine, "Button_BombType1")!.Rect;
+        // Pressed just inside the button's left edge, released a few pixels outside it: short enough to be a tap.
+        var press = new System.Numerics.Vector2(button.X + 1f, button.Y + button.Height * 0.5f);
+        var release = press - new System.Numerics.Vector2(6f, 0f);
+        var ray = Engine.Rendering.Camera.Main!.ScreenPointToRay(release);
+        var toy = level.Engine.Resources.Instantiate(level.Engine.Resources.AddTemplate("Test/Toy",
+            """{ "root": { "name": "Toy", "components": [ { "type": "DetonatorClick" }, { "type": "BoxCollider" } ] } }"""));
+        toy.Transform.Position = ray.Origin + ray.Direction * 6f;
+        level.Game.Step(2);
+        var pressed = 0;
+        Game.Gameplay.Bombs.BombManager.OnDemolishButtonPressed.Add(() => pressed++);
+
+        level.Engine.Input.MovePointer(press);
+        level.Engine.Input.PressPointer(Engine.Input.PointerButton.Left);
+        level.Game.Step();
+        level.Engine.Input.MovePointer(release);
+        level.Engine.Input.ReleasePointer(Engine.Input.PointerButton.Left);
+        level.Game.Step();
+        level.Game.StepSeconds(0.3f);
+        Assert.Equal(0, pressed);
+
+        // The same tap started off the HUD presses it.
+        level.Game.Tap(release);
+        level.Game.StepSeconds(0.3f);
+        Assert.Equal(1, pressed);
+    }
 }

@@ -80,21 +80,30 @@ public class GameplayHudTests
         Assert.Equal("x2", UiQuery.Find(scene.Engine, "Button_BombType0")!.Text);
     }
 
-    [Fact]
-    public void Meter_ShareJumpsToHalf_CoversAboutTwoThirdsOfItInASecond()
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0f, 1)]
+    [InlineData(0f, 2)]
+    [InlineData(0.33f, 1)]
+    [InlineData(0.66f, 2)]
+    public void Meter_AQuarterSecondAfterAStarLights_StandsAtThatStarsMark(float from, int star)
     {
         using var scene = Level([1]);
-        var meter = Element(scene, "Image_DemolitionMeter").GetComponent<Image>()!;
-        Assert.Equal(0f, meter.FillAmount);
+        var meter = Element(scene, "Image_DemolitionMeter");
+        var fill = meter.GetComponent<Image>()!;
+        var threshold = DemolitionManager.StarThresholds[star];
+        fill.FillAmount = from;
 
-        DemolitionManager.FragmentsActivatedPercentage = 0.5f;
+        // The worst case: the whole way to the star's share in one frame.
+        DemolitionManager.FragmentsActivatedPercentage = threshold;
         DemolitionManager.OnFragmentActivated.Raise();
-        scene.Game.Step(60);
+        scene.Game.StepSeconds(0.25f);
+        Assert.InRange(fill.FillAmount, threshold - 0.02f, threshold + 0.001f);
 
-        // 1 − (59/60)^60 of the gap at 60 frames a second: 0.5 × 0.635.
-        Assert.InRange(meter.FillAmount, 0.31f, 0.325f);
-        scene.Game.Step(600);
-        Assert.InRange(meter.FillAmount, 0.499f, 0.5f);
+        // The star's mark stands where that fill ends on the bar.
+        var bar = meter.GetComponent<RectLayout>()!.Rect;
+        var mark = Element(scene, $"Star_{star}").GetComponent<RectLayout>()!.Rect;
+        Assert.Equal(bar.X + threshold * bar.Width, mark.Center.X, 0.5f);
     }
 
     [Fact]

@@ -198,4 +198,32 @@ public class AimAndShootBombTests
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    [Fact]
+    public void TakeAllBack_ReturnsEveryPlacedBombToTheStockOfItsType_ButNoneThatIsCountingDown()
+    {
+        using var level = Level([2, 1, 0]);
+        var placement = level.Engine.FindObjectOfType<AimAndShootBomb>()!;
+        level.Game.Tap(ScreenOf(new Vector3(-2.4f, 0.5f, 0.49f)));
+        level.Game.Tap(ScreenOf(new Vector3(0f, 0.5f, 0.49f)));
+        level.Bombs.UpdateBombType(1);
+        level.Game.Tap(ScreenOf(new Vector3(2.4f, 0.5f, 0.49f)));
+        Assert.Equal(3, level.Bombs.ActiveBombCount);
+        Assert.Equal([0, 0, 0], level.Bombs.NumberOfBombs);
+
+        Assert.Equal(3, placement.TakeAllBack());
+        Assert.Equal(0, level.Bombs.ActiveBombCount);
+        Assert.Equal([2, 1, 0], level.Bombs.NumberOfBombs);
+        level.Game.StepSeconds(0.6f);
+        Assert.Empty(level.Engine.FindObjectsOfType<BombBase>());
+
+        // Once the detonator is pressed the bombs are on their way: nothing comes back.
+        level.Bombs.UpdateBombType(0);
+        level.Game.Tap(ScreenOf(new Vector3(0f, 0.5f, 0.49f)));
+        level.Game.StepSeconds(0.6f);
+        level.Bombs.PressDemolishButton();
+        level.Game.StepSeconds(0.3f);
+        Assert.Equal(0, placement.TakeAllBack());
+        Assert.Equal(1, level.Bombs.NumberOfBombs[0]);
+    }
 }

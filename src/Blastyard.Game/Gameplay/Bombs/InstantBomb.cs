@@ -6,7 +6,7 @@ using Blastyard.Engine.Fracture;
 namespace Blastyard.Game.Gameplay.Bombs;
 
 /// <summary>Sets a bomb off at a point at once, with the explosion a placed bomb has: its blast, its effect, its sound.</summary>
-public static class BombBlast
+public static class InstantBomb
 {
     /// <summary>
     /// Makes a bomb of <paramref name="template"/> at <paramref name="point"/> and sets it off now. A radius or
@@ -18,7 +18,7 @@ public static class BombBlast
         var bomb = copy.GetComponent<BombBase>();
         if (bomb == null)
         {
-            engine.Log.Error($"BombBlast: the template \"{template.Path}\" has no bomb component.");
+            engine.Log.Error($"InstantBomb: the template \"{template.Path}\" has no bomb component.");
             engine.Destroy(copy);
             return null;
         }

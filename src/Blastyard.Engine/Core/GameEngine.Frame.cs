@@ -1,0 +1,98 @@
+namespace Blastyard.Engine.Core;
+
+// The frame: the clock's time handed out to input, fixed physics steps, call-ins, tasks, tweens and the end of the frame.
+public sealed partial class GameEngine
+{
+    /// <summary>Runs one frame of the given length (seconds) without rendering.</summary>
+    public void Step(float deltaSeconds) => Step(deltaSeconds, null);
+
+    /// <summary>Runs one frame; <paramref name="render"/> is called after the after-update call-ins, before end-of-frame work.</summary>
+    public void Step(float deltaSeconds, Action? render)
+    {
+        _current = this;
+        if (_clock is ManualClock manual) manual.Advance(deltaSeconds);
+        RunFrame(deltaSeconds, render);
+    }
+
+    /// <summary>Runs one frame whose length comes from the engine's clock.</summary>
+    public void Frame(Action? render = null)
+    {
+        _current = this;
+        var now = _clock.Now;
+        var dt = (float)(now - _lastClock);
+        _lastClock = now;
+        RunFrame(dt, render);
+    }
+
+    private void RunFrame(float dt, Action? render)
+    {
+        if (_clock is ManualClock) _lastClock = _clock.Now;
+        if (_paused)
+        {
+            render?.Invoke();
+            Input.BeginFrame();
+            return;
+        }
+        if (Replay.IsPlaying)
+        {
+            // The replay has the frame: the game's time, physics and call-ins wait; music and the replay's sounds go on.
+            var replayDt = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
+            Replay.PlaybackFrame(replayDt);
+            Audio.Update(replayDt);
+            render?.Invoke();
+            Input.BeginFrame();
+            return;
+        }
+        Time.FrameCount++;
+        Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
+        Time.Time += Time.DeltaTime;
+
+        // Input.
+        UI.ProcessInput();
+        Touch.Update();
+
+        // Fixed physics steps.
+        Lifecycle.RunPendingStarts();
+        _fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        Time.InFixedStep = true;
+        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < 8)
+        {
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            Time.FixedTime += Time.FixedDeltaTime;
+            Physics.Step(Time.FixedDeltaTime);
+            Profile?.Begin(FramePhase.StepCallIns);
+            Lifecycle.RunFixedUpdate();
+            Profile?.End();
+            steps++;
+        }
+        if (steps == 8) _fixedAccumulator = 0;
+        Time.InFixedStep = false;
+
+        // Per-frame call-ins, then tasks, delayed calls and tweens, then after-update call-ins.
+        Profile?.Begin(FramePhase.FrameCallIns);
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+        Tasks.Update();
+        DelayedCalls.Update();
+        Tweens.Update(Time.DeltaTime);
+        Lifecycle.RunLateUpdate();
+        Audio.Update(Time.DeltaTime);
+        Replay.AfterUpdate();
+        Profile?.End();
+
+        render?.Invoke();
+
+        Profile?.Begin(FramePhase.EndOfFrame);
+        EndOfFrame();
+        Profile?.End();
+        Input.BeginFrame();
+    }
+
+    /// <summary>Destruction and scene switches asked for during the frame take effect.</summary>
+    private void EndOfFrame()
+    {
+        DestroyQueuedFrom(0);
+        Scenes.ApplyPendingSwitch();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text.Json;
+using Blastyard.Desktop.Tests.Support;
+
+namespace Blastyard.Desktop.Tests.Input;
+
+/// <summary>
+/// The real window on a virtual display, clicked from outside as a touchpad taps: press and release sent at once,
+/// so both fall between two frames. Each click must still do what it is for.
+/// </summary>
+public class WindowClickTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"blastyard-clicks-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task TapClicks_OnStartAndOnTheBuilding_StartTheLevelAndPlaceABomb()
+    {
+        using var display = await VirtualDisplay.StartAsync(_dir);
+        if (display == null) return;
+        var data = Path.Combine(_dir, "data");
+        var ui = Path.Combine(_dir, "ui.json");
+        var game = display.StartGame("--mute", "--data-dir", data, "--frames", "1000000", "--dump-ui", ui);
+        var window = await display.GameWindowAsync();
+        await display.XdotoolAsync("mousemove", "--window", window, "270", "480");
+        await GameWindowSight.WaitForMainMenuAsync(display, data);
+
+        await display.XdotoolAsync("mousemove", "--window", window, "270", "762", "click", "1");
+        await WaitForAsync(() => File.Exists(Path.Combine(data, "analytics.jsonl")) &&
+                                 File.ReadAllText(Path.Combine(data, "analytics.jsonl")).Contains("\"Level1 Started\""),
+            "a tap on START did not start the level");
+        // The game screen's way in, then a tap on the cottage's front wall.
+        await Task.Delay(1500);
+        await display.XdotoolAsync("mousemove", "--window", window, "270", "500", "click", "1");
+        await Task.Delay(1500);
+
+        var (code, output) = await VirtualDisplay.TerminateAsync(game);
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        using var dump = JsonDocument.Parse(File.ReadAllText(ui));
+        var gameplay = dump.RootElement.GetProperty("gameplay");
+        Assert.Equal(1, gameplay.GetProperty("placed").GetArrayLength());
+        Assert.Equal(1, gameplay.GetProperty("stock")[0].GetInt32());
+    }
+
+    private static async Task WaitForAsync(Func<bool> done, string failure)
+    {
+        for (var waited = 0; !done(); waited += 100)
+        {
+            Assert.True(waited < 30_000, failure);
+            await Task.Delay(100);
+        }
+    }
+}
