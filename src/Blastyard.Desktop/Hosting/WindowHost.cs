@@ -25,7 +25,7 @@ internal static class WindowHost
     /// <summary>Frames a second while the window is minimised or in the background (the game is paused then).</summary>
     public const int BackgroundFrameRate = 15;
 
-    public static int Run(DesktopOptions options, InputScript? script)
+    public static int Run(DesktopOptions options, InputScript? script, IWindowDriver? driver = null)
     {
         StartupTrace.Mark("host started");
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
@@ -44,7 +44,7 @@ internal static class WindowHost
         StartupTrace.Mark("window open");
         try
         {
-            return RunOpen(options, script, window, warning);
+            return RunOpen(options, script, window, warning, driver);
         }
         finally
         {
@@ -53,7 +53,7 @@ internal static class WindowHost
         }
     }
 
-    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning)
+    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning, IWindowDriver? driver)
     {
         GameEngine created;
         try
@@ -65,6 +65,7 @@ internal static class WindowHost
             return Stopped(e.Message, options.Frames ?? int.MaxValue);
         }
         using var engine = created;
+        driver?.EngineMade(engine);
         StartupTrace.Mark("engine made");
         if (windowWarning != null) engine.Log.Warning(windowWarning);
         if (!options.Mute) engine.Audio.Backend = RaylibAudioBackend.TryCreate(engine.Log);
@@ -100,6 +101,7 @@ internal static class WindowHost
             using var closeSignal = new CloseSignal();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
+                if (driver is { Finished: true }) break;
                 if (Raylib.WindowShouldClose() || closeSignal.Requested)
                 {
                     if (options.ScreenshotFile != null) Console.Error.WriteLine($"Blastyard: the window was closed before frame {options.Frames}; no screenshot was saved.");
@@ -113,14 +115,15 @@ internal static class WindowHost
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
                 watcher?.Poll(hostClock.Elapsed.TotalSeconds);
-                input.Feed(engine.Input, pointer: script == null || !script.DrivesPointerAt(frame));
+                input.Feed(engine.Input, pointer: driver == null && (script == null || !script.DrivesPointerAt(frame)));
                 script?.Apply(frame, engine.Input);
+                driver?.BeforeFrame(engine, frame);
                 if (WindowKeys.TogglesFullScreen(engine.Input)) window.ToggleFullScreen();
                 window.Track();
                 engine.Screen.Width = Raylib.GetScreenWidth();
                 engine.Screen.Height = Raylib.GetScreenHeight();
-                // A scripted run goes on whatever has the focus, so its frames stay the same.
-                engine.Paused = options.Frames == null && DesktopWindow.IsInBackground;
+                // A scripted or driven run goes on whatever has the focus, so its frames stay the same.
+                engine.Paused = options.Frames == null && driver == null && DesktopWindow.IsInBackground;
                 var last = frame == options.Frames;
                 var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
                 var now = hostClock.Elapsed.TotalSeconds;
@@ -140,6 +143,7 @@ internal static class WindowHost
                     screenshots.DrawNotice(font, now);
                     if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
                     Raylib.EndDrawing();
+                    driver?.AfterSwap(engine, frame);
                     // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
                     if (frame == 1) StartupTrace.Mark("first frame drawn");
                 });
