@@ -64,8 +64,9 @@ internal sealed class BareWindowProgram : IDisposable
         try
         {
             using var program = new BareWindowProgram(log);
-            var frames = program.Play();
+            var (frames, steps) = program.Play();
             Console.WriteLine("FRAMES " + string.Join(' ', frames.Select(f => f.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))));
+            Console.WriteLine("STEPS " + string.Join(' ', steps.Select(f => f.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))));
         }
         finally
         {
@@ -74,7 +75,7 @@ internal sealed class BareWindowProgram : IDisposable
         return 0;
     }
 
-    private List<double> Play()
+    private (List<double> Frames, List<double> Steps) Play()
     {
         using var replay = new BareReplay(_log.SolveMode, _log.Iterations, _log.Substeps, _log.AllowDeactivation, _log.Gravity, multi: true);
         var entries = _log.Entries;
@@ -83,18 +84,25 @@ internal sealed class BareWindowProgram : IDisposable
         var at = 0;
         for (; at < ends[0]; at++) replay.Apply(entries[at]);
         var frames = new List<double>(ends.Count);
+        var steps = new List<double>(ends.Count);
         // One frame drawn before the first measured one, so the first measured frame runs from a swap as the game's does.
         Draw(replay);
         var last = Stopwatch.GetTimestamp();
         for (var f = 1; f < ends.Count; f++)
         {
-            for (; at < ends[f]; at++) replay.Apply(entries[at]);
+            var stepping = 0.0;
+            for (; at < ends[f]; at++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                if (replay.Apply(entries[at])) stepping += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            steps.Add(stepping);
             Draw(replay);
             var now = Stopwatch.GetTimestamp();
             frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
-        return frames;
+        return (frames, steps);
     }
 
     private void Draw(BareReplay replay)

@@ -61,6 +61,11 @@ internal sealed class SolutionDriver : IWindowDriver
     /// <summary>Collections of each generation during the measured frames, and their pause.</summary>
     public (int Gen0, int Gen1, int Gen2, double PauseMs) Collections { get; private set; }
 
+    /// <summary>Per measured frame: the simulation's own steps, and the engine's update with them (ms).</summary>
+    public List<double> StepMs { get; } = new();
+
+    public List<double> UpdateMs { get; } = new();
+
     public List<string> Problems { get; } = new();
 
     public string Result { get; private set; } = "none";
@@ -170,6 +175,10 @@ internal sealed class SolutionDriver : IWindowDriver
         {
             FrameMs.Add(Stopwatch.GetElapsedTime(_lastSwap, t).TotalMilliseconds);
             FrameEnds.Add(Log.Entries.Count);
+            var profile = engine.Profile!;
+            StepMs.Add(profile.Milliseconds(FramePhase.WorldStep));
+            UpdateMs.Add(Enumerable.Range(0, FrameProfile.PhaseCount).Sum(k => profile.Milliseconds((FramePhase)k)));
+            profile.Reset();
             MeasuredFrame?.Invoke(engine);
             if (GameManager.GameHasFinished || GameManager.GameHasFailed)
             {
@@ -180,6 +189,7 @@ internal sealed class SolutionDriver : IWindowDriver
                     GC.CollectionCount(2) - _gcAtPress.Item3, (GC.GetTotalPauseDuration() - _pauseAtPress).TotalMilliseconds);
                 _afterResult = 0;
                 engine.Physics.Log = null;
+                engine.Profile = null;
                 SimulationLogFile.Write(_logFile, engine.Physics.World, Log, FrameEnds, LookOf, View!);
                 LogWritten = true;
             }
@@ -192,6 +202,7 @@ internal sealed class SolutionDriver : IWindowDriver
             Measuring = true;
             FrameEnds.Add(Log.Entries.Count);
             View = ViewOf(engine);
+            engine.Profile = new FrameProfile();
             _gcAtPress = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             _pauseAtPress = GC.GetTotalPauseDuration();
         }

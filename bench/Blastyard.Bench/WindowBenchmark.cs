@@ -28,6 +28,9 @@ internal static class WindowBenchmark
         var game = new List<double>();
         var bare = new List<double>();
         var gameAfter = new List<double>();
+        var gameSteps = new List<double>();
+        var gameUpdates = new List<double>();
+        var bareSteps = new List<double>();
         var lines = new List<string>();
         try
         {
@@ -38,11 +41,15 @@ internal static class WindowBenchmark
                 var frames = Frames(g);
                 var over = int.Parse(Field(g, "BLASTS_OVER"), inv);
                 game.AddRange(frames);
+                gameSteps.AddRange(Numbers(g, "STEPS"));
+                gameUpdates.AddRange(Numbers(g, "UPDATES"));
                 gameAfter.AddRange(frames.Skip(over + 1));
                 lines.Add($"  round {r + 1}, game: {frames.Count} frames, {Field(g, "GAME")}, last blast at frame {over}");
                 foreach (var line in g.Where(l => l.StartsWith("PROBLEM ", StringComparison.Ordinal))) lines.Add("    " + line);
-                var b = Frames(Child(here, "window-bare", log));
+                var bl = Child(here, "window-bare", log);
+                var b = Frames(bl);
                 bare.AddRange(b);
+                bareSteps.AddRange(Numbers(bl, "STEPS"));
                 lines.Add($"  round {r + 1}, bare: {b.Count} frames");
                 File.Delete(log);
             }
@@ -60,6 +67,8 @@ internal static class WindowBenchmark
         foreach (var l in lines) Console.WriteLine(l);
         Console.WriteLine($"  game frame (swap to swap)  median {F(gs.Median)}  p99 {F(gs.P99)}  worst {F(gs.Worst)} ms, over {SlowFrameMs} ms: {game.Count(f => f > SlowFrameMs)} of {game.Count}");
         Console.WriteLine($"  bare frame (swap to swap)  median {F(bs.Median)}  p99 {F(bs.P99)}  worst {F(bs.Worst)} ms, over {SlowFrameMs} ms: {bare.Count(f => f > SlowFrameMs)} of {bare.Count}");
+        Console.WriteLine($"  of the game frame: the simulation's steps median {F(Stats.Of(gameSteps).Median)}, the engine's update with them {F(Stats.Of(gameUpdates).Median)}, drawing, UI and the rest {F(Stats.Of(game.Select((f, i) => f - gameUpdates[i]).ToList()).Median)} ms");
+        Console.WriteLine($"  of the bare frame: the simulation's steps median {F(Stats.Of(bareSteps).Median)}, drawing and the rest {F(Stats.Of(bare.Select((f, i) => f - bareSteps[i]).ToList()).Median)} ms");
         Console.WriteLine($"  ratio  median {(gs.Median / bs.Median).ToString("0.000", inv)} (goal <= 1.15)  p99 {(gs.P99 / bs.P99).ToString("0.000", inv)} (goal <= 1.3)");
         Console.WriteLine($"  once the blasts are over: game median {F(settled.Median)}, worst {F(settled.Worst)} ms = {(settled.Worst / gs.Median).ToString("0.00", inv)} x the median (goal <= 3)");
         Console.WriteLine($"  run time {total.Elapsed.TotalSeconds:0} s");
@@ -98,6 +107,8 @@ internal static class WindowBenchmark
         }
         Console.WriteLine("FRAMES " + string.Join(' ', driver.FrameMs.Select(f => f.ToString("0.###", inv))));
         Console.WriteLine($"BLASTS_OVER {LastBlastFrame(driver.Log, driver.FrameEnds)}");
+        Console.WriteLine("STEPS " + string.Join(' ', driver.StepMs.Select(f => f.ToString("0.###", inv))));
+        Console.WriteLine("UPDATES " + string.Join(' ', driver.UpdateMs.Select(f => f.ToString("0.###", inv))));
         var gc = driver.Collections;
         Console.WriteLine(string.Create(inv, $"GAME result {driver.Result}, {driver.Stars} stars, collections {gc.Gen0}/{gc.Gen1}/{gc.Gen2} (young/middle/full) pausing {gc.PauseMs:0} ms"));
         return 0;
@@ -132,8 +143,10 @@ internal static class WindowBenchmark
         return lines;
     }
 
-    private static List<double> Frames(List<string> lines) =>
-        Field(lines, "FRAMES").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToList();
+    private static List<double> Frames(List<string> lines) => Numbers(lines, "FRAMES");
+
+    private static List<double> Numbers(List<string> lines, string key) =>
+        Field(lines, key).Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToList();
 
     private static string Field(List<string> lines, string key) => lines.First(l => l.StartsWith(key + " ", StringComparison.Ordinal))[(key.Length + 1)..];
 
