@@ -31,6 +31,6 @@ switch (args.FirstOrDefault())
     case "scale-one":
         return ScaleBenchmark.RunOne(args[1..]);
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] [--second-run] [--series] | barrels | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | window [--level N] [--rounds R] | scale | levels [--info] [--level N ...] [--dump DIR]");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] [--second-run] [--series] | barrels | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | window [--level N] [--rounds R] | scale | levels [--info] [--level N ...] [--random K] [--jobs P] [--clicks] [--dump DIR]");
         return 2;
 }

@@ -21,8 +21,8 @@ internal sealed class DesktopWindow
     /// <summary>True while the window covers its monitor without borders.</summary>
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>True when the game should not run: the window is minimised or another window has the focus.</summary>
-    public static bool IsInBackground => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+    /// <summary>Whether the game stands still now (see <see cref="PauseRule"/>).</summary>
+    public static bool Pauses(bool scripted) => PauseRule.Pauses(scripted, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
 
     /// <summary>Opens the window with the saved settings, or the default window.</summary>
     public static DesktopWindow Open(WindowSettings? saved)

@@ -28,6 +28,19 @@ public class WindowSettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void SaveTwice_LoadsTheSecond()
+    {
+        var log = new Engine.Core.DebugLog { EchoToConsole = false };
+        WindowSettingsFile.Save(_dir, new WindowSettings(540, 960, 10, 20), log);
+        var second = new WindowSettings(1024, 700, 300, 90, FullScreen: true);
+        WindowSettingsFile.Save(_dir, second, log);
+
+        Assert.Equal((second, null), WindowSettingsFile.Load(_dir));
+        Assert.Empty(log.Entries);
+        Assert.Equal([WindowSettingsFile.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Load_NoFile_GivesNothingAndNoWarning()
     {
         Assert.Equal((null, null), WindowSettingsFile.Load(_dir));

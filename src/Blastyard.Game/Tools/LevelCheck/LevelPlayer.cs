@@ -18,7 +18,7 @@ namespace Blastyard.Game.Tools.LevelCheck;
 /// detonate control pressed, and the result taken when the game gives it. Single-threaded deterministic physics and a
 /// fixed random seed, so a solution earns the same every time, in every process.
 /// </summary>
-public sealed class LevelPlayer : IDisposable
+public sealed partial class LevelPlayer : IDisposable
 {
     public const float FrameTime = 1f / 60f;
     public const int Seed = 20261223;
@@ -58,6 +58,45 @@ public sealed class LevelPlayer : IDisposable
     /// </summary>
     public static LevelPlayer Load(int level, string? contentRoot = null, bool asInTheWindow = false)
     {
+        var player = Start(level, contentRoot, asInTheWindow);
+        var engine = player.Engine;
+        if (engine.Scenes.ActiveSceneIndex != level)
+        {
+            PelvarObserver.OnGameRetry.Raise();
+            player.StepUntil(() => engine.Scenes.ActiveSceneIndex == level, 900, $"level {level} loads");
+        }
+        player.Step(2);
+        return player;
+    }
+
+    /// <summary>
+    /// A fresh program playing the level scene <paramref name="sceneFile"/> from outside the content folder (a level
+    /// the player saved), loaded, on the main menu.
+    /// </summary>
+    public static LevelPlayer LoadFile(string sceneFile, string? contentRoot = null) =>
+        LoadPlayed(engine =>
+        {
+            var index = engine.Scenes.AddSceneFile(sceneFile);
+            PelvarLevelLoader.Instance!.PlayScene(index);
+            return index;
+        }, sceneFile, contentRoot);
+
+    /// <summary>
+    /// A fresh program in which <paramref name="play"/> has a scene outside the level cycle played (it returns the
+    /// scene's index), loaded, on the main menu.
+    /// </summary>
+    public static LevelPlayer LoadPlayed(Func<GameEngine, int> play, string what, string? contentRoot = null)
+    {
+        var player = Start(1, contentRoot, asInTheWindow: false);
+        var engine = player.Engine;
+        var index = play(engine);
+        player.StepUntil(() => engine.Scenes.ActiveSceneIndex == index, 900, $"{what} loads");
+        player.Step(2);
+        return player;
+    }
+
+    private static LevelPlayer Start(int level, string? contentRoot, bool asInTheWindow)
+    {
         StaticState.Reset(typeof(GameBootstrap).Assembly);
         var dir = Path.Combine(Path.GetTempPath(), "blastyard-levelcheck-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -75,12 +114,6 @@ public sealed class LevelPlayer : IDisposable
         engine.Prefs.SetInt("LevelNumberFake", level);
         GameBootstrap.Start(engine);
         player.StepUntil(() => engine.Scenes.ActiveSceneIndex >= 1, 900, "a level loads");
-        if (engine.Scenes.ActiveSceneIndex != level)
-        {
-            PelvarObserver.OnGameRetry.Raise();
-            player.StepUntil(() => engine.Scenes.ActiveSceneIndex == level, 900, $"level {level} loads");
-        }
-        player.Step(2);
         return player;
     }
 
@@ -124,6 +157,9 @@ public sealed class LevelPlayer : IDisposable
 
     private static int StockLeft => BombManager.Instance?.NumberOfBombs.Sum() ?? 0;
 
+    /// <summary>Pieces that had left their place or were destroyed when the last <see cref="Play"/> got its result.</summary>
+    public int MovedAtResult { get; private set; }
+
     /// <summary>Plays the moves and waits for the result (at most <see cref="ResultWait"/> s after the last move).</summary>
     public SolutionResult Play(LevelSolution solution)
     {
@@ -138,6 +174,7 @@ public sealed class LevelPlayer : IDisposable
         for (var i = 0; i < ResultWait * 60 && !GameManager.GameHasFinished && !GameManager.GameHasFailed; i++) Step();
         _timing = false;
         var demolition = DemolitionManager.Instance!;
+        MovedAtResult = demolition.MovedPieceCount;
         var result = GameManager.GameHasFinished ? "complete" : GameManager.GameHasFailed ? "fail" : "none";
         if (result == "none") problems.Add($"no result within {ResultWait} s of the last move ({StockLeft} bombs left in the stock)");
         var share = DemolitionManager.FragmentsActivatedPercentage;
