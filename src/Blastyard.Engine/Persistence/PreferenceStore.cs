@@ -18,6 +18,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>A damaged store is kept next to the good one under this suffix plus a UTC timestamp.</summary>
     public const string CorruptSuffix = ".corrupt-";
 
+    /// <summary>Largest preferences file that is read: a few hundred values take a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
     private readonly Action<string, string> _moveAside;
@@ -132,7 +135,9 @@ public sealed class PreferenceStore : IDisposable
         string? problem;
         try
         {
-            problem = PreferenceFileFormat.Parse(File.ReadAllBytes(path), _values);
+            problem = SmallFile.Problem(path, MaxFileBytes) is { } notAFile
+                ? "it " + notAFile
+                : PreferenceFileFormat.Parse(SmallFile.Read(path, MaxFileBytes), _values);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
