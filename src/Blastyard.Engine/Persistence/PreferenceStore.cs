@@ -133,11 +133,12 @@ public sealed class PreferenceStore : IDisposable
         if (!File.Exists(path)) return;
 
         string? problem;
+        var odd = new List<string>();
         try
         {
             problem = SmallFile.Problem(path, MaxFileBytes) is { } notAFile
                 ? "it " + notAFile
-                : PreferenceFileFormat.Parse(SmallFile.Read(path, MaxFileBytes), _values);
+                : PreferenceFileFormat.Parse(SmallFile.Read(path, MaxFileBytes), _values, odd);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -145,6 +146,7 @@ public sealed class PreferenceStore : IDisposable
         }
         if (problem == null)
         {
+            foreach (var line in odd) _log.Warning($"Preferences file '{path}': {line}.");
             _log.Info($"Preferences: {_values.Count} values from '{path}'");
             return;
         }

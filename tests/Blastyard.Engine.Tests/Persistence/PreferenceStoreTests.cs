@@ -180,6 +180,21 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Store_KeyWrittenTwice_KeepsTheLastValue_WithAWarningNamingIt()
+    {
+        File.WriteAllText(StorePath, """{ "LevelNumber": 3, "TotalMoney": 10, "LevelNumber": 5 }""");
+        var log = QuietLog();
+
+        using var store = new PreferenceStore(StorePath, log);
+
+        Assert.Equal(5, store.GetInt("LevelNumber"));
+        var warning = Assert.Single(Warnings(log));
+        Assert.Contains(StorePath, warning.Message);
+        Assert.Contains("'LevelNumber' is written twice (3, then 5); the last, 5, is used", warning.Message);
+        Assert.Empty(AsideFiles());
+    }
+
+    [Fact]
     public void Store_DamagedTwiceInOneSecond_KeepsBothCopies()
     {
         File.WriteAllText(StorePath, "first");
