@@ -46,11 +46,12 @@ internal static class WindowHost
         OverlayFont.Prepare();
         StartupTrace.Mark("worker threads started");
         var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
+        using var closeSignal = new CloseSignal();
         var window = DesktopWindow.Open(saved);
         StartupTrace.Mark("window open");
         try
         {
-            return RunOpen(options, script, window, warning);
+            return RunOpen(options, script, window, warning, closeSignal);
         }
         finally
         {
@@ -59,7 +60,7 @@ internal static class WindowHost
         }
     }
 
-    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning)
+    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning, CloseSignal closeSignal)
     {
         GameEngine created;
         try
@@ -68,7 +69,7 @@ internal static class WindowHost
         }
         catch (ContentException e)
         {
-            return Stopped(e.Message, options.Frames ?? int.MaxValue);
+            return Stopped(e.Message, options.Frames ?? int.MaxValue, closeSignal);
         }
         using var engine = created;
         StartupTrace.Mark("engine made");
@@ -98,13 +99,12 @@ internal static class WindowHost
             }
             catch (ContentException e)
             {
-                return Stopped(e.Message, options.Frames ?? int.MaxValue);
+                return Stopped(e.Message, options.Frames ?? int.MaxValue, closeSignal);
             }
             StartupTrace.Mark("start-up scene built");
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
             var shotFailed = false;
-            using var closeSignal = new CloseSignal();
             var saveFailure = new SaveFailureNotice();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
@@ -153,7 +153,7 @@ internal static class WindowHost
                     // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
                     if (frame == 1) StartupTrace.Mark("first frame drawn");
                 });
-                if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue);
+                if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue, closeSignal);
             }
             var dumped = options.DumpUiFile == null || OutputFile.TryWrite("--dump-ui", options.DumpUiFile, f => UiDump.Write(f, engine));
             if (shotFailed || !dumped) return ExitCodes.OutputNotWritten;
@@ -187,10 +187,10 @@ internal static class WindowHost
     }
 
     /// <summary>The game cannot go on: the reason on the console and in the window until it is closed, then a non-zero exit.</summary>
-    private static int Stopped(string reason, int framesLeft)
+    private static int Stopped(string reason, int framesLeft, CloseSignal closeSignal)
     {
         Console.Error.WriteLine($"Blastyard: the game stopped: {reason}");
-        StoppedScreen.Show(reason, framesLeft);
+        StoppedScreen.Show(reason, framesLeft, closeSignal);
         return ExitCodes.ContentError;
     }
 
