@@ -14,4 +14,10 @@ internal static class ExitCodes
 
     /// <summary>A headless run went to its end but logged errors.</summary>
     public const int ErrorsLogged = 3;
+
+    /// <summary>An output the command line asked for (the UI dump, the screenshot) could not be written.</summary>
+    public const int OutputNotWritten = 4;
+
+    /// <summary>There is no display to open the window on.</summary>
+    public const int NoDisplay = 5;
 }

@@ -85,6 +85,23 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Run_DumpOntoAFullDisk_SaysSoInOneLine_AndExitsWithFour()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dir);
+        // Every write to it fails as on a full disk.
+        var dump = Path.Combine(_dir, "ui.json");
+        File.CreateSymbolicLink(dump, "/dev/full");
+
+        var run = RunHeadless("--frames", "3", "--dump-ui", dump);
+
+        Assert.True(run.Code == 4, $"exit {run.Code}: {run.Errors}");
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith($"Blastyard: --dump-ui: '{dump}' could not be written: ", lines[0]);
+    }
+
+    [Fact]
     public void UiDump_WritesStackTopFirstAndEachElement()
     {
         using var engine = new GameEngine(new EngineOptions { EchoLog = false });

@@ -80,19 +80,4 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(0, _engine.FindObjectOfType<SandboxController>()!.Blasts);
         Assert.NotNull(Camera.Main);
     }
-
-    [Theory]
-    [InlineData(60, 12, 980, 980, 3)]
-    [InlineData(144, 4321, 9876, 9876, 1234)]
-    public void Overlay_LargeCounts_StayInsideThePanel(int fps, int moving, int bodies, int drawn, int draws)
-    {
-        var lines = SandboxController.OverlayLines(fps, moving, bodies, drawn, draws);
-        // About the width of the built-in font at 20 px.
-        int Measure(string line) => line.Length * 11;
-        var (width, height) = SandboxController.OverlayPanelSize(lines, Measure);
-
-        // Text starts at x 18 in a panel from x 8; each line must end inside it, with room to spare.
-        Assert.All(lines, l => Assert.True(18 + Measure(l) + 5 <= 8 + width, $"'{l}' runs out of a {width}-pixel panel"));
-        Assert.Equal(14 + lines.Length * 22, height);
-    }
 }

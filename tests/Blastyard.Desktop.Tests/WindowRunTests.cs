@@ -53,7 +53,7 @@ public class WindowRunTests : IDisposable
         if (png == null) return;
         Assert.Equal((540, 960), (png.Width, png.Height));
         // The menu is drawn: "Level 1" in white letters across the top, over a sky that is never that white.
-        var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 165]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
+        var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 185]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
         Assert.True(white > 15, $"only {white} white pixels across the level title");
         // The START button (left of its play mark) is the menu's deep green, not the grass behind it.
         var (r, g, b) = png[112, 762];
@@ -79,7 +79,61 @@ public class WindowRunTests : IDisposable
         var (r, g, b) = png[112, 762];
         Assert.False(r < 110 && g > 150 && b < 130, $"START button still drawn: pixel ({r}, {g}, {b})");
         // The main menu's big title below the top bar is gone; only the game screen's small title is left.
-        var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 165]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
+        var white = Enumerable.Range(0, 200).Select(i => png[170 + i, 185]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
         Assert.True(white < 5, $"{white} white pixels where the main menu's title was");
+    }
+
+    /// <summary>Runs the game as its own process with <paramref name="display"/> as DISPLAY (null: none at all).</summary>
+    private async Task<(int Code, string Errors)> RunWithDisplay(string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Blastyard.dll"));
+        foreach (var a in (string[])["--mute", "--data-dir", Path.Combine(_dir, "data"), .. args]) start.ArgumentList.Add(a);
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+        using var run = Process.Start(start)!;
+        var output = run.StandardOutput.ReadToEndAsync();
+        var errors = run.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await run.WaitForExitAsync(limit.Token);
+        await output;
+        return (run.ExitCode, await errors);
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":4711", "cannot connect to the display ':4711'")]
+    public async Task Window_WithNoDisplay_SaysSoInOneLine_AndExitsWithFive(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, errors) = await RunWithDisplay(display, "--frames", "5");
+
+        Assert.True(code == 5, $"exit {code}: {errors}");
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Equal($"Blastyard: no display to open a window on: {reason} (--headless runs without one)", lines[0]);
+    }
+
+    [Fact]
+    public async Task Window_ScreenshotOntoAFullDisk_SaysSoInOneLine_AndExitsWithFour()
+    {
+        using var display = await VirtualDisplay.StartAsync(Path.Combine(_dir, "x"));
+        if (display == null) return;
+        // Every write to it fails as on a full disk.
+        Directory.CreateDirectory(_dir);
+        var shot = Path.Combine(_dir, "full.png");
+        File.CreateSymbolicLink(shot, "/dev/full");
+        var game = display.StartGame("--mute", "--data-dir", Path.Combine(_dir, "data"), "--frames", "5", "--screenshot", shot);
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errorsRead = game.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await game.WaitForExitAsync(limit.Token);
+        await output;
+        var (code, errors) = (game.ExitCode, await errorsRead);
+
+        Assert.True(code == 4, $"exit {code}: {errors}");
+        Assert.Single(errors.Split('\n'), l => l.StartsWith("Blastyard: --screenshot:", StringComparison.Ordinal));
+        Assert.Contains($"'{shot}' could not be written", errors);
     }
 }

@@ -24,12 +24,13 @@ internal static class HeadlessHost
             engine.Scenes.WaitForPendingReads();
             engine.Step(FrameSeconds);
         }
-        if (options.DumpUiFile != null) UiDump.Write(options.DumpUiFile, engine);
+        var dumped = options.DumpUiFile == null || OutputFile.TryWrite("--dump-ui", options.DumpUiFile, f => UiDump.Write(f, engine));
         if (engine.StopReason != null)
         {
             Console.Error.WriteLine($"Blastyard: the game stopped at frame {engine.Time.FrameCount}: {engine.StopReason}");
             return ExitCodes.ContentError;
         }
+        if (!dumped) return ExitCodes.OutputNotWritten;
         if (errors > 0)
         {
             Console.Error.WriteLine($"Blastyard: the run logged {errors} error(s); see the log above.");

@@ -11,10 +11,10 @@ internal static class StoppedScreen
 {
     public const string Heading = "Blastyard cannot go on";
 
-    public static void Show(string reason, int framesLeft = int.MaxValue)
+    public static void Show(string reason, int framesLeft, CloseSignal closeSignal)
     {
         using var font = new OverlayFont();
-        for (var frame = 0; frame < framesLeft && !Raylib.WindowShouldClose(); frame++)
+        for (var frame = 0; frame < framesLeft && !Raylib.WindowShouldClose() && !closeSignal.Requested; frame++)
         {
             var width = Raylib.GetScreenWidth();
             var margin = width / 16f;

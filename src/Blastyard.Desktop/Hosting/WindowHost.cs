@@ -1,4 +1,5 @@
 using Blastyard.Desktop.Audio;
+using Blastyard.Desktop.Diagnostics;
 using Blastyard.Desktop.Input;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Desktop.UI;
@@ -28,6 +29,11 @@ internal static class WindowHost
     public static int Run(DesktopOptions options, InputScript? script)
     {
         StartupTrace.Mark("host started");
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Blastyard: no display to open a window on: {noDisplay} (--headless runs without one)");
+            return ExitCodes.NoDisplay;
+        }
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
         StartCompilingAhead(dataDirectory);
         // Fonts, icons and sounds are made on worker threads while the window opens. The sound bank takes a moment
@@ -40,11 +46,12 @@ internal static class WindowHost
         OverlayFont.Prepare();
         StartupTrace.Mark("worker threads started");
         var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
+        using var closeSignal = new CloseSignal();
         var window = DesktopWindow.Open(saved);
         StartupTrace.Mark("window open");
         try
         {
-            return RunOpen(options, script, window, warning);
+            return RunOpen(options, script, window, warning, closeSignal);
         }
         finally
         {
@@ -53,7 +60,7 @@ internal static class WindowHost
         }
     }
 
-    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning)
+    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning, CloseSignal closeSignal)
     {
         GameEngine created;
         try
@@ -62,7 +69,7 @@ internal static class WindowHost
         }
         catch (ContentException e)
         {
-            return Stopped(e.Message, options.Frames ?? int.MaxValue);
+            return Stopped(e.Message, options.Frames ?? int.MaxValue, closeSignal);
         }
         using var engine = created;
         StartupTrace.Mark("engine made");
@@ -74,7 +81,7 @@ internal static class WindowHost
         StartupTrace.Mark("fonts loaded");
         using var renderer = new SceneRenderer();
         StartupTrace.Mark("renderer made");
-        var overlay = new DesktopOverlay();
+        var stats = new FrameStatsOverlay();
         using var font = new OverlayFont();
         using var nativeButtons = NativeMouseButtons.Open(out var noNativeButtons);
         if (nativeButtons != null) engine.Log.Info($"Mouse buttons: {nativeButtons.Name}.");
@@ -92,12 +99,13 @@ internal static class WindowHost
             }
             catch (ContentException e)
             {
-                return Stopped(e.Message, options.Frames ?? int.MaxValue);
+                return Stopped(e.Message, options.Frames ?? int.MaxValue, closeSignal);
             }
             StartupTrace.Mark("start-up scene built");
             var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
-            using var closeSignal = new CloseSignal();
+            var shotFailed = false;
+            var saveFailure = new SaveFailureNotice();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
                 if (Raylib.WindowShouldClose() || closeSignal.Requested)
@@ -123,6 +131,8 @@ internal static class WindowHost
                 var last = frame == options.Frames;
                 var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
                 var now = hostClock.Elapsed.TotalSeconds;
+                saveFailure.Update(engine.Prefs.SaveFailure, now);
+                stats.BeginFrame(engine.Input, renderer, now);
                 engine.Frame(() =>
                 {
                     Raylib.BeginDrawing();
@@ -131,20 +141,22 @@ internal static class WindowHost
                     else
                     {
                         ui.Draw(engine);
-                        overlay.Draw(renderer);
                         PointerHint.Draw(engine, font);
                     }
+                    stats.Draw(engine, renderer, font, now);
                     if (watcher != null) WatchOverlay.Draw(watcher, font);
                     if (shoot) screenshots.Save(now);
                     screenshots.DrawNotice(font, now);
-                    if (last && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
+                    saveFailure.Draw(font, now);
+                    if (last && options.ScreenshotFile != null) shotFailed = !OutputFile.TryWrite("--screenshot", options.ScreenshotFile, SaveScreenshot);
                     Raylib.EndDrawing();
                     // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
                     if (frame == 1) StartupTrace.Mark("first frame drawn");
                 });
-                if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue);
+                if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue, closeSignal);
             }
-            if (options.DumpUiFile != null) UiDump.Write(options.DumpUiFile, engine);
+            var dumped = options.DumpUiFile == null || OutputFile.TryWrite("--dump-ui", options.DumpUiFile, f => UiDump.Write(f, engine));
+            if (shotFailed || !dumped) return ExitCodes.OutputNotWritten;
         }
         finally
         {
@@ -175,10 +187,10 @@ internal static class WindowHost
     }
 
     /// <summary>The game cannot go on: the reason on the console and in the window until it is closed, then a non-zero exit.</summary>
-    private static int Stopped(string reason, int framesLeft)
+    private static int Stopped(string reason, int framesLeft, CloseSignal closeSignal)
     {
         Console.Error.WriteLine($"Blastyard: the game stopped: {reason}");
-        StoppedScreen.Show(reason, framesLeft);
+        StoppedScreen.Show(reason, framesLeft, closeSignal);
         return ExitCodes.ContentError;
     }
 
@@ -199,6 +211,16 @@ internal static class WindowHost
         var image = Raylib.LoadImageFromScreen();
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        if (!ok) throw new IOException($"Could not write the screenshot to '{full}'.");
+        if (!ok) throw new IOException("the picture could not be exported");
+        // The export can report success when nothing reached the disk (a full one): look at what is there.
+        if (!StartsAsPng(full)) throw new IOException("what reached the file is no picture (is the disk full?)");
+    }
+
+    private static bool StartsAsPng(string file)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        Span<byte> start = stackalloc byte[8];
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(signature);
     }
 }

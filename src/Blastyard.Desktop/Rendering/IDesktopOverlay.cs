@@ -1,7 +1,7 @@
 namespace Blastyard.Desktop.Rendering;
 
-/// <summary>A component of a desktop-only scene that draws 2D text over the frame (read-only, after the UI).</summary>
+/// <summary>A component of a desktop-only scene that adds lines to the F3 panel, which it then shows from the start.</summary>
 internal interface IDesktopOverlay
 {
-    void DrawOverlay(SceneRenderer renderer);
+    IEnumerable<string> OverlayLines();
 }

@@ -13,7 +13,7 @@ namespace Blastyard.Desktop.Sandbox;
 
 /// <summary>
 /// Runs the physics sandbox: a click sets off a blast where the pointer's ray lands (the scene's explosive barrels
-/// go off by themselves when a blast lets them go), R loads the scene again. Shows frames per second and the bodies in motion.
+/// go off by themselves when a blast lets them go), R loads the scene again. Shows the frame counters (F3) from the start.
 /// </summary>
 public sealed class SandboxController : Component, IDesktopOverlay
 {
@@ -62,31 +62,6 @@ public sealed class SandboxController : Component, IDesktopOverlay
         _shake?.Play();
     }
 
-    void IDesktopOverlay.DrawOverlay(SceneRenderer renderer)
-    {
-        var physics = Engine.Physics;
-        var lines = OverlayLines(Raylib.GetFPS(), physics.AwakeBodyCount, physics.BodyCount, renderer.DrawnInstances, renderer.DrawCalls);
-        var (width, height) = OverlayPanelSize(lines, line => Raylib.MeasureText(line, OverlayFontSize));
-        Raylib.DrawRectangle(8, 8, width, height, new Raylib_cs.Color(0, 0, 0, 140));
-        for (var i = 0; i < lines.Length; i++)
-            Raylib.DrawText(lines[i], 18, 16 + i * OverlayLineHeight, OverlayFontSize, Raylib_cs.Color.White);
-    }
-
-    private const int OverlayFontSize = 20;
-    private const int OverlayLineHeight = 22;
-
-    internal static string[] OverlayLines(int fps, int moving, int bodies, int drawn, int draws) =>
-    [
-        $"{fps} fps",
-        $"bodies moving {moving} of {bodies}",
-        $"pieces drawn {drawn} in {draws} draws",
-        "click: blast    R: rebuild",
-    ];
-
-    /// <summary>The counters' panel: as wide as its longest line with a margin each side, so large counts stay inside.</summary>
-    internal static (int Width, int Height) OverlayPanelSize(string[] lines, Func<string, int> measure)
-    {
-        var widest = lines.Length == 0 ? 0 : lines.Max(measure);
-        return (Math.Max(300, widest + 20), 14 + lines.Length * OverlayLineHeight);
-    }
+    /// <summary>Under the frame counters, which the sandbox shows from the start.</summary>
+    IEnumerable<string> IDesktopOverlay.OverlayLines() => ["click: blast    R: rebuild"];
 }

@@ -15,6 +15,9 @@ public sealed class SceneManager
 
     private readonly GameEngine _engine;
     private readonly List<string> _scenes = new();
+    // Scenes that are no content files: a file elsewhere on the disk (a player's own level) or text made in play.
+    private readonly Dictionary<int, string> _files = new();
+    private readonly Dictionary<int, string> _texts = new();
     private readonly List<SceneLoadOperation> _pending = new();
     private Task? _warmUp;
     private bool _warmUpReported;
@@ -85,6 +88,53 @@ public sealed class SceneManager
         return _scenes.Count - 1;
     }
 
+    /// <summary>
+    /// Adds a scene file from outside the content folder (a level the player saved); its templates still come from
+    /// the content folder. Errors name the file by its full path. Adding the same file again gives its first index.
+    /// </summary>
+    public int AddSceneFile(string fullPath)
+    {
+        var path = Path.GetFullPath(fullPath);
+        foreach (var (i, f) in _files)
+            if (string.Equals(f, path, StringComparison.Ordinal)) return i;
+        var index = AddScene(path);
+        _files[index] = path;
+        return index;
+    }
+
+    /// <summary>A scene made in play under <paramref name="name"/> (a level being built): added once, its text replaced on later calls.</summary>
+    public int PutSceneText(string name, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var (i, _) in _texts)
+            if (_scenes[i] == name)
+            {
+                _texts[i] = text;
+                return i;
+            }
+        var index = AddScene(name);
+        _texts[index] = text;
+        return index;
+    }
+
+    /// <summary>
+    /// Builds a scene's objects without bringing them to life, hands them to <paramref name="read"/>, and destroys
+    /// them: a file is checked and read as a load would, with the same errors, and the running scene is untouched.
+    /// </summary>
+    public void Inspect(int index, Action<IReadOnlyList<SceneObject>> read)
+    {
+        using var doc = ParseScene(index);
+        var built = new SceneBuilder(_engine, _scenes[index]).BuildSceneDeferred(doc.RootElement);
+        try
+        {
+            read(built);
+        }
+        finally
+        {
+            foreach (var o in built) _engine.DestroyNow(o);
+        }
+    }
+
     /// <summary>Loads a scene at once, now, replacing the current one. Errors throw and leave the current scene.</summary>
     public void LoadNow(int index)
     {
@@ -137,6 +187,8 @@ public sealed class SceneManager
         if (index < 0 || index >= _scenes.Count)
             throw new ContentException(SceneListFile, null, null, null, $"scene index {index} is outside the scene list (0 to {_scenes.Count - 1})");
         var rel = _scenes[index];
+        if (_texts.TryGetValue(index, out var text)) return ContentFile.ParseText(text, rel);
+        if (_files.ContainsKey(index)) return ContentFile.Parse(rel, rel);
         var root = _engine.Options.ContentRoot ?? throw new ContentException(rel, null, null, null, "the engine has no content folder");
         var file = ContentPath.Resolve(root, rel, out var problem) ?? throw new ContentException(rel, null, null, null, $"the scene path {problem}");
         return ContentFile.Parse(file, rel);

@@ -30,33 +30,84 @@ public sealed class DebugLog : IDisposable
     /// <summary>Size at which the log file is rotated (tests make it small).</summary>
     internal long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
 
-    /// <summary>Also appends every entry to the given file (its folder is created); past a few megabytes it is rotated.</summary>
+    /// <summary>Where the one notice goes that the log file cannot be written (standard error unless a test sets it).</summary>
+    internal TextWriter? NoticeWriter { get; set; }
+
+    /// <summary>True once the log file could not be written; the log then goes on in memory and on the console only.</summary>
+    public bool FileFailed { get; private set; }
+
+    /// <summary>
+    /// Also appends every entry to the given file (its folder is created); past a few megabytes it is rotated. A
+    /// file that cannot be opened or written (a full disk, a folder without rights) never stops the game.
+    /// </summary>
     public void OpenFile(string path)
     {
-        _file?.Dispose();
+        CloseFile();
         _path = path;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        Persistence.FileRotation.RotateIfFull(path, MaxFileBytes);
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        FileFailed = false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            Persistence.FileRotation.RotateIfFull(path, MaxFileBytes);
+            _file = Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUpFile(e);
+        }
     }
+
+    private static StreamWriter Open(string path) =>
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
 
     private void WriteToFile(string line)
     {
         if (_file == null) return;
-        _file.WriteLine(line);
-        if (_file.BaseStream.Length < MaxFileBytes) return;
-        // A player never reads it whole; a game left running for days must not fill the disk.
         try
         {
-            _file.Dispose();
-            _file = null;
+            _file.WriteLine(line);
+            if (_file.BaseStream.Length < MaxFileBytes) return;
+            // A player never reads it whole; a game left running for days must not fill the disk.
+            CloseFile();
             Persistence.FileRotation.RotateIfFull(_path!, MaxFileBytes);
-            _file = new StreamWriter(new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = Open(_path!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The log goes on in memory and on the console.
-            _file = null;
+            GiveUpFile(e);
+        }
+    }
+
+    // The log goes on in memory and on the console; the player hears of it once, not with every entry.
+    private void GiveUpFile(Exception e)
+    {
+        CloseFile();
+        if (FileFailed) return;
+        FileFailed = true;
+        try
+        {
+            (NoticeWriter ?? Console.Error).WriteLine($"Blastyard: the log file '{_path}' cannot be written ({e.Message}); the log goes on without it.");
+        }
+        catch (IOException)
+        {
+            // Nowhere left to say it.
+        }
+    }
+
+    // A writer whose last line did not reach the disk would try again while closing, and fail the same way.
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        if (file == null) return;
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { file.BaseStream.Dispose(); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -91,5 +142,5 @@ public sealed class DebugLog : IDisposable
 
     public void Clear() => _entries.Clear();
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose() => CloseFile();
 }

@@ -45,6 +45,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The file that holds the store; null keeps it in memory only.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Why the store's changes are not reaching the disk (the last write's error), while that lasts; null otherwise.</summary>
+    public string? SaveFailure { get; private set; }
+
     /// <summary>Whether changes reach the disk; false in memory or after the store could not be set aside.</summary>
     public bool IsPersistent => _diskEnabled;
 
@@ -194,11 +197,13 @@ public sealed class PreferenceStore : IDisposable
             // One warning when saving starts failing, not one per change.
             if (!_writeFailing) _log.Warning($"Preferences: could not save '{path}' ({e.Message}); the change is kept for this session.");
             _writeFailing = true;
+            SaveFailure = e.Message;
             return;
         }
         _unsaved = false;
         if (_writeFailing) _log.Info($"Preferences: saving '{path}' works again.");
         _writeFailing = false;
+        SaveFailure = null;
         Saved?.Invoke();
     }
 

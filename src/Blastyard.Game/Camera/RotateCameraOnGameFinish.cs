@@ -1,3 +1,4 @@
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Touch;
 using Blastyard.Game.GameFlow;
@@ -8,6 +9,7 @@ namespace Blastyard.Game.Cameras;
 /// Once a level ends, won or lost, turns the camera rig slowly about the building: a fixed yaw step each frame fed
 /// to the rig's rotator, for as long as the rig exists.
 /// </summary>
+[RequiresComponent(typeof(PitchYawRotator))]
 public sealed class RotateCameraOnGameFinish : Component
 {
     private PitchYawRotator? _pitchYawRotation;

@@ -43,9 +43,9 @@ public sealed class GameManager : Component
         PelvarObserver.OnGameStart.Remove(OnGameStart);
     }
 
-    // The level being played is the one whose scene the loader loaded: the stored real level number. The level
-    // service's recorded level lags behind it after a next level until the next game is created.
-    private static string Level => PelvarLevel.LevelNumber.ToString(CultureInfo.InvariantCulture);
+    // The level being played is the one whose scene the loader loaded: the stored real level number, or the building
+    // played again from the level map. The level service's recorded level lags behind after a next level.
+    private static string Level => PelvarLevel.PlayedLevel.ToString(CultureInfo.InvariantCulture);
 
     private void OnGameStart()
     {

@@ -16,6 +16,25 @@ public sealed class PelvarLevel : Component
 
     public static PelvarLevel? Instance => _instance;
 
+    private static int _replayBuilding;
+
+    /// <summary>
+    /// The building being played again from the level map (its level number), or 0 while the stored level is played.
+    /// Kept for this run only: a restart goes back to where the progress stands.
+    /// </summary>
+    public static int ReplayBuilding => _replayBuilding;
+
+    /// <summary>A building is being played again from the level map; neither level number moves meanwhile.</summary>
+    public static bool IsReplay => _replayBuilding > 0;
+
+    /// <summary>The level being played: the replayed building's, or the stored real level number.</summary>
+    public static int PlayedLevel => IsReplay ? _replayBuilding : LevelNumber;
+
+    private static LevelResult? _lastResult;
+
+    /// <summary>The stars of the last completed level and the building's best before it; null before any completion.</summary>
+    public static LevelResult? LastResult => _lastResult;
+
     private static Engine.Persistence.PreferenceStore Prefs => GameEngine.Current.Prefs;
 
     // Levels count from 1: a stored 0 or less (an old or hand-edited file) is read as 1 with a warning.
@@ -60,7 +79,13 @@ public sealed class PelvarLevel : Component
     private void GameReady() { }
     private void GameStart() { }
     private void GameFail() { }
-    private void GameComplete() { }
+    private void GameComplete()
+    {
+        // The building is the scene being played: past the last level the cycle plays an earlier building again.
+        var building = Engine.Scenes.ActiveSceneIndex;
+        var stars = Gameplay.Demolition.DemolitionManager.Instance.Alive() ? Gameplay.Demolition.DemolitionManager.Instance!.StarsEarned : 0;
+        _lastResult = new LevelResult(building, stars, BestStars.Record(building, stars));
+    }
     private void GameContinue() { }
 
     private void GameRetry()
@@ -71,6 +96,14 @@ public sealed class PelvarLevel : Component
 
     private void GameNextLevel()
     {
+        // A building played from the level map leads back to where the progress stands, not past it.
+        if (IsReplay)
+        {
+            _replayBuilding = 0;
+            RefreshLevelNumber();
+            StartLoad();
+            return;
+        }
         // Both numbers go in one save: a kill between two writes would leave the shown level one ahead for good.
         int level = LevelNumber, fake = LevelNumberFake;
         int nextLevel = Next(level), nextFake = Next(fake);
@@ -102,8 +135,28 @@ public sealed class PelvarLevel : Component
         RefreshLevelNumber();
     }
 
+    /// <summary>Plays a building again from the level map: its scene loads and its main menu shows; the progress stays.</summary>
+    public void PlayAgain(int building)
+    {
+        _replayBuilding = building == SceneOfProgress() ? 0 : building;
+        PelvarLevelLoader.Instance?.PlayLevels();
+        if (!PelvarObserver.OnGameRetry.IsEmpty) PelvarObserver.OnGameRetry.Raise();
+    }
+
+    /// <summary>Leaves a building played from the level map for the level the progress stands at.</summary>
+    public void EndReplay()
+    {
+        if (!IsReplay) return;
+        _replayBuilding = 0;
+        PelvarLevelLoader.Instance?.PlayLevels();
+        if (!PelvarObserver.OnGameRetry.IsEmpty) PelvarObserver.OnGameRetry.Raise();
+    }
+
+    private static int SceneOfProgress() => PelvarLevelLoader.Instance is { } loader ? loader.SceneOfLevel(LevelNumber) : LevelNumber;
+
     public void SetLevelNumber(int _levelNumber)
     {
+        _replayBuilding = 0;
         LevelNumber = _levelNumber;
         RefreshLevelNumber();
     }

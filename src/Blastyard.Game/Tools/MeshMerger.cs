@@ -160,7 +160,7 @@ public sealed class MeshMerger : Component
             // Every collected object carries a renderer, since that is where it was found.
             var renderer = t.SceneObject.GetComponent<MeshRenderer>()!;
             var mesh = renderer.Mesh ?? throw new MeshMergeException($"{Where()}: '{path}' has a mesh renderer without a mesh.");
-            var materials = renderer.Materials ?? [];
+            var materials = renderer.Materials;
             if (materials.Length > mesh.SubMeshCount)
                 throw new MeshMergeException($"{Where()}: '{path}' has {materials.Length} materials and its mesh \"{mesh.Name}\" only {mesh.SubMeshCount} sub-meshes.");
             for (var i = 0; i < materials.Length; i++)

@@ -10,7 +10,7 @@ namespace Blastyard.Game.UI;
 
 /// <summary>
 /// Keyboard shortcuts on the desktop, done by pressing the buttons a player would press on the top screen:
-/// Escape presses its back button, or else its settings button; Enter presses its main button, or starts the game
+/// Escape presses its back button, or else the way back from a building played again from the level map, or else its settings button; Enter presses its main button, or starts the game
 /// as the main menu's start control would, and over a level being played presses the detonate control. A key pressed with Alt, Control or Super held is a chord, never one of these.
 /// </summary>
 public sealed class MenuKeys : Component
@@ -26,7 +26,7 @@ public sealed class MenuKeys : Component
     {
         var top = UIManager.I?.GetTopScreen();
         if (top == null) return;
-        if (!PressFirst<Button_BackScreen>(top)) PressFirst<Button_Settings>(top);
+        _ = PressFirst<Button_BackScreen>(top) || PressFirst<Button_EndReplay>(top) || PressFirst<Button_Settings>(top);
     }
 
     private static void OnEnter()

@@ -234,6 +234,7 @@ public class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "A", "template": "../../etc/passwd" } ] }""", "a.scene.json: object 'A': template \"../../etc/passwd\" cannot be loaded")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "Main": null } ] } ] }""", "a.scene.json: object 'A', component ParticleSystem, field Main: expected an object of ParticleMainSettings, found null")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "Bursts": null } ] } ] }""", "a.scene.json: object 'A', component ParticleSystem, field Bursts: expected an array, found null")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "MeshRenderer", "Mesh": "Cube", "Materials": null } ] } ] }""", "a.scene.json: object 'A', component MeshRenderer, field Materials: expected an array, found null")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "NeedsProbe" } ] } ] }""", "a.scene.json: object 'A', component NeedsProbe, field Must: must be set")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "NeedsProbe", "Must": { "ref": "A" } } ] } ] }""", "a.scene.json: object 'A', component NeedsProbe: NeedsProbe needs a Probe on the same object")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Label": null, "Tuning": null } ] } ] }""", "a.scene.json: object 'A', component Probe, field Tuning: expected an object of Settings, found null")]

@@ -39,4 +39,22 @@ public sealed class DebugLogTests
         Assert.Equal(3000, new FileInfo(path + FileRotation.PreviousSuffix).Length);
         Assert.EndsWith("new session", File.ReadAllText(path).Trim());
     }
+
+    [Theory]
+    [InlineData("/dev/full")] // every write fails as on a full disk
+    [InlineData("/proc/version")] // cannot be opened for writing at all
+    public void ALogFileThatCannotBeWritten_SaysSoOnce_AndTheLogGoesOnInMemory(string path)
+    {
+        var notices = new StringWriter();
+        var log = new DebugLog { EchoToConsole = false, NoticeWriter = notices };
+        log.OpenFile(path);
+        for (var i = 0; i < 3; i++) log.Error($"entry {i}");
+        log.Dispose();
+
+        Assert.True(log.FileFailed);
+        Assert.Equal(["entry 0", "entry 1", "entry 2"], log.Entries.Select(e => e.Message));
+        var lines = notices.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains($"the log file '{path}' cannot be written", lines[0]);
+    }
 }

@@ -209,12 +209,14 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(6, store.GetInt("LevelNumber"));
             var warning = Assert.Single(Warnings(log));
             Assert.Contains("power cut", warning.Message);
+            Assert.Equal("power cut", store.SaveFailure);
 
             using (var meanwhile = new PreferenceStore(StorePath, QuietLog())) Assert.Equal(5, meanwhile.GetInt("LevelNumber"));
 
             // Writing an unchanged value still flushes what the failed writes left behind.
             store.ReplaceFile = (tmp, path) => File.Move(tmp, path, overwrite: true);
             store.SetInt("TotalMoney", 50);
+            Assert.Null(store.SaveFailure);
         }
 
         using var reopened = new PreferenceStore(StorePath, QuietLog());

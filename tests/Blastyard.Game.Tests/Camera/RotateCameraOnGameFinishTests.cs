@@ -23,6 +23,20 @@ public class RotateCameraOnGameFinishTests
         return (game, rig.GetComponent<PitchYawRotator>()!, rig.GetComponent<RotateCameraOnGameFinish>()!);
     }
 
+    [Fact]
+    public void ARigWithoutARotator_IsRefusedWhereItLoads_NamingTheFileAndTheObject()
+    {
+        using var game = GameTestHost.Create();
+        var template = game.Engine.Resources.AddTemplate("Test/BareRig", """
+            { "root": { "name": "Rig", "children": [ { "name": "Arm", "components": [ { "type": "RotateCameraOnGameFinish", "_rotationSpeed": 1 } ] } ] } }
+            """);
+        var e = Assert.Throws<Engine.Content.ContentException>(() => game.Engine.Resources.Instantiate(template));
+        Assert.Contains("Test/BareRig", e.Message);
+        Assert.Contains("Rig/Arm", e.Message);
+        Assert.Contains("PitchYawRotator", e.Message);
+        Assert.Empty(game.Engine.FindObjectsOfType<RotateCameraOnGameFinish>(includeInactive: true));
+    }
+
     [Theory]
     [InlineData(20f, true, -20f)]
     [InlineData(-20f, false, -20f)]

@@ -55,6 +55,9 @@ public abstract class BombBase : Component
 
     public int BombType => _bombType;
 
+    /// <summary>The spot the bomb was thrown to (where the player clicked the building).</summary>
+    public Vector3 LandingPoint => _landingPoint;
+
     public bool IsCountDownStarted => _isCountDownStarted;
 
     public bool IsBeingRecalled => _isBeingRecalled;

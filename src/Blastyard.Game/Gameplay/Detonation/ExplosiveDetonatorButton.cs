@@ -40,12 +40,12 @@ public sealed class ExplosiveDetonatorButton : Component
     public void PressDemolishButton()
     {
         HandAnimator?.SetTrigger("PressButton");
-        // The cap lights up on every press, also one that comes while it is still down.
-        _buttonRenderer ??= _button?.SceneObject.GetComponent<MeshRenderer>();
-        _buttonRenderer?.TweenColor(PressedColor, PressDuration).SetDelay(PressDelay).OnComplete(ReturnButtonToNormal);
+        // Until the cap is back at rest a press is the hand's alone: the cap neither moves nor lights up again.
         if (isButtonPressed) return;
         isButtonPressed = true;
         _button?.TweenLocalMoveZ(PressedZ, PressDuration).SetDelay(PressDelay).OnComplete(ReturnButtonToNormal);
+        _buttonRenderer ??= _button?.SceneObject.GetComponent<MeshRenderer>();
+        _buttonRenderer?.TweenColor(PressedColor, PressDuration).SetDelay(PressDelay).OnComplete(ReturnButtonToNormal);
     }
 
     private void ReturnButtonToNormal()

@@ -58,6 +58,45 @@ public sealed partial class LevelPlayer : IDisposable
     /// </summary>
     public static LevelPlayer Load(int level, string? contentRoot = null, bool asInTheWindow = false)
     {
+        var player = Start(level, contentRoot, asInTheWindow);
+        var engine = player.Engine;
+        if (engine.Scenes.ActiveSceneIndex != level)
+        {
+            PelvarObserver.OnGameRetry.Raise();
+            player.StepUntil(() => engine.Scenes.ActiveSceneIndex == level, 900, $"level {level} loads");
+        }
+        player.Step(2);
+        return player;
+    }
+
+    /// <summary>
+    /// A fresh program playing the level scene <paramref name="sceneFile"/> from outside the content folder (a level
+    /// the player saved), loaded, on the main menu.
+    /// </summary>
+    public static LevelPlayer LoadFile(string sceneFile, string? contentRoot = null) =>
+        LoadPlayed(engine =>
+        {
+            var index = engine.Scenes.AddSceneFile(sceneFile);
+            PelvarLevelLoader.Instance!.PlayScene(index);
+            return index;
+        }, sceneFile, contentRoot);
+
+    /// <summary>
+    /// A fresh program in which <paramref name="play"/> has a scene outside the level cycle played (it returns the
+    /// scene's index), loaded, on the main menu.
+    /// </summary>
+    public static LevelPlayer LoadPlayed(Func<GameEngine, int> play, string what, string? contentRoot = null)
+    {
+        var player = Start(1, contentRoot, asInTheWindow: false);
+        var engine = player.Engine;
+        var index = play(engine);
+        player.StepUntil(() => engine.Scenes.ActiveSceneIndex == index, 900, $"{what} loads");
+        player.Step(2);
+        return player;
+    }
+
+    private static LevelPlayer Start(int level, string? contentRoot, bool asInTheWindow)
+    {
         StaticState.Reset(typeof(GameBootstrap).Assembly);
         var dir = Path.Combine(Path.GetTempPath(), "blastyard-levelcheck-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -75,12 +114,6 @@ public sealed partial class LevelPlayer : IDisposable
         engine.Prefs.SetInt("LevelNumberFake", level);
         GameBootstrap.Start(engine);
         player.StepUntil(() => engine.Scenes.ActiveSceneIndex >= 1, 900, "a level loads");
-        if (engine.Scenes.ActiveSceneIndex != level)
-        {
-            PelvarObserver.OnGameRetry.Raise();
-            player.StepUntil(() => engine.Scenes.ActiveSceneIndex == level, 900, $"level {level} loads");
-        }
-        player.Step(2);
         return player;
     }
 

@@ -16,6 +16,46 @@ public sealed record LevelSolution(string Name, int Stars, IReadOnlyList<Solutio
     public static string FileFor(string scenePath) =>
         (scenePath.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase) ? scenePath[..^".scene.json".Length] : scenePath) + ".solutions.json";
 
+    /// <summary>The text of a solutions file holding <paramref name="solutions"/>, as <see cref="Load"/> reads it.</summary>
+    public static string Write(IEnumerable<LevelSolution> solutions, string comment)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteCommentValue($" {comment.Replace("*/", "* /", StringComparison.Ordinal)} ");
+            w.WriteStartArray("solutions");
+            foreach (var s in solutions)
+            {
+                w.WriteStartObject();
+                w.WriteString("name", s.Name);
+                w.WriteNumber("stars", s.Stars);
+                w.WriteStartArray("steps");
+                foreach (var step in s.Steps)
+                {
+                    w.WriteStartObject();
+                    if (step.BombType >= 0)
+                    {
+                        w.WriteNumber("bomb", step.BombType);
+                        w.WriteStartArray("at");
+                        w.WriteNumberValue(step.Target.X);
+                        w.WriteNumberValue(step.Target.Y);
+                        w.WriteNumberValue(step.Target.Z);
+                        w.WriteEndArray();
+                    }
+                    else if (step.Detonate) w.WriteBoolean("detonate", true);
+                    else w.WriteNumber("wait", step.Wait);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
     /// <summary>Reads a solutions file; a problem is a <see cref="ContentException"/> naming the file and the place.</summary>
     public static List<LevelSolution> Load(string contentRoot, string file)
     {

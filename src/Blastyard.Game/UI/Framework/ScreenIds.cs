@@ -9,6 +9,7 @@ public static class ScreenIds
     public static readonly UIScreen.Id Settings = new("Settings");
     public static readonly UIScreen.Id Shop = new("Shop");
     public static readonly UIScreen.Id Game = new("Game");
+    public static readonly UIScreen.Id LevelMap = new("LevelMap");
     public static readonly UIScreen.Id LevelEndMultiplyCollectedMoney = new("LevelEndMultiplyCollectedMoney");
     public static readonly UIScreen.Id LevelEndUnlock = new("LevelEndUnlock");
 }

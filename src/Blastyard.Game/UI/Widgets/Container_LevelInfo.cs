@@ -5,7 +5,7 @@ using Blastyard.Game.GameFlow;
 
 namespace Blastyard.Game.UI.Widgets;
 
-/// <summary>Shows the displayed level text ("Level N"), filled anew on every enable.</summary>
+/// <summary>Shows the displayed level text ("Level N"), filled anew on every enable; a replayed building shows its own number.</summary>
 public sealed class Container_LevelInfo : Component
 {
     [Serialized, Required] private TextLabel? levelInfoText = null;
@@ -18,5 +18,7 @@ public sealed class Container_LevelInfo : Component
 
     protected override void OnDisable() => PelvarLevel.FakeLevelNumberChanged.Remove(FakeLevelNumberChanged);
 
-    private void FakeLevelNumberChanged(int levelNumber, string levelNumberText) => levelInfoText!.Text = levelNumberText;
+    // A building played again from the level map is named by its own number, not the progress's.
+    private void FakeLevelNumberChanged(int levelNumber, string levelNumberText) =>
+        levelInfoText!.Text = PelvarLevel.IsReplay ? "Level " + PelvarLevel.ReplayBuilding.ToString(System.Globalization.CultureInfo.InvariantCulture) : levelNumberText;
 }

@@ -43,24 +43,37 @@ public class ExplosiveDetonatorButtonTests
         Assert.False(z.First(s => s.T >= 1.1f).Pressed);
     }
 
-    [Fact]
-    public void TwoPressesHalfASecondApart_TriggerTheHandTwice_ButMoveTheCapOnce()
+    [Theory]
+    [InlineData(30)] // half a second after the first: the cap is down
+    [InlineData(45)] // just before it rises
+    [InlineData(57)] // while it rises
+    public void ASecondPressBeforeTheCapIsBack_TriggersTheHandAgain_ButMovesAndColoursTheCapOnce(int secondPressFrame)
     {
         var (level, button, cap, triggers) = Detonator();
         using var _ = level;
-        var sinks = 0;
-        var wasDown = false;
+        int sinks = 0, greens = 0, redWhileDown = 0, notRedAtRestAfterRising = 0;
+        bool wasDown = false, wasGreen = false, hasRisen = false;
         button.PressDemolishButton();
         for (var f = 1; f <= 150; f++)
         {
-            if (f == 30) button.PressDemolishButton();
+            if (f == secondPressFrame) button.PressDemolishButton();
             level.Game.Step();
             var down = button.Button!.LocalPosition.Z < 0.004f;
+            var green = cap.Color.G > 0.5f;
             if (down && !wasDown) sinks++;
+            if (green && !wasGreen) greens++;
+            if (!down && wasDown) hasRisen = true;
+            if (button.Button.LocalPosition.Z >= ExplosiveDetonatorButton.RestZ - 1e-6f && hasRisen && cap.Color != ExplosiveDetonatorButton.RestColor)
+                notRedAtRestAfterRising++;
+            if (down && f / 60f > 0.4f && f / 60f < 0.8f && cap.Color != ExplosiveDetonatorButton.PressedColor) redWhileDown++;
             wasDown = down;
+            wasGreen = green;
         }
         Assert.Equal(2, triggers.Count);
         Assert.Equal(1, sinks);
+        Assert.Equal(1, greens);
+        Assert.Equal(0, redWhileDown);
+        Assert.Equal(0, notRedAtRestAfterRising);
         Assert.Equal(ExplosiveDetonatorButton.RestColor, cap.Color);
         Assert.False(button.isButtonPressed);
     }

@@ -23,7 +23,7 @@ public class ScreenLayoutTests
         game.Engine.Screen.Width = width;
         game.Engine.Screen.Height = height;
         game.Host.Step();
-        foreach (var id in new[] { ScreenIds.MainMenu, ScreenIds.Game, ScreenIds.CompleteMenu, ScreenIds.FailMenu, ScreenIds.Settings })
+        foreach (var id in new[] { ScreenIds.MainMenu, ScreenIds.Game, ScreenIds.CompleteMenu, ScreenIds.FailMenu, ScreenIds.Settings, ScreenIds.LevelMap })
         {
             game.Manager.AllScreensPop();
             game.Manager.QueuePush(id);

@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+using Blastyard.Desktop.Hosting;
+using Blastyard.Desktop.Rendering;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Input;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Blastyard.Desktop.Diagnostics;
+
+/// <summary>
+/// F3: how the game is running, over whatever is on screen: frames a second, the frame time (median and worst over
+/// the last second), bodies awake, pieces drawn and draw calls. A desktop-only scene that adds lines of its own (the
+/// physics sandbox) shows it from the start.
+/// </summary>
+internal sealed class FrameStatsOverlay
+{
+    public const Key ToggleKey = Key.F3;
+
+    private readonly FrameTimes _times = new();
+    private bool? _chosen;
+    private double _lastFrameEnd = double.NaN;
+
+    /// <summary>Shown as the player last chose with F3, or, before any choice, when the scene has lines for it.</summary>
+    public bool IsShown(SceneRenderer renderer) => _chosen ?? renderer.Overlays.Count > 0;
+
+    /// <summary>Once a frame, before it runs: notes how long the last frame took and reads F3.</summary>
+    public void BeginFrame(InputState input, SceneRenderer renderer, double now)
+    {
+        if (!double.IsNaN(_lastFrameEnd)) _times.Add(now, now - _lastFrameEnd);
+        _lastFrameEnd = now;
+        if (input.WasPlainKeyPressed(ToggleKey)) _chosen = !IsShown(renderer);
+    }
+
+    public void Draw(GameEngine engine, SceneRenderer renderer, OverlayFont font, double now)
+    {
+        if (!IsShown(renderer)) return;
+        var lines = Lines(_times.Summary(now), engine.Physics.AwakeBodyCount, engine.Physics.BodyCount, renderer.DrawnInstances, renderer.DrawCalls);
+        foreach (var o in renderer.Overlays) lines.AddRange(o.OverlayLines());
+        var size = Math.Clamp(Raylib.GetScreenWidth() / 36f, 13f, 18f);
+        var (width, height) = PanelSize(lines, size, l => font.Measure(l, size).X);
+        Raylib.DrawRectangleRounded(new Rectangle(Margin, Margin, width, height), 0.08f, 6, new Color(0, 0, 0, 160));
+        for (var i = 0; i < lines.Count; i++)
+            font.Draw(lines[i], new Vector2(Margin + Padding, Margin + Padding + i * size * LineSpacing), size, Color.White);
+    }
+
+    private const float Margin = 8, Padding = 10, LineSpacing = 1.3f;
+
+    internal static List<string> Lines(FrameSummary s, int awake, int bodies, int drawn, int draws) =>
+    [
+        $"{s.Frames} fps",
+        string.Create(CultureInfo.InvariantCulture, $"frame {s.MedianMs:0.0} ms median, {s.WorstMs:0.0} ms worst"),
+        $"bodies awake {awake} of {bodies}",
+        $"pieces drawn {drawn} in {draws} draw calls",
+    ];
+
+    /// <summary>The panel: as wide as its longest line with padding each side, so large counts stay inside.</summary>
+    internal static (float Width, float Height) PanelSize(IReadOnlyList<string> lines, float size, Func<string, float> measure)
+    {
+        var widest = lines.Count == 0 ? 0 : lines.Max(measure);
+        return (widest + Padding * 2, Padding * 2 + (lines.Count - 1) * size * LineSpacing + size);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Text;
+
+namespace Blastyard.Engine.Persistence;
+
+/// <summary>
+/// Writes a whole file so that a crash leaves the old file or the new one, never half of one: through a temporary
+/// file beside it, flushed to the disk and then renamed over the old, as the preferences are saved.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Suffix of the file a write goes through before it replaces the target.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8; an <see cref="IOException"/> leaves the old file as it was.</summary>
+    public static void WriteAllText(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
+        var tmp = full + TempSuffix;
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new UTF8Encoding(false).GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(tmp);
+            }
+            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next write to replace.
+            }
+            throw new IOException($"could not write '{full}': {e.Message}", e);
+        }
+    }
+}

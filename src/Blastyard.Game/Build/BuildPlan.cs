@@ -1,0 +1,79 @@
+using System.Numerics;
+using System.Reflection;
+using Blastyard.Engine.Fracture;
+
+namespace Blastyard.Game.Build;
+
+/// <summary>
+/// A level as build mode shapes it: its structures, its barrels on the ground, its stock per bomb type, day or
+/// night, and its camera framing. Plain data; <see cref="BuildEditor"/> changes it and keeps the history.
+/// </summary>
+public sealed class BuildPlan
+{
+    /// <summary>Most pieces a level may have: the largest shipped tower, and what a collapse can afford.</summary>
+    public const int MaxPieces = 2000;
+
+    /// <summary>Most bombs a level stocks, over all types.</summary>
+    public const int MaxBombs = 8;
+
+    /// <summary>Bomb types a stock counts: standard, cluster, laser.</summary>
+    public const int BombTypes = 3;
+
+    /// <summary>Height of a barrel's centre when it stands on the ground.</summary>
+    public const float BarrelHeight = 0.55f;
+
+    public List<BuildingDescription> Structures { get; } = new();
+
+    /// <summary>Where the barrels stand, on the ground.</summary>
+    public List<Vector3> Barrels { get; } = new();
+
+    /// <summary>Bombs per type: standard, cluster, laser.</summary>
+    public int[] Stock { get; } = [3, 0, 0];
+
+    /// <summary>Whether the level starts at night.</summary>
+    public bool Night { get; set; }
+
+    /// <summary>The framing taken from a view in build mode; null: <see cref="BuildView.Framing"/> of the structures.</summary>
+    public BuildView? View { get; set; }
+
+    /// <summary>The framing the level is played with.</summary>
+    public BuildView ViewOrFraming => View ?? BuildView.Framing(this);
+
+    public BuildPlan Clone()
+    {
+        var copy = new BuildPlan { Night = Night, View = View };
+        copy.Structures.AddRange(Structures.Select(Copy));
+        copy.Barrels.AddRange(Barrels);
+        Stock.CopyTo(copy.Stock, 0);
+        return copy;
+    }
+
+    private static readonly FieldInfo[] DescriptionFields = typeof(BuildingDescription).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    /// <summary>A copy of a description: every field is a value or a text, so copying the fields copies it all.</summary>
+    public static BuildingDescription Copy(BuildingDescription d)
+    {
+        var copy = new BuildingDescription();
+        foreach (var f in DescriptionFields) f.SetValue(copy, f.GetValue(d));
+        return copy;
+    }
+
+    /// <summary>The centre of the structures on the ground, the radius about it they reach, and the tallest height.</summary>
+    public (Vector3 Centre, float Radius, float Height) Bounds()
+    {
+        if (Structures.Count == 0) return (Vector3.Zero, 3f, 3f);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        var height = 0f;
+        foreach (var d in Structures)
+        {
+            var half = d.Kind == StructureKind.Round ? d.Radius : 0.5f * d.CellSize * MathF.Sqrt(d.Width * d.Width + d.Depth * d.Depth);
+            var at = new Vector2(d.Position.X, d.Position.Z);
+            min = Vector2.Min(min, at - new Vector2(half));
+            max = Vector2.Max(max, at + new Vector2(half));
+            var floors = d.Kind == StructureKind.Bridge ? d.Floors + 1 : d.Floors;
+            height = MathF.Max(height, d.Position.Y + floors * d.FloorHeight);
+        }
+        var centre = (min + max) / 2f;
+        return (new Vector3(centre.X, 0f, centre.Y), (max - min).Length() / 2f, height);
+    }
+}

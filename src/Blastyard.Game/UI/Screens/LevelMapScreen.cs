@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Numerics;
+using Blastyard.Engine.Content;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
+using Blastyard.Game.UI.Framework;
+using Blastyard.Game.UI.LevelMap;
+using Blastyard.Game.UI.Widgets;
+
+namespace Blastyard.Game.UI.Screens;
+
+/// <summary>
+/// The level map over the main menu: every section of buildings as a grid of tiles, under the stars won in all of
+/// them. Filled anew at every push, so a best won since shows.
+/// </summary>
+public sealed class LevelMapScreen : UIScreen
+{
+    [Serialized, Required] private Template? _tile = null;
+    [Serialized, Required] private Template? _header = null;
+    [Serialized, Required] private RectLayout? _content = null;
+    public TextLabel? TotalText;
+
+    /// <summary>The ladder's building names, level 1 first.</summary>
+    public string[] BuildingNames = [];
+
+    [Serialized] private int _columns = 3;
+    [Serialized] private Vector2 _tileSize = new(300, 200);
+    [Serialized] private Vector2 _gap = new(30, 20);
+    [Serialized] private float _headerHeight = 110;
+
+    public override void OnSetup() { }
+
+    public override void OnPush(Data? data)
+    {
+        Fill(LevelMapSections.All(Engine, BuildingNames));
+        PushFinished();
+    }
+
+    public override void OnPop() => PopFinished();
+
+    public override void OnFocus() { }
+
+    public override void OnFocusLost() { }
+
+    private void Fill(IReadOnlyList<LevelMapSection> sections)
+    {
+        foreach (var child in _content!.Transform.Children.ToArray()) Destroy(child.SceneObject);
+        var won = 0;
+        var possible = 0;
+        var y = 0f;
+        var width = _columns * _tileSize.X + (_columns - 1) * _gap.X;
+        foreach (var section in sections)
+        {
+            var header = Engine.Resources.Instantiate(_header!, _content.Transform);
+            Place(header, new Vector2(0, y), new Vector2(width, _headerHeight));
+            var labels = header.GetComponentsInChildren<TextLabel>().ToArray();
+            if (labels.Length > 0) labels[0].Text = section.Title;
+            if (labels.Length > 1) labels[1].Text = section.Note ?? "";
+            y += _headerHeight;
+            for (var i = 0; i < section.Entries.Count; i++)
+            {
+                var entry = section.Entries[i];
+                var tile = Engine.Resources.Instantiate(_tile!, _content.Transform);
+                var at = new Vector2(i % _columns * (_tileSize.X + _gap.X), y + i / _columns * (_tileSize.Y + _gap.Y));
+                Place(tile, at, _tileSize);
+                tile.GetComponent<LevelMapTile>()?.Show(entry);
+                won += entry.Stars;
+                possible += 3;
+            }
+            y += (section.Entries.Count + _columns - 1) / _columns * (_tileSize.Y + _gap.Y);
+        }
+        if (TotalText != null)
+            TotalText.Text = "\u2605 " + won.ToString(CultureInfo.InvariantCulture) + " / " + possible.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Laid out from the content's top left, y growing downwards as everywhere in the screens.
+    private static void Place(SceneObject obj, Vector2 topLeft, Vector2 size)
+    {
+        var layout = obj.GetComponent<RectLayout>() ?? obj.AddComponent<RectLayout>();
+        layout.AnchorMin = Vector2.Zero;
+        layout.AnchorMax = Vector2.Zero;
+        layout.Pivot = Vector2.Zero;
+        layout.SizeDelta = size;
+        layout.AnchoredPosition = topLeft;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Fracture;
+using Blastyard.Game.Build;
+using Blastyard.Game.GameFlow;
+using Blastyard.Game.Tests.Support;
+using Blastyard.Game.Tools.LevelCheck;
+
+namespace Blastyard.Game.Tests.Build;
+
+/// <summary>The player's own levels on the disk: written whole, read back as built, and a damaged one reported and left out.</summary>
+public class SavedLevelsTests
+{
+    private static BuildPlan TwoStructures()
+    {
+        var plan = new BuildPlan { Night = true };
+        plan.Structures.Add(StructureDefaults.For(StructureKind.Hall, new Vector3(-4, 0, 0), 1));
+        plan.Structures.Add(StructureDefaults.For(StructureKind.Arcade, new Vector3(5, 0, 2), 2));
+        plan.Structures[1].RotationY = 90;
+        plan.Structures[0].WallColor = new Color(0.123f, 0.5f, 0.25f);
+        plan.Barrels.Add(new Vector3(1, BuildPlan.BarrelHeight, 3));
+        plan.Stock[2] = 1;
+        plan.View = new BuildView(new Vector3(1, 2, 0), new Vector3(0, 15, 0), new Vector3(2, 5, 14), new Vector3(-20, 5, 0));
+        return plan;
+    }
+
+    [Fact]
+    public void Save_ThenLoad_GivesThePlanBackAndNumbersTheNextLevel()
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        var saved = new SavedLevels(game.DataDirectory);
+        var plan = TwoStructures();
+
+        var first = saved.Save(plan, []);
+        var second = saved.Save(plan, []);
+
+        Assert.Equal(Path.Combine(saved.Folder, "MyLevel01.scene.json"), first);
+        Assert.Equal(Path.Combine(saved.Folder, "MyLevel02.scene.json"), second);
+        Assert.Empty(LevelSolution.Load("", LevelSolution.FileFor(first)));
+        Assert.Empty(Directory.GetFiles(saved.Folder, "*.tmp"));
+        var levels = saved.Load(game.Engine);
+        Assert.Equal(["My level 1", "My level 2"], levels.Select(l => l.Name));
+        Assert.Equal(LevelSceneWriter.Write(plan), LevelSceneWriter.Write(levels[0].Plan));
+    }
+
+    public static TheoryData<string, string, string, bool> Damages() => new()
+    {
+        { "cut short", "", "is not valid JSON", true },
+        { "a refused setting", "\"Width\": 8,|\"Width\": 0,", "field Structures", true },
+        { "a text for a number", "\"Floors\": 1,|\"Floors\": \"two\",", "field Structures[0].Floors", true },
+        { "too many bombs", "\"NumberOfBombs\": [3, 0, 1]|\"NumberOfBombs\": [9, 0, 1]", "field NumberOfBombs", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void DamagedSavedLevel_IsReportedWithItsFileAndField_AndTheOthersLoad(string damage, string edit, string field, bool breaksTheScene)
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        var saved = new SavedLevels(game.DataDirectory);
+        saved.Save(TwoStructures(), []);
+        var broken = saved.Save(TwoStructures(), []);
+        saved.Save(TwoStructures(), []);
+        var text = File.ReadAllText(broken);
+        if (edit == "") text = text[..(text.Length / 2)];
+        else
+        {
+            var (from, to) = (edit.Split('|')[0], edit.Split('|')[1]);
+            Assert.Contains(from, text);
+            var at = text.IndexOf(from, StringComparison.Ordinal);
+            text = text[..at] + to + text[(at + from.Length)..];
+        }
+        File.WriteAllText(broken, text);
+
+        var levels = saved.Load(game.Engine);
+
+        Assert.Equal(["My level 1", "My level 3"], levels.Select(l => l.Name));
+        var error = Assert.Single(game.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(broken, error.Message);
+        Assert.True(error.Message.Contains(field), error.Message);
+
+        if (!breaksTheScene) return;
+        // Played anyway (by a stale list), it is refused with the same words and the game goes on where it was.
+        var playing = game.Engine.Scenes.ActiveSceneIndex;
+        PelvarLevelLoader.Instance!.PlayScene(game.Engine.Scenes.AddSceneFile(broken));
+        game.Step(3);
+        Assert.Null(game.Engine.StopReason);
+        Assert.Equal(playing, game.Engine.Scenes.ActiveSceneIndex);
+        Assert.Contains(game.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(broken) && e.Message != error.Message);
+        _ = damage;
+    }
+}
