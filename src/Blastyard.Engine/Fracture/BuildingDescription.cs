@@ -112,6 +112,13 @@ public sealed class BuildingDescription : Content.IContentChecked
     /// <summary>Arcade: pieces in each arch.</summary>
     public int ArchPieces = 5;
 
+    /// <summary>
+    /// How many pieces a course may reach sideways past the last piece resting on something below it, before the rest
+    /// of it comes down (0: the kind's own reach: 3 for a block, 1 for a hall or a round tower, half an arch's span for
+    /// an arcade, a deck's way to the nearest pier for a bridge).
+    /// </summary>
+    public int Reach;
+
     /// <summary>Kilograms per cubic unit of a piece.</summary>
     public float Density = 6f;
 

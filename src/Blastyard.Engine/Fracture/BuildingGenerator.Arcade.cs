@@ -79,15 +79,18 @@ public static partial class BuildingGenerator
                     var stones = Stones(opening);
                     var (low, _) = Extent(stones);
                     var spring = new Vector3((columns[k] + columns[k + 1]) * 0.5f, y0 + columnH - low, zc);
+                    // An arch stands on both its columns or not at all.
+                    var arch = b.NewBond();
                     foreach (var (center, length, rotation) in stones)
-                        b.Piece("Arch", spring + center, new Vector3(length, a, cell), d.AccentColor, rotation);
+                        b.Piece("Arch", spring + center, new Vector3(length, a, cell), d.AccentColor, rotation, bond: arch);
                 }
                 var yb = y0 + d.FloorHeight - beamH * 0.5f;
                 for (var x = 0; x < d.Width; x++)
                     b.Piece("Beam", new Vector3(-halfW + (x + 0.5f) * cell, yb, zc), new Vector3(cell, beamH, cell), d.WallColor);
             }
         }
-        // The beam course reaches from one crown to the next over each column.
-        return (d.FloorHeight, d.ColumnSpacing);
+        // The beam course rests on the arches' crowns: it reaches halfway to the next crown, so the span over a lost
+        // arch comes down.
+        return (d.FloorHeight, Math.Max(1, d.ColumnSpacing / 2));
     }
 }

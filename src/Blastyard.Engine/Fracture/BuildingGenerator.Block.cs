@@ -174,6 +174,7 @@ public static partial class BuildingGenerator
                             b.Piece("Parapet", center, size, d.RoofColor);
                         }
                 }
-        return (d.FloorHeight, 0);
+        // A course bridges a window or a blast hole up to three pieces wide past its last support.
+        return (d.FloorHeight, 3);
     }
 }

@@ -33,18 +33,23 @@ public static partial class BuildingGenerator
         var beams = new List<float>();
         for (var i = 0; i <= d.Width; i += d.ColumnSpacing) beams.Add(Math.Clamp(-halfW + i * cell, -halfW + beamW * 0.5f, halfW - beamW * 0.5f));
         if (beams[^1] < halfW - beamW * 0.5f - 1e-4f) beams.Add(halfW - beamW * 0.5f);
+        // The two halves of a beam meet with a hair's gap, so each rests on its own wall and falls with it; a panel
+        // carries its neighbours across the hall, not along it.
+        const float joint = 0.04f;
         foreach (var x in beams)
             foreach (var sign in new[] { -1f, 1f })
-                b.Piece("Beam", new Vector3(x, d.FloorHeight + beamH * 0.5f, sign * halfD * 0.5f), new Vector3(beamW, beamH, halfD), d.ColumnColor);
+                b.Piece("Beam", new Vector3(x, d.FloorHeight + beamH * 0.5f, sign * (halfD + joint * 0.5f) * 0.5f), new Vector3(beamW, beamH, halfD - joint * 0.5f), d.ColumnColor);
 
+        // Bays meet over a beam with the same gap: a bay whose beams are gone has nothing to hang from but its own row.
         var yp = d.FloorHeight + beamH + panel * 0.5f;
         for (var k = 0; k + 1 < beams.Count; k++)
         {
-            var from = beams[k];
-            var to = beams[k + 1];
+            var from = beams[k] + (k == 0 ? 0f : joint * 0.5f);
+            var to = beams[k + 1] - (k + 2 == beams.Count ? 0f : joint * 0.5f);
             for (var z = 0; z < d.Depth; z++)
                 b.Piece("Panel", new Vector3((from + to) * 0.5f, yp, -halfD + (z + 0.5f) * cell), new Vector3(to - from, panel, cell), d.RoofColor);
         }
-        return (0f, 0);
+        // The walls bridge a window or a door; a row of panels reaches one row past a lost beam, no further.
+        return (0f, 1);
     }
 }

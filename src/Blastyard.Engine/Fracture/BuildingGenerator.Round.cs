@@ -35,6 +35,7 @@ public static partial class BuildingGenerator
                 b.Piece("Ring", center, new Vector3(length, ringH, t), color, rotation);
             }
         }
-        return (d.FloorHeight, 0);
+        // Bonded rings rest each stone on two below: one stone past a gap, and no further.
+        return (d.FloorHeight, 1);
     }
 }

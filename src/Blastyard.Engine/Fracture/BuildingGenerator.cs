@@ -33,7 +33,7 @@ public static partial class BuildingGenerator
         var root = rootObject.GetComponent<FractureBody>() ?? rootObject.AddComponent<FractureBody>();
         var pieces = new PieceBuilder(rootObject, root, pieceTag, pieceLayer, interiorLayer < 0 ? pieceLayer : interiorLayer, overhangs);
         var storeys = new float[structures.Count];
-        var overhang = root.MaxOverhang;
+        var reaches = new int[structures.Count];
         for (var i = 0; i < structures.Count; i++)
         {
             var d = structures[i];
@@ -46,10 +46,10 @@ public static partial class BuildingGenerator
                 StructureKind.Arcade => BuildArcade(pieces),
                 _ => BuildBlock(pieces),
             };
-            overhang = Math.Max(overhang, reach);
+            // Each structure carries by its own reach: a viaduct's long deck holds up nothing of the hall beside it.
+            reaches[i] = d.Reach > 0 ? d.Reach : reach;
         }
-        // A deck or beam course must reach from one support to the next, whatever the root allowed before.
-        if (root.MaxOverhang > 0) root.MaxOverhang = overhang;
+        root.StructureReaches = reaches;
         root.StoreyHeight = storeys[0];
         root.StructureStoreyHeights = structures.Count == 1 ? [] : storeys;
         root.RebuildConnectivity();
@@ -114,6 +114,7 @@ public static partial class BuildingGenerator
         AtLeast(nameof(d.WindowHeight), d.WindowHeight, 0);
         AtLeast(nameof(d.DoorHeight), d.DoorHeight, 0);
         AtLeast(nameof(d.Balconies), d.Balconies, 0);
+        AtLeast(nameof(d.Reach), d.Reach, 0);
         Positive(nameof(d.Density), d.Density);
         void AtMost(string field, float value, float max)
         {
@@ -126,6 +127,7 @@ public static partial class BuildingGenerator
         AtMost(nameof(d.ArchPieces), d.ArchPieces, MaxCount);
         AtMost(nameof(d.Segments), d.Segments, 4 * MaxCount);
         AtMost(nameof(d.Balconies), d.Balconies, MaxCount);
+        AtMost(nameof(d.Reach), d.Reach, MaxCount);
         if (!(d.FloorHeight / d.CourseHeight <= MaxCount))
             throw new ArgumentException($"{name}.CourseHeight {d.CourseHeight} makes more than {MaxCount} courses in a storey of {d.FloorHeight}.");
         if (!float.IsFinite(d.Position.X + d.Position.Y + d.Position.Z)) throw new ArgumentException($"{name}.Position must be finite (is {d.Position}).");

@@ -15,6 +15,11 @@ public sealed partial class FractureBody
     private bool[] _anchored = Array.Empty<bool>();
     private float[] _bottoms = Array.Empty<float>(), _tops = Array.Empty<float>();
     private int[] _span = Array.Empty<int>();
+    // Each piece's sideways reach (int.MaxValue: no limit), and the bond it carries with (−1: none).
+    private int[] _reach = Array.Empty<int>();
+    private int[] _bond = Array.Empty<int>();
+    private bool[] _bondBroken = Array.Empty<bool>();
+    private readonly List<int> _bondCut = new();
     private int[] _storey = Array.Empty<int>();
     private bool[] _carries = Array.Empty<bool>();
     private int[] _storeyCount = Array.Empty<int>();
@@ -78,10 +83,18 @@ public sealed partial class FractureBody
         _anchored = new bool[n];
         _bottoms = new float[n];
         _tops = new float[n];
+        _reach = new int[n];
+        _bond = new int[n];
+        var bonds = 0;
         for (var i = 0; i < n; i++)
         {
             var p = _pieces[i];
             p.Root = this;
+            var s = Math.Max(0, p.Structure);
+            var reach = s < StructureReaches.Length ? StructureReaches[s] : MaxOverhang;
+            _reach[i] = reach > 0 ? reach : int.MaxValue;
+            _bond[i] = p.Bond;
+            bonds = Math.Max(bonds, p.Bond + 1);
             boxes[i] = PieceBounds(p, toRoot);
             _bottoms[i] = boxes[i].Min.Y;
             _tops[i] = boxes[i].Max.Y;
@@ -126,6 +139,7 @@ public sealed partial class FractureBody
             lists[i].CopyTo(_neighbours, _neighbourStart[i]);
         }
         _span = new int[n];
+        _bondBroken = new bool[bonds];
         _queued = new bool[n];
         _holds = new bool[n];
         _releaseQueue.Clear();
@@ -253,9 +267,10 @@ public sealed partial class FractureBody
     /// <summary>
     /// Root: every inactive piece that no longer rests, through other inactive pieces, on an anchor (the ground or a
     /// piece marked <see cref="IsAnchor"/>) is activated. Support passes to pieces beside and above a supported piece,
-    /// not to pieces hanging below it, and sideways only <see cref="MaxOverhang"/> pieces past the last piece resting
-    /// on something below. A storey left with too little standing (<see cref="StoreyHeight"/>) brings down everything
-    /// from it up. Returns how many pieces came loose.
+    /// not to pieces hanging below it, and sideways only as many pieces past the last piece resting on something below
+    /// as the piece's structure reaches (<see cref="StructureReaches"/>, else <see cref="MaxOverhang"/>). A bond with a
+    /// piece gone or cut off brings down the rest of it (<see cref="Bond"/>). A storey left with too little standing
+    /// (<see cref="StoreyHeight"/>) brings down everything from it up. Returns how many pieces came loose.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int CheckConnectivity()
@@ -278,41 +293,21 @@ public sealed partial class FractureBody
             {
                 _checkAgain = false;
                 var n = _pieces.Length;
-                Array.Fill(_span, int.MaxValue);
-                _queue.Clear();
                 // Looked up once a pass, not once for every neighbour that asks.
                 for (var i = 0; i < n; i++) _holds[i] = !_queued[i] && Holds(_pieces[i]);
-                for (var i = 0; i < n; i++)
-                    if (_anchored[i] && _holds[i])
-                    {
-                        _span[i] = 0;
-                        _queue.Add(i);
-                    }
-                var drop = MathF.Max(0.01f, ConnectionTolerance);
-                var limit = MaxOverhang > 0 ? MaxOverhang : int.MaxValue;
-                for (var head = 0; head < _queue.Count; head++)
-                {
-                    var i = _queue[head];
-                    var span = _span[i];
-                    for (var k = _neighbourStart[i]; k < _neighbourStart[i + 1]; k++)
-                    {
-                        var j = _neighbours[k];
-                        // Support reaches up and sideways, never down: a piece hanging under others falls.
-                        if (_bottoms[j] < _bottoms[i] - drop || !_holds[j]) continue;
-                        // Resting on top starts afresh; sideways, a course only reaches so far past its last support.
-                        var next = _bottoms[j] >= _tops[i] - drop ? 0 : span + 1;
-                        if (next > limit || next >= _span[j]) continue;
-                        _span[j] = next;
-                        _queue.Add(j);
-                    }
-                }
+                _bondCut.Clear();
+                Spread(n);
+                // A broken bond takes its standing pieces with it, and what they carried: spread again without them.
+                while (_bondBroken.Length > 0 && BreakBonds(n)) Spread(n);
                 _cutOff.Clear();
+                _cutOff.AddRange(_bondCut);
                 var crushed = FindCrushedStoreys();
                 for (var i = 0; i < n; i++)
                     if ((_span[i] == int.MaxValue || crushed && _storey[i] >= _crushedFrom[Math.Max(0, _pieces[i].Structure)]) && _holds[i])
                         _cutOff.Add(i);
                 loosened += Release(_cutOff);
                 _cutOff.Clear();
+                _bondCut.Clear();
             } while (_checkAgain);
         }
         finally
@@ -321,6 +316,81 @@ public sealed partial class FractureBody
             profile?.End();
         }
         return loosened;
+    }
+
+    /// <summary>
+    /// How far each holding piece is, sideways, past the last piece resting on something below it (int.MaxValue: it
+    /// no longer rests on an anchor through holding pieces).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Spread(int n)
+    {
+        Array.Fill(_span, int.MaxValue);
+        _queue.Clear();
+        for (var i = 0; i < n; i++)
+            if (_anchored[i] && _holds[i])
+            {
+                _span[i] = 0;
+                _queue.Add(i);
+            }
+        var drop = MathF.Max(0.01f, ConnectionTolerance);
+        for (var head = 0; head < _queue.Count; head++)
+        {
+            var i = _queue[head];
+            var span = _span[i];
+            for (var k = _neighbourStart[i]; k < _neighbourStart[i + 1]; k++)
+            {
+                var j = _neighbours[k];
+                // Support reaches up and sideways, never down: a piece hanging under others falls.
+                if (_bottoms[j] < _bottoms[i] - drop || !_holds[j]) continue;
+                // Resting on top starts afresh; sideways, a course only reaches so far past its last support. The
+                // pieces of a bond carry each other whole: the bond itself decides when they give way.
+                var next = _bond[j] >= 0 && _bond[j] == _bond[i] ? span : _bottoms[j] >= _tops[i] - drop ? 0 : span + 1;
+                if (next > _reach[j] || next >= _span[j]) continue;
+                _span[j] = next;
+                _queue.Add(j);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A bond breaks when one of its pieces no longer holds or is cut off, or when one of its feet (a piece of it that
+    /// rests on pieces outside it) has lost all it rests on, as an arch falls when one of its columns goes: its pieces
+    /// still holding stop holding and go into <see cref="_bondCut"/>. True when a bond broke in this call.
+    /// </summary>
+    private bool BreakBonds(int n)
+    {
+        var broke = false;
+        var drop = MathF.Max(0.01f, ConnectionTolerance);
+        for (var i = 0; i < n; i++)
+        {
+            var b = _bond[i];
+            if (b < 0 || _bondBroken[b]) continue;
+            var holds = _holds[i] && _span[i] != int.MaxValue;
+            if (holds)
+            {
+                bool rests = false, carried = false;
+                for (var k = _neighbourStart[i]; k < _neighbourStart[i + 1] && !carried; k++)
+                {
+                    var j = _neighbours[k];
+                    if (_bond[j] == b || _bottoms[i] < _tops[j] - drop) continue;
+                    rests = true;
+                    carried = _holds[j] && _span[j] != int.MaxValue;
+                }
+                holds = !rests || carried;
+            }
+            if (holds) continue;
+            _bondBroken[b] = true;
+            broke = true;
+        }
+        if (broke)
+            for (var i = 0; i < n; i++)
+                if (_bond[i] >= 0 && _bondBroken[_bond[i]] && _holds[i])
+                {
+                    _holds[i] = false;
+                    _bondCut.Add(i);
+                }
+        return broke;
     }
 
     /// <summary>

@@ -53,6 +53,19 @@ public sealed partial class FractureBody : Component
     /// <summary>Fragment: which structure of its root the piece belongs to (see <see cref="StructureStoreyHeights"/>).</summary>
     public int Structure;
 
+    /// <summary>
+    /// Root: the sideways reach (as <see cref="MaxOverhang"/>) of each structure (by <see cref="Structure"/>), so a
+    /// long-span deck does not hold up a hall's roof under the same root. Empty, or a structure past its end: every
+    /// piece uses <see cref="MaxOverhang"/>.
+    /// </summary>
+    public int[] StructureReaches = [];
+
+    /// <summary>
+    /// Fragment: pieces of one root with the same bond (0 or more) carry only as a whole, as the stones of an arch do:
+    /// once one of them is loose, gone or cut off, the rest come down too. −1: no bond.
+    /// </summary>
+    public int Bond = -1;
+
     /// <summary>Root: the share of a storey's pieces that must still stand for it to carry the storeys above.</summary>
     public float MinStoreySupport = 0.4f;
 

@@ -46,7 +46,7 @@ internal sealed class PieceBuilder
     public void Use(BuildingDescription d) => D = d;
 
     /// <summary>One box piece, centred at <paramref name="center"/> of the structure's frame and turned by <paramref name="rotation"/> in it.</summary>
-    public FractureBody Piece(string kind, Vector3 center, Vector3 size, Color color, Quaternion? rotation = null, bool interior = false)
+    public FractureBody Piece(string kind, Vector3 center, Vector3 size, Color color, Quaternion? rotation = null, bool interior = false, int bond = -1)
     {
         var o = new SceneObject(_engine, $"{kind} {Count}", register: false)
         {
@@ -60,13 +60,18 @@ internal sealed class PieceBuilder
         o.Transform.LocalScale = size;
         o.AddComponent(new MeshRenderer { Mesh = Primitives.Cube, Color = Shade(color, Count) });
         o.AddComponent(new BoxCollider { Friction = 0.6f });
-        var fb = new FractureBody { Mass = MathF.Max(0.05f, size.X * size.Y * size.Z * D.Density), Structure = _structure };
+        var fb = new FractureBody { Mass = MathF.Max(0.05f, size.X * size.Y * size.Z * D.Density), Structure = _structure, Bond = bond };
         o.AddComponent(fb);
         fb.Root = _root;
         _root.Fragments.Add(fb);
         Count++;
         return fb;
     }
+
+    /// <summary>A bond number not used yet in this root: pieces made with it carry only as a whole.</summary>
+    public int NewBond() => _bonds++;
+
+    private int _bonds;
 
     /// <summary>Marks a piece as hanging out over nothing, held from <paramref name="direction"/> (structure frame).</summary>
     public void Overhang(FractureBody piece, Vector3 direction) =>

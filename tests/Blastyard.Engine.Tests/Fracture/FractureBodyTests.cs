@@ -167,6 +167,68 @@ public class FractureBodyTests : IDisposable
         Assert.False(f[15].IsActivated);
     }
 
+    [Theory]
+    // A slab of unit pieces across two columns of two pieces, 6 apart (5 pieces between them), in a root with a
+    // second slab like it that always reaches far: what comes down of the first slab, by its own reach.
+    [InlineData(3, false, 0)] // every piece within 3 of a column: the slab stays
+    [InlineData(2, false, 1)] // the middle one is a step beyond both columns' reach
+    [InlineData(3, true, 3)]  // the right column cut: what is more than 3 past the left one comes down with it
+    [InlineData(6, true, 0)]  // ... unless the slab reaches the whole way from the left column
+    [InlineData(5, true, 1)]  // ... and one step short of that, the piece that stood on the cut column lets go
+    public void Connectivity_SlabAcrossColumns_ReachesAsFarAsItsOwnStructureDoes(int reach, bool cutColumn, int falling)
+    {
+        var centres = new List<Vector3>();
+        foreach (var z in new[] { 0f, 10f })
+        {
+            foreach (var x in new[] { 0f, 6f })
+            {
+                centres.Add(new Vector3(x, 0.5f, z));
+                centres.Add(new Vector3(x, 1.5f, z));
+            }
+            for (var x = 0; x <= 6; x++) centres.Add(new Vector3(x, 2.5f, z));
+        }
+        var root = _s.Structure(centres.ToArray());
+        var f = root.Fragments;
+        foreach (var p in f.Skip(11)) p.Structure = 1;
+        // The far-reaching slab must not lend its reach to the first, as one root-wide reach would.
+        root.StructureReaches = [reach, 8];
+        root.RebuildConnectivity();
+
+        if (cutColumn)
+        {
+            f[2].Activate(checkConnectivity: false);
+            f[3].Activate(checkConnectivity: false);
+            f[13].Activate(checkConnectivity: false);
+            f[14].Activate(checkConnectivity: false);
+        }
+        root.CheckConnectivity();
+
+        Assert.Equal(falling, f.Skip(4).Take(7).Count(p => p.IsActivated));
+        Assert.DoesNotContain(f.Skip(15), p => p.IsActivated);
+        Assert.False(f[4].IsActivated);
+    }
+
+    [Fact]
+    public void Connectivity_Bond_StandsOnAllItsFeetOrNotAtAll()
+    {
+        // An arch of three stones over a gap, on two columns; a course on its crown.
+        var root = _s.Structure(
+            new Vector3(0, 0.5f, 0), new Vector3(2, 0.5f, 0),
+            new Vector3(0, 1.5f, 0), new Vector3(1, 1.5f, 0), new Vector3(2, 1.5f, 0),
+            new Vector3(1, 2.5f, 0));
+        var f = root.Fragments;
+        foreach (var p in f.Skip(2).Take(3)) p.Bond = 0;
+        root.RebuildConnectivity();
+        Assert.Equal(0, root.CheckConnectivity());
+
+        // One column gone: the reach would let the stones hang from the other one, the bond does not.
+
+        f[1].Activate();
+
+        Assert.All(f.Skip(1), p => Assert.True(p.IsActivated, p.Name));
+        Assert.False(f[0].IsActivated);
+    }
+
     [Fact]
     public void Connectivity_PieceDestroyedBeforeItCameLoose_DropsWhatItHeld()
     {

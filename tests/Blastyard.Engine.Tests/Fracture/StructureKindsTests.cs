@@ -113,6 +113,20 @@ public class StructureKindsTests
     }
 
     [Fact]
+    public void EachStructure_KeepsItsKindsReach_OrTheOneItsDescriptionGives()
+    {
+        var (engine, building) = Standing(
+            new BuildingDescription { Kind = StructureKind.Hall, Width = 10, Depth = 6, FloorHeight = 4.5f },
+            new BuildingDescription { Kind = StructureKind.Bridge, Width = 13, Depth = 2, ColumnSpacing = 4, Position = new Vector3(0, 0, 14) },
+            new BuildingDescription { Position = new Vector3(-14, 0, 0) },
+            new BuildingDescription { Position = new Vector3(14, 0, 0), Reach = 2 });
+        using var _ = engine;
+
+        // A hall's walls bridge a window; the bridge's deck reaches from a pier halfway to the next and one more.
+        Assert.Equal([1, 3, 3, 2], building.Root!.StructureReaches);
+    }
+
+    [Fact]
     public void Overhangs_AreListed_AndEachOnesWayToItsSupportMeetsAPiece()
     {
         var (engine, building) = Standing(Kinds["L-block"],
@@ -150,6 +164,7 @@ public class StructureKindsTests
     [InlineData("Footprint", "..|..", "has no cells")]
     [InlineData("Arcade", "", "Width 10 must be a whole number of arches")]
     [InlineData("Round", "", "Segments must be at least 6")]
+    [InlineData("Reach", "", "Reach must be at least 0 (is -1)")]
     public void BadStructure_NamesItsPlaceAndField(string what, string footprint, string message)
     {
         using var engine = new GameEngine(new EngineOptions { EchoLog = false });
@@ -157,6 +172,7 @@ public class StructureKindsTests
         {
             "Arcade" => new BuildingDescription { Kind = StructureKind.Arcade, Width = 10, ColumnSpacing = 3 },
             "Round" => new BuildingDescription { Kind = StructureKind.Round, Segments = 4 },
+            "Reach" => new BuildingDescription { Reach = -1 },
             _ => new BuildingDescription { Footprint = footprint },
         };
 
