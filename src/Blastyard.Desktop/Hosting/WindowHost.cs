@@ -26,7 +26,7 @@ internal static class WindowHost
     /// <summary>Frames a second while the window is minimised or in the background (the game is paused then).</summary>
     public const int BackgroundFrameRate = 15;
 
-    public static int Run(DesktopOptions options, InputScript? script)
+    public static int Run(DesktopOptions options, InputScript? script, IWindowDriver? driver = null)
     {
         StartupTrace.Mark("host started");
         if (DisplayCheck.Problem() is { } noDisplay)
@@ -51,7 +51,7 @@ internal static class WindowHost
         StartupTrace.Mark("window open");
         try
         {
-            return RunOpen(options, script, window, warning, closeSignal);
+            return RunOpen(options, script, window, warning, closeSignal, driver);
         }
         finally
         {
@@ -60,7 +60,7 @@ internal static class WindowHost
         }
     }
 
-    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning, CloseSignal closeSignal)
+    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning, CloseSignal closeSignal, IWindowDriver? driver)
     {
         GameEngine created;
         try
@@ -72,6 +72,7 @@ internal static class WindowHost
             return Stopped(e.Message, options.Frames ?? int.MaxValue, closeSignal);
         }
         using var engine = created;
+        driver?.EngineMade(engine);
         StartupTrace.Mark("engine made");
         if (windowWarning != null) engine.Log.Warning(windowWarning);
         if (!options.Mute) engine.Audio.Backend = RaylibAudioBackend.TryCreate(engine.Log);
@@ -108,6 +109,7 @@ internal static class WindowHost
             var saveFailure = new SaveFailureNotice();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
+                if (driver is { Finished: true }) break;
                 if (Raylib.WindowShouldClose() || closeSignal.Requested)
                 {
                     if (options.ScreenshotFile != null) Console.Error.WriteLine($"Blastyard: the window was closed before frame {options.Frames}; no screenshot was saved.");
@@ -121,13 +123,14 @@ internal static class WindowHost
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
                 watcher?.Poll(hostClock.Elapsed.TotalSeconds);
-                input.Feed(engine.Input, pointer: script == null || !script.DrivesPointerAt(frame));
+                input.Feed(engine.Input, pointer: driver == null && (script == null || !script.DrivesPointerAt(frame)));
                 script?.Apply(frame, engine.Input);
+                driver?.BeforeFrame(engine, frame);
                 if (WindowKeys.TogglesFullScreen(engine.Input)) window.ToggleFullScreen();
                 window.Track();
                 engine.Screen.Width = Raylib.GetScreenWidth();
                 engine.Screen.Height = Raylib.GetScreenHeight();
-                engine.Paused = DesktopWindow.Pauses(scripted: options.Frames != null);
+                engine.Paused = DesktopWindow.Pauses(scripted: options.Frames != null || driver != null);
                 var last = frame == options.Frames;
                 var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
                 var now = hostClock.Elapsed.TotalSeconds;
@@ -150,6 +153,7 @@ internal static class WindowHost
                     saveFailure.Draw(font, now);
                     if (last && options.ScreenshotFile != null) shotFailed = !OutputFile.TryWrite("--screenshot", options.ScreenshotFile, SaveScreenshot);
                     Raylib.EndDrawing();
+                    driver?.AfterSwap(engine, frame);
                     // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
                     if (frame == 1) StartupTrace.Mark("first frame drawn");
                 });
