@@ -6,7 +6,6 @@ using Blastyard.Engine.Feedback;
 using Blastyard.Engine.Fracture;
 using Blastyard.Engine.Input;
 using Blastyard.Game.Gameplay.Bombs;
-using Raylib_cs;
 using EngineCamera = Blastyard.Engine.Rendering.Camera;
 
 namespace Blastyard.Desktop.Sandbox;
