@@ -35,7 +35,7 @@ public class WindowClickTests : IDisposable
             "a tap on START did not start the level");
         // The game screen's way in, then a tap on the cottage's front wall.
         await Task.Delay(1500);
-        await display.XdotoolAsync("mousemove", "--window", window, "270", "500", "click", "1");
+        await display.XdotoolAsync("mousemove", "--window", window, "300", "530", "click", "1");
         await Task.Delay(1500);
 
         var (code, output) = await VirtualDisplay.TerminateAsync(game);
