@@ -95,7 +95,7 @@ internal static class WindowHost
             engine.Screen.Height = Raylib.GetScreenHeight();
             try
             {
-                HostSetup.Start(engine, options.Scene, options.Debug);
+                HostSetup.Start(engine, options.Scene, options.Debug, options.Build);
             }
             catch (ContentException e)
             {
