@@ -114,6 +114,18 @@ public sealed class PelvarLevel : Component
         StartLoad();
     }
 
+    /// <summary>
+    /// Builds scene <paramref name="scene"/> again from its files, now, and starts it afresh as a level that has just
+    /// arrived, as after a retry (a level saved while it is edited live). A file that no longer loads throws its
+    /// <see cref="Engine.Content.ContentException"/> and leaves the level being played as it was.
+    /// </summary>
+    public static void ReloadNow(GameEngine engine, int scene)
+    {
+        engine.Scenes.LoadNow(scene);
+        if (_instance.Alive()) _instance!.LevelLoaded();
+        else if (!PelvarObserver.OnGameReady.IsEmpty) PelvarObserver.OnGameReady.Raise();
+    }
+
     // The largest level stays the largest rather than wrapping to a negative one.
     private static int Next(int n) => n == int.MaxValue ? n : n + 1;
 

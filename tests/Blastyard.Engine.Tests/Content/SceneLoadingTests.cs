@@ -238,6 +238,9 @@ public class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "NeedsProbe" } ] } ] }""", "a.scene.json: object 'A', component NeedsProbe, field Must: must be set")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "NeedsProbe", "Must": { "ref": "A" } } ] } ] }""", "a.scene.json: object 'A', component NeedsProbe: NeedsProbe needs a Probe on the same object")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Label": null, "Tuning": null } ] } ] }""", "a.scene.json: object 'A', component Probe, field Tuning: expected an object of Settings, found null")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "CanvasScaler", "ReferenceResolution": [1000000, 1920] } ] } ] }""", "a.scene.json: object 'A', component CanvasScaler, field ReferenceResolution: [1000000, 1920] is outside 100 to 16384 on a side")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "CanvasScaler", "ReferenceResolution": [1080, 0] } ] } ] }""", "a.scene.json: object 'A', component CanvasScaler, field ReferenceResolution: [1080, 0] is outside")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "CanvasScaler", "MatchWidthOrHeight": 1.5 } ] } ] }""", "a.scene.json: object 'A', component CanvasScaler, field MatchWidthOrHeight: 1.5 is outside 0 (the width) to 1 (the height)")]
     public void LoadNow_WrongTypeOrOutOfRange_IsAContentErrorSayingWhere(string json, string expectedStart)
     {
         var e = Engine(("scenes.json", SceneList), ("a.scene.json", json));

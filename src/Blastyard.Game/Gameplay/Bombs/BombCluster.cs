@@ -52,6 +52,18 @@ public sealed class BombCluster : BombBase
 
     public BlastEmitter? BlastEmitter => _blastEmitter;
 
+    /// <summary>The small bomb it throws.</summary>
+    public Template? SubBombTemplate => _bombsToSpawn;
+
+    /// <summary>How many small bombs one explosion throws.</summary>
+    public int SubBombCount => _numberOfAdditionalBombsToSpawn;
+
+    /// <summary>The small bombs' fuse, in seconds.</summary>
+    public float SubBombFuse => _bombHeight;
+
+    /// <summary>How this bomb throws its small bombs.</summary>
+    public ClusterThrow Throw => new(_randomSpawnClusterOffset, upwardsModifier, _spawnLift);
+
     public Transform? ForwardDirection => _forwardDirection;
 
     public ParticleSystem? SmokePoofParticles => _smokePoofParticles;
@@ -68,7 +80,7 @@ public sealed class BombCluster : BombBase
         if (_bombsToSpawn == null) return;
         for (var i = 0; i < _numberOfAdditionalBombsToSpawn; i++)
         {
-            var at = Transform.Position - Transform.Forward * _spawnLift;
+            var at = Throw.Start(Transform.Position, Transform.Rotation);
             var copy = Engine.Resources.Instantiate(_bombsToSpawn, at, Quaternion.Identity);
             copy.Transform.Rotation = Transform.Rotation;
             var bomb = copy.GetComponent<BombSpawnedCluster>();
@@ -82,9 +94,8 @@ public sealed class BombCluster : BombBase
             if (OverrideValue) offset = randomOffset;
             else
             {
-                var t = copy.Transform;
                 var r = Engine.Random.Range(-_randomSpawnClusterOffset, _randomSpawnClusterOffset);
-                offset = (t.Up + t.Right) * r + t.Forward * 2f;
+                offset = ClusterThrow.Offset(copy.Transform.Rotation, r);
                 randomOffset = offset;
             }
             bomb.AddForce(offset, _thrownForce, upwardsModifier);

@@ -19,7 +19,7 @@ public sealed class BombSpawnedCluster : BombStandard
 
     /// <summary>The throw: one impulse, its vertical part made non-negative and scaled; the force itself is not used.</summary>
     public void AddForce(Vector3 directionOffset, float thrownForce, float upwardsModifier) =>
-        _rigidbody?.AddImpulse(new Vector3(directionOffset.X, MathF.Abs(directionOffset.Y) * upwardsModifier, directionOffset.Z));
+        _rigidbody?.AddImpulse(ClusterThrow.Impulse(directionOffset, upwardsModifier));
 
     protected override void OnContactBegin(Contact contact) => Touch(contact);
 

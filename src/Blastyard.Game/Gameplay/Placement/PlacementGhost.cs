@@ -28,8 +28,45 @@ public sealed class PlacementGhost : Component
     /// <summary>Colour of the halo on a bomb a click would take back.</summary>
     public Color RecallColor = new(0.55f, 0.95f, 1f, 0.75f);
 
-    private readonly Dictionary<int, (SceneObject[] Ghosts, float Reach)> _byType = new();
+    /// <summary>Colour of the rings where a cluster bomb's small bombs would go off.</summary>
+    public Color ClusterReachColor = new(1f, 0.55f, 0.2f, 0.4f);
+
+    /// <summary>Throws of a cluster bomb shown, spread evenly over its whole spread.</summary>
+    public const int ClusterSamples = 5;
+
+    private readonly Dictionary<int, GhostLook> _byType = new();
     private readonly SceneObject?[] _rings = new SceneObject?[MaxSpots];
+    private readonly SceneObject?[] _clusterRings = new SceneObject?[MaxSpots * ClusterSamples];
+
+    /// <summary>What the preview of one bomb type is made of: its see-through copies, its blast reach and, for a cluster bomb, its throw.</summary>
+    private sealed record GhostLook(SceneObject[] Ghosts, float Reach, ClusterLook? Cluster, BombLaser? Laser = null);
+
+    /// <summary>A cluster bomb's throw and its small bombs' weight, fuse and blast reach.</summary>
+    private sealed record ClusterLook(ClusterThrow Throw, float Mass, float Radius, float Fuse, float Reach);
+
+    /// <summary>Where a cluster bomb's small bombs would go off, for each spot shown (empty for other bombs).</summary>
+    public IReadOnlyList<Vector3> ClusterPoints => _clusterPoints;
+
+    private readonly List<Vector3> _clusterPoints = new();
+
+    /// <summary>Colour of the see-through band a laser would cut along.</summary>
+    public Color LaserBandColor = new(0.45f, 0.9f, 1f, 0.28f);
+
+    /// <summary>Tint laid over the pieces a laser would cut.</summary>
+    public Color LaserCutColor = new(1f, 0.3f, 0.2f, 0.5f);
+
+    /// <summary>How far the laser's band reaches past the building it cuts.</summary>
+    public const float LaserBandMargin = 0.6f;
+
+    private readonly List<FractureBody> _laserCut = new();
+    private readonly List<SceneObject> _cutTints = new();
+    private SceneObject? _laserBand;
+
+    /// <summary>The pieces a laser on the first spot shown would cut (empty for other bombs).</summary>
+    public IReadOnlyList<FractureBody> LaserCutPieces => _laserCut;
+
+    /// <summary>Where the laser of the first spot shown would stand, or null.</summary>
+    public Vector3? LaserOrigin { get; private set; }
     private SceneObject? _halo;
     private int _shownType = -1;
 
@@ -90,7 +127,10 @@ public sealed class PlacementGhost : Component
             foreach (var g in old.Ghosts) g.SetActive(false);
         _shownType = type;
         // Copies are made the first time their type is aimed; ones already made are hidden when nothing is aimed at.
-        var (ghosts, reach) = spots.Count > 0 ? GhostsOf(type) : _byType.GetValueOrDefault(type, ([], 0f));
+        var look = spots.Count > 0 ? GhostsOf(type) : _byType.GetValueOrDefault(type) ?? NoLook;
+        var (ghosts, reach) = (look.Ghosts, look.Reach);
+        ShowCluster(look.Cluster, spots);
+        ShowLaser(look.Laser, spots);
         for (var i = 0; i < MaxSpots; i++)
         {
             var show = i < spots.Count;
@@ -113,6 +153,102 @@ public sealed class PlacementGhost : Component
                 ring.Transform.LocalScale = new Vector3(reach, reach, 1);
             }
         }
+    }
+
+    private static readonly GhostLook NoLook = new([], 0f, null);
+
+    /// <summary>Rings where the small bombs of a cluster bomb on each spot would go off, over its whole spread.</summary>
+    private void ShowCluster(ClusterLook? cluster, List<PlacementSpot> spots)
+    {
+        _clusterPoints.Clear();
+        var mask = ~Engine.Layers.GetMask(GameLayers.Bombs);
+        for (var i = 0; i < MaxSpots; i++)
+            for (var k = 0; k < ClusterSamples; k++)
+            {
+                var index = i * ClusterSamples + k;
+                var show = cluster != null && i < spots.Count;
+                if (!show && _clusterRings[index] == null) continue;
+                var ring = _clusterRings[index] ??= MakeRing($"Cluster Reach {index + 1}", ClusterReachColor);
+                ring.SetActive(show);
+                if (!show) continue;
+                var spot = spots[i];
+                var t = cluster!.Throw;
+                var r = -t.Spread + 2f * t.Spread * k / (ClusterSamples - 1);
+                var impulse = ClusterThrow.Impulse(ClusterThrow.Offset(spot.Rotation, r), t.UpwardsModifier);
+                var at = ClusterThrow.GoesOffAt(Engine.Physics, t.Start(spot.Point, spot.Rotation), impulse, cluster.Mass, cluster.Radius, cluster.Fuse, mask);
+                _clusterPoints.Add(at);
+                ring.Transform.Position = at + Vector3.Normalize(spot.Normal) * 0.03f;
+                ring.Transform.Rotation = spot.Rotation;
+                ring.Transform.LocalScale = new Vector3(cluster.Reach, cluster.Reach, 1);
+            }
+    }
+
+    /// <summary>
+    /// The cut a laser on the first spot would make: a see-through band at its height across the building, and a
+    /// tint over every piece it would cut. Only one laser is shown; a click places one on the building first.
+    /// </summary>
+    private void ShowLaser(BombLaser? laser, List<PlacementSpot> spots)
+    {
+        _laserCut.Clear();
+        LaserOrigin = null;
+        if (laser != null && spots.Count > 0)
+        {
+            var origin = laser.LaserOriginAt(spots[0].Point, spots[0].Rotation);
+            var reach = laser.Reach;
+            LaserOrigin = origin;
+            LaserCut.PiecesCut(Engine, origin, reach, _laserCut);
+            ShowBand(origin, reach);
+        }
+        else _laserBand?.SetActive(false);
+        for (var i = 0; i < _laserCut.Count; i++)
+        {
+            if (i == _cutTints.Count) _cutTints.Add(MakeTint(i));
+            var tint = _cutTints[i];
+            var piece = _laserCut[i];
+            var source = piece.GetComponent<MeshRenderer>();
+            tint.SetActive(source?.Mesh != null);
+            if (source?.Mesh == null) continue;
+            tint.GetComponent<MeshRenderer>()!.Mesh = source.Mesh;
+            Matrix4x4.Decompose(source.Transform.LocalToWorld, out var scale, out var rotation, out var position);
+            // A shade larger than the piece, so the tint lies over it instead of fighting it.
+            tint.Transform.Position = position;
+            tint.Transform.Rotation = rotation;
+            tint.Transform.LocalScale = scale * 1.03f;
+        }
+        for (var i = _laserCut.Count; i < _cutTints.Count; i++) _cutTints[i].SetActive(false);
+    }
+
+    private void ShowBand(Vector3 origin, float reach)
+    {
+        var band = _laserBand ??= MakeBand();
+        // Across the standing building, as far as the beams reach.
+        var area = new Bounds(origin - new Vector3(reach, 0, reach), origin + new Vector3(reach, 0, reach));
+        Bounds? building = null;
+        if (Demolition.DemolitionManager.Instance is { } demolition)
+            foreach (var piece in demolition.Pieces)
+                if (piece.Alive() && !piece.IsActivated && piece.GetComponent<MeshRenderer>() is { } r)
+                    building = building is { } b ? b.Encapsulate(r.Bounds) : r.Bounds;
+        var min = new Vector3(MathF.Max(area.Min.X, (building?.Min.X ?? area.Min.X) - LaserBandMargin), origin.Y, MathF.Max(area.Min.Z, (building?.Min.Z ?? area.Min.Z) - LaserBandMargin));
+        var max = new Vector3(MathF.Min(area.Max.X, (building?.Max.X ?? area.Max.X) + LaserBandMargin), origin.Y, MathF.Min(area.Max.Z, (building?.Max.Z ?? area.Max.Z) + LaserBandMargin));
+        band.SetActive(max.X > min.X && max.Z > min.Z);
+        band.Transform.Position = (min + max) * 0.5f;
+        band.Transform.Rotation = Quaternion.Identity;
+        band.Transform.LocalScale = new Vector3(max.X - min.X, LaserCut.HalfThickness * 2f, max.Z - min.Z);
+    }
+
+    private SceneObject MakeBand()
+    {
+        var o = MakeRing("Laser Band", LaserBandColor);
+        o.GetComponent<MeshRenderer>()!.Mesh = Engine.Assets.Find<Mesh>("Cube");
+        o.GetComponent<MeshRenderer>()!.Unlit = true;
+        return o;
+    }
+
+    private SceneObject MakeTint(int i)
+    {
+        var o = MakeRing($"Laser Cut {i + 1}", LaserCutColor);
+        o.GetComponent<MeshRenderer>()!.Unlit = true;
+        return o;
     }
 
     private void ShowHalo(BombBase? bomb)
@@ -143,21 +279,36 @@ public sealed class PlacementGhost : Component
         return o;
     }
 
-    /// <summary>The see-through copies of a bomb type (made the first time it is aimed) and its blast reach.</summary>
-    private (SceneObject[], float) GhostsOf(int type)
+    /// <summary>The see-through copies of a bomb type (made the first time it is aimed), its blast reach and its throw.</summary>
+    private GhostLook GhostsOf(int type)
     {
         if (_byType.TryGetValue(type, out var made)) return made;
         var template = BombManager.Instance?.BombPrefab(type);
-        if (template == null) return _byType[type] = ([], 0f);
-        // Built under an inactive holder, the bomb's own components never wake: only its look is read.
+        if (template == null) return _byType[type] = NoLook;
+        // Built under an inactive holder, the bomb's own components never wake: only its look and settings are read.
         var holder = new SceneObject("Ghost Source");
         holder.SetActive(false);
         var source = Engine.Resources.Instantiate(template, holder.Transform);
-        var reach = source.GetComponentsInChildren<BlastEmitter>(includeInactive: true).Select(b => b.Radius).DefaultIfEmpty(0f).Max();
+        var cluster = source.GetComponent<BombCluster>() is { } c ? ClusterOf(c, holder) : null;
+        // The laser's settings are read from its own copy whenever it is aimed, so that copy is kept.
+        var laser = source.GetComponent<BombLaser>();
+        // A cluster bomb's own blast never goes off: the reach that counts is its small bombs'.
+        var reach = cluster != null ? 0f : source.GetComponentsInChildren<BlastEmitter>(includeInactive: true).Select(b => b.Radius).DefaultIfEmpty(0f).Max();
         var ghosts = new SceneObject[MaxSpots];
         for (var i = 0; i < MaxSpots; i++) ghosts[i] = CopyLook(source, $"Ghost {template.RootName} {i + 1}");
-        Engine.Destroy(holder);
-        return _byType[type] = (ghosts, reach);
+        if (laser == null) Engine.Destroy(holder);
+        else holder.Transform.SetParent(Transform, worldPositionStays: false);
+        return _byType[type] = new GhostLook(ghosts, reach, cluster, laser);
+    }
+
+    private ClusterLook? ClusterOf(BombCluster cluster, SceneObject holder)
+    {
+        if (cluster.SubBombTemplate is not { } sub || cluster.SubBombCount <= 0) return null;
+        var small = Engine.Resources.Instantiate(sub, holder.Transform);
+        var mass = small.GetComponent<Engine.Physics.RigidBody>()?.Mass ?? 1f;
+        var reach = small.GetComponentsInChildren<BlastEmitter>(includeInactive: true).Select(b => b.Radius).DefaultIfEmpty(0f).Max();
+        var radius = small.GetComponent<Engine.Physics.SphereCollider>()?.Radius ?? 0f;
+        return new ClusterLook(cluster.Throw, mass, radius, cluster.SubBombFuse, reach);
     }
 
     private SceneObject CopyLook(SceneObject source, string name)

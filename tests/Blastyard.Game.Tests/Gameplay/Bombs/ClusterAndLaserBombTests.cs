@@ -199,4 +199,32 @@ public class ClusterAndLaserBombTests
         laser.StartBombCountDown();
         Assert.DoesNotContain("LaserHum", level.Playing());
     }
+
+    [Theory]
+    [InlineData(-2.5f)]
+    [InlineData(0f)]
+    [InlineData(1.2f)]
+    [InlineData(2.5f)]
+    public void ClusterThrow_GoesOffWhereTheRealSmallBombGoesOff(float r)
+    {
+        using var level = Level();
+        var throwRule = new ClusterThrow(2.5f, 1.2f, 0.35f);
+        var spot = new Vector3(0.3f, 0.6f, 0.49f);
+        var start = throwRule.Start(spot, Quaternion.Identity);
+        var impulse = ClusterThrow.Impulse(ClusterThrow.Offset(Quaternion.Identity, r), throwRule.UpwardsModifier);
+        var predicted = ClusterThrow.GoesOffAt(level.Engine.Physics, start, impulse, 0.6f, 0.15f, 1.5f, ~level.Engine.Layers.GetMask("Bombs"));
+
+        var copy = level.Engine.Resources.Instantiate(level.Engine.Resources.LoadTemplate("Gameplay/Bombs/BombSpawnedCluster"), start, Quaternion.Identity);
+        var small = copy.GetComponent<BombSpawnedCluster>()!;
+        small.AddForce(ClusterThrow.Offset(Quaternion.Identity, r), 5f, throwRule.UpwardsModifier);
+        small.BombCountDownDelay = 1.5f;
+        small.StartBombCountDown();
+        var last = start;
+        for (var i = 0; i < 120 && small.IsAlive && !small.SceneObject.IsDestroyPending; i++)
+        {
+            last = small.Transform.Position;
+            level.Game.Step();
+        }
+        Assert.True(Vector3.Distance(predicted, last) < 0.35f, $"predicted {predicted}, went off at {last}");
+    }
 }
