@@ -140,3 +140,53 @@ public class DetonationReplayTests : IDisposable
         return file != null && File.Exists(file) ? File.ReadAllText(file) : "(none)";
     }
 }
+
+/// <summary>The hover preview belongs to the live moment: a player aiming while the blast goes on sees nothing of it in the replay.</summary>
+public class DetonationReplayGhostTests
+{
+    private const string RecorderAndAim = """
+        { "name": "Recorder", "components": [ { "type": "DetonationRecorder" } ] },
+        { "name": "Aim", "components": [
+            { "type": "AimAndShootBomb", "_tapIndicator": { "ref": "Level/Aim/Marker" } },
+            { "type": "PlacementGhost" } ],
+          "children": [ { "name": "Marker", "position": [0, -50, 0], "components": [ { "type": "TapIndicator" } ] } ] }
+        """;
+
+    [Fact]
+    public void Replay_OfADetonationWatchedWhileAiming_DrawsNothingOfTheGhost()
+    {
+        using var s = GameplayScene.Build([3], pieces: 12, extraObjects: RecorderAndAim);
+        var ghost = s.Engine.FindObjectOfType<Game.Gameplay.Placement.PlacementGhost>()!;
+        PelvarObserver.OnGameStart.Raise();
+        s.Game.Step();
+        s.Place(new Vector3(-0.5f, 0.5f, 0.5f));
+        s.Game.StepSeconds(0.6f);
+        var aim = Engine.Rendering.Camera.Main!.WorldToScreenPoint(new Vector3(3.5f, 0.5f, 0.49f));
+        s.Engine.Input.MovePointer(new Vector2(aim.X, aim.Y));
+
+        s.Bombs.PressDemolishButton();
+        var replay = s.Engine.Replay;
+        var aimedWhileRecording = 0;
+        s.Game.StepUntil(() => replay.IsRecording, what: "the detonation starts a recording");
+        while (replay.IsRecording)
+        {
+            s.Game.Step();
+            if (ghost.Spots.Count > 0) aimedWhileRecording++;
+        }
+        s.Game.StepSeconds(0.5f);
+        Assert.True(aimedWhileRecording > 0, "the ghost never showed while the blast was recorded");
+
+        Assert.True(replay.Play());
+        var ghostParts = ghost.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToHashSet();
+        Assert.NotEmpty(ghostParts);
+        var draws = 0;
+        while (replay.IsPlaying)
+        {
+            var playback = replay.Playback!;
+            Assert.DoesNotContain(playback.Draws, d => ghostParts.Contains(d.Renderer));
+            draws += playback.Draws.Count();
+            s.Game.Step();
+        }
+        Assert.True(draws > 0);
+    }
+}
