@@ -123,6 +123,32 @@ public class DetonationReplayTests : IDisposable
         Assert.Equal(placed, _s.Bombs.ActiveBombCount);
     }
 
+    [Fact]
+    public void Replay_OfATallNarrowBuilding_StartsWithEveryPieceInTheView()
+    {
+        // The row of pieces stood up as a tower one piece wide and twelve high.
+        for (var i = 0; i < _pieces.Count; i++) _pieces[i].Transform.Position = new Vector3(0, 0.5f + i, 0);
+        _s.Game.Step();
+        _s.Place(new Vector3(0, 0.5f, 0.5f));
+        _s.Game.StepSeconds(0.6f);
+        _s.Bombs.PressDemolishButton();
+        var replay = _s.Engine.Replay;
+        _s.Game.StepUntil(() => replay.IsRecording, what: "the detonation starts a recording");
+        _s.Game.StepUntil(() => !replay.IsRecording, maxFrames: 1200, what: "the recording ends");
+
+        Assert.True(replay.Play());
+        var (eye, target, fov) = replay.View;
+        var view = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY)
+            * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, (float)_s.Engine.Screen.Width / _s.Engine.Screen.Height, 0.1f, 1000f);
+        var drawn = replay.Playback!.Draws.ToDictionary(d => d.Renderer, d => d.World.Translation);
+        foreach (var piece in _pieces)
+        {
+            var clip = Vector4.Transform(new Vector4(drawn[piece], 1f), view);
+            var (x, y) = (clip.X / clip.W, clip.Y / clip.W);
+            Assert.True(clip.W > 0 && MathF.Abs(x) <= 1f && MathF.Abs(y) <= 1f, $"{piece.SceneObject.Name} at {drawn[piece]} projects to ({x:0.00}, {y:0.00})");
+        }
+    }
+
     private string State() => string.Join(" | ",
         $"money {PelvarMoney.TotalMoney}",
         $"stars {string.Join(",", _s.Demolition.IsStarEarned)}",
