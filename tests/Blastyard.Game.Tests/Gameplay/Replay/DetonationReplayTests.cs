@@ -103,6 +103,36 @@ public class DetonationReplayTests : IDisposable
     }
 
     [Fact]
+    public void Replay_PlayedWhilePiecesStillFly_HoldsTheLiveGameStill_AndItGoesOnAfterwards()
+    {
+        _s.Place(new Vector3(-0.5f, 0.5f, 0.5f));
+        _s.Place(new Vector3(2.5f, 0.5f, 0.5f));
+        _s.Game.StepSeconds(0.6f);
+        _s.Bombs.PressDemolishButton();
+        var replay = _s.Engine.Replay;
+        _s.Game.StepUntil(() => replay.IsRecording, what: "the detonation starts a recording");
+        _s.Game.StepSeconds(0.3f);
+        // The test's blast is a gentle one: send what it let go up into the air, as a real blast would.
+        var flying = _s.Pieces.Where(p => p.SceneObject.IsAlive && p.RigidBody != null).ToList();
+        Assert.NotEmpty(flying);
+        foreach (var p in flying) p.RigidBody!.Velocity = new Vector3(0, 6, 1);
+        _s.Game.Step();
+        var live = flying.ToDictionary(p => p, p => p.Transform.LocalToWorld);
+        var time = _s.Engine.Time.Time;
+
+        Assert.True(replay.Play());
+        _s.Game.Step(30);
+
+        Assert.True(replay.IsPlaying);
+        foreach (var (piece, pose) in live) Assert.Equal(pose, piece.Transform.LocalToWorld);
+        Assert.Equal(time, _s.Engine.Time.Time);
+
+        replay.Stop();
+        _s.Game.Step(5);
+        Assert.Contains(live, kv => kv.Key.SceneObject.IsAlive && kv.Key.Transform.LocalToWorld != kv.Value);
+    }
+
+    [Fact]
     public void Replay_ClickToEnd_DoesNotPlaceABombOrPressAnything()
     {
         _s.Place(new Vector3(-0.5f, 0.5f, 0.5f));
