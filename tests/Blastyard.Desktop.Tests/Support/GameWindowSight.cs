@@ -11,10 +11,6 @@ internal static class GameWindowSight
             return r < 110 && g > 150 && b < 130;
         });
 
-    /// <summary>Presses F12 until a picture is taken at all: the game's frames are running.</summary>
-    public static Task WaitForFramesAsync(VirtualDisplay display, string dataDirectory) =>
-        WaitForPictureAsync(display, dataDirectory, "a frame", _ => true);
-
     private static async Task WaitForPictureAsync(VirtualDisplay display, string dataDirectory, string what, Func<PngPixels, bool> shows)
     {
         var folder = Path.Combine(dataDirectory, "Screenshots");

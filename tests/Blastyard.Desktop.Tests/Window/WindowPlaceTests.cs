@@ -28,10 +28,6 @@ public class WindowPlaceTests : IDisposable
         var window = await display.GameWindowAsync();
         Assert.Equal(("130,40", "600x700"), await SettledGeometryAsync(display, window, ("130,40", "600x700")));
 
-        // Once the frames run (a change made while the game still starts is seen by its first frame).
-        await display.XdotoolAsync("mousemove", "--window", window, "300", "300");
-        await GameWindowSight.WaitForFramesAsync(display, data);
-
         await display.XdotoolAsync("windowsize", window, "500", "800", "windowmove", window, "210", "90");
         Assert.Equal(("210,90", "500x800"), await SettledGeometryAsync(display, window, ("210,90", "500x800")));
         // The game must have run frames since the move before the signal comes; a picture taken by F12 after it
