@@ -162,14 +162,17 @@ public class PlacementGhostTests : IDisposable
         Assert.Empty(ShownParts());
     }
 
-    [Fact]
-    public void Ghost_WhileAButtonIsHeldOrBeforeTheLevelStarts_IsNotShown()
+    [Theory]
+    [InlineData(PointerButton.Left)]
+    [InlineData(PointerButton.Right)] // looking round
+    [InlineData(PointerButton.Middle)] // panning
+    public void Ghost_WhileAButtonIsHeldOrBeforeTheLevelStarts_IsNotShown(PointerButton button)
     {
         var p = ScreenOf(new Vector3(0.5f, 0.5f, 0.49f));
         Hover(p);
-        _s.Engine.Input.PressPointer(PointerButton.Left);
+        _s.Engine.Input.PressPointer(button);
         Assert.False(Hover(p).Spots.Count > 0);
-        _s.Engine.Input.ReleasePointer(PointerButton.Left);
+        _s.Engine.Input.ReleasePointer(button);
         _s.Game.Step();
         GameManager.GameHasStarted = false;
         Assert.False(Hover(p).Spots.Count > 0);
