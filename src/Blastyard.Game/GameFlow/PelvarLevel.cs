@@ -84,7 +84,9 @@ public sealed class PelvarLevel : Component
         // The building is the scene being played: past the last level the cycle plays an earlier building again.
         var building = Engine.Scenes.ActiveSceneIndex;
         var stars = Gameplay.Demolition.DemolitionManager.Instance.Alive() ? Gameplay.Demolition.DemolitionManager.Instance!.StarsEarned : 0;
-        _lastResult = new LevelResult(building, stars, BestStars.Record(building, stars));
+        // A level of the player's own is no building of the ladder: its scene number changes from run to run.
+        var ownLevel = PelvarLevelLoader.Instance?.SceneOverride >= 0;
+        _lastResult = new LevelResult(building, stars, ownLevel ? 0 : BestStars.Record(building, stars));
     }
     private void GameContinue() { }
 

@@ -124,4 +124,32 @@ public class BuildModeFlowTests
         game.StepUntil(() => BuildSession.Instance!.IsBuilding && UiQuery.Find(game.Engine, "Button_Play") != null, what: "back to build mid-play");
         Assert.Equal(built, LevelSceneWriter.Write(Editor.Plan));
     }
+
+    [Fact]
+    public void UseThisView_ThenPlay_TheLevelIsSeenFromWhereTheBuildCameraStood()
+    {
+        using var game = OpenBuildMode();
+        UiQuery.Tap(game.Engine, "Button_ToolArcade");
+        game.Tap(OnScreen(new Vector3(1, 0, 0)));
+        // Orbit and zoom to a view of the player's own.
+        game.Engine.Input.MovePointer(new Vector2(270, 300));
+        game.Engine.Input.PressPointer(PointerButton.Right);
+        game.Step();
+        game.Engine.Input.MovePointer(new Vector2(150, 260));
+        game.Step();
+        game.Engine.Input.ReleasePointer(PointerButton.Right);
+        game.Engine.Input.ScrollWheel(2);
+        game.Step(2);
+        var seenFrom = Engine.Rendering.Camera.Main!.Transform.Position;
+        var looking = Engine.Rendering.Camera.Main.Transform.Forward;
+
+        UiQuery.Tap(game.Engine, "Button_UseView");
+        Assert.NotNull(Editor.Plan.View);
+        UiQuery.Tap(game.Engine, "Button_Play");
+        game.StepUntil(() => GameManager.IsLevelInPlay, what: "the built level plays");
+
+        var camera = Engine.Rendering.Camera.Main!.Transform;
+        Assert.True(Vector3.Distance(seenFrom, camera.Position) < 0.05f, $"build camera at {seenFrom}, level camera at {camera.Position}");
+        Assert.True(Vector3.Dot(looking, camera.Forward) > 0.999f, $"build camera looks {looking}, level camera {camera.Forward}");
+    }
 }
