@@ -342,78 +342,29 @@ internal static class CollapseBenchmark
     internal static BareRun RunBare(Recording rec, bool multi, double[]? gaps)
     {
         var run = new BareRun();
-        using var world = new World
-        {
-            SolveMode = rec.SolveMode, SolverIterations = rec.Iterations, SubstepCount = rec.Substeps,
-            AllowDeactivation = rec.AllowDeactivation, Gravity = rec.Gravity,
-        };
-        if (_persistent) world.ThreadModel = World.ThreadModelType.Persistent;
-        var bodies = new Dictionary<JBody, JBody>();
-        var shapes = new Dictionary<RigidBodyShape, RigidBodyShape>();
+        using var replay = new BareReplay(rec.SolveMode, rec.Iterations, rec.Substeps, rec.AllowDeactivation, rec.Gravity, multi, _persistent);
+        var world = replay.World;
         var step = 0;
         var t0 = Stopwatch.GetTimestamp();
         foreach (var e in rec.Log.Entries)
         {
-            var b = e.Body == null ? null : bodies.GetValueOrDefault(e.Body);
-            switch (e.Kind)
+            if (!replay.Apply(e)) continue;
+            if (step >= StandFrames)
             {
-                case SimulationLog.Kind.Create: bodies[e.Body!] = world.CreateRigidBody(); break;
-                case SimulationLog.Kind.AddShape:
-                    var copy = Copy(e.Shape!);
-                    shapes[e.Shape!] = copy;
-                    b!.AddShape(copy, MassInertiaUpdateMode.Update);
-                    break;
-                case SimulationLog.Kind.ClearShapes: b!.ClearShapes(MassInertiaUpdateMode.Preserve); break;
-                case SimulationLog.Kind.RemoveShape: b!.RemoveShape(shapes[e.Shape!], MassInertiaUpdateMode.Preserve); break;
-                case SimulationLog.Kind.Friction: b!.Friction = e.F; break;
-                case SimulationLog.Kind.Restitution: b!.Restitution = e.F; break;
-                case SimulationLog.Kind.Position: b!.Position = e.A; break;
-                case SimulationLog.Kind.Orientation: b!.Orientation = e.Q; break;
-                case SimulationLog.Kind.Mass: b!.SetMassInertia(e.F); break;
-                case SimulationLog.Kind.Motion: b!.MotionType = e.Motion; break;
-                case SimulationLog.Kind.Velocity: b!.Velocity = e.A; break;
-                case SimulationLog.Kind.Spin: b!.AngularVelocity = e.A; break;
-                case SimulationLog.Kind.Gravity: b!.AffectedByGravity = e.Flag; break;
-                case SimulationLog.Kind.Damping: b!.Damping = (e.F, e.G); break;
-                case SimulationLog.Kind.Ccd: b!.EnableCcd = e.Flag; break;
-                case SimulationLog.Kind.Wake: b!.SetActivationState(true); break;
-                case SimulationLog.Kind.Impulse: b!.ApplyImpulse(e.A); break;
-                case SimulationLog.Kind.ImpulseAt: b!.ApplyImpulse(e.A, e.B); break;
-                case SimulationLog.Kind.Force: b!.AddForce(e.A); break;
-                case SimulationLog.Kind.Remove:
-                    world.Remove(b!);
-                    bodies.Remove(e.Body!);
-                    break;
-                case SimulationLog.Kind.Step:
-                    world.Step(e.F, multi);
-                    if (step >= StandFrames)
-                    {
-                        run.StepMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                        run.AwakeSteps += world.RigidBodies.ActiveCount;
-                        if (gaps != null && step - StandFrames < gaps.Length)
-                        {
-                            var idle = Stopwatch.GetTimestamp();
-                            while (Stopwatch.GetElapsedTime(idle).TotalMilliseconds < gaps[step - StandFrames]) Thread.SpinWait(20);
-                        }
-                    }
-                    step++;
-                    t0 = Stopwatch.GetTimestamp();
-                    break;
+                run.StepMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                run.AwakeSteps += world.RigidBodies.ActiveCount;
+                if (gaps != null && step - StandFrames < gaps.Length)
+                {
+                    var idle = Stopwatch.GetTimestamp();
+                    while (Stopwatch.GetElapsedTime(idle).TotalMilliseconds < gaps[step - StandFrames]) Thread.SpinWait(20);
+                }
             }
+            step++;
+            t0 = Stopwatch.GetTimestamp();
         }
         run.Checksum = Checksum(world);
         return run;
     }
-
-    private static RigidBodyShape Copy(RigidBodyShape s) => s switch
-    {
-        BoxShape b => new BoxShape(b.Size),
-        SphereShape sp => new SphereShape(sp.Radius),
-        CylinderShape c => new CylinderShape(c.Height, c.Radius),
-        CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
-        TransformedShape t => new TransformedShape(Copy(t.OriginalShape), t.Translation),
-        _ => throw new InvalidOperationException($"the replay cannot copy a {s.GetType().Name}"),
-    };
 
     private static double Checksum(World world)
     {

@@ -50,7 +50,8 @@ internal sealed class InputScript
         string text;
         try
         {
-            // Read with a limit: the path may name something endless (a device, a pipe) rather than a file.
+            // Read with a limit, and only a regular file: the path may name something endless or blocking (a device, a pipe).
+            if (Engine.Persistence.SmallFile.Problem(file, long.MaxValue) is { } notAFile) throw new InputScriptException($"{file}: the input script {notAFile}");
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             using var bytes = new MemoryStream();
             var chunk = new byte[64 * 1024];

@@ -68,6 +68,8 @@ internal static class PathCheck
     {
         if (Directory.Exists(full)) return "is a folder, not a file";
         if (!File.Exists(full)) return "does not exist";
+        // Opening a pipe would wait for a writer for ever; the size is the script's own check.
+        if (Engine.Persistence.SmallFile.Problem(full, long.MaxValue) is { } notAFile) return notAFile;
         using (new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) { }
         return null;
     }

@@ -11,6 +11,11 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "long.txt"), "1 move 1 1\n" + new string('#', 5000) + "\n");
         using var big = File.Create(Path.Combine(_dir, "big.txt"));
         big.SetLength(InputScript.MaxBytes + 1);
+        if (OperatingSystem.IsLinux())
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(_dir, "pipe")]);
+            mkfifo.WaitForExit();
+        }
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -23,7 +28,10 @@ public sealed class CommandLineTests : IDisposable
         Console.SetError(err);
         try
         {
-            return (Program.Main(args), err.ToString());
+            // A path that blocks when opened (a pipe) must fail the test, not hang it.
+            var run = Task.Run(() => Program.Main(args));
+            Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the program is still running");
+            return (run.Result, err.ToString());
         }
         finally
         {
@@ -43,7 +51,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--input {dir}", "--input '{dir}': is a folder, not a file")]
     [InlineData("--input {dir}/big.txt", "{dir}/big.txt: the input script is larger than 16 MiB")]
     [InlineData("--input {dir}/long.txt", "{dir}/long.txt:2: the line is longer than 4 KiB")]
-    [InlineData("--input /dev/zero", "/dev/zero: the input script is larger than 16 MiB")]
+    [InlineData("--input /dev/zero", "--input '/dev/zero': is a device, not a regular file")]
+    [InlineData("--input {dir}/pipe", "--input '{dir}/pipe': is a pipe, not a regular file")]
     [InlineData("--content {dir}/missing", "--content '{dir}/missing': does not exist")]
     [InlineData("--content {dir}", "--content '{dir}': is not a content folder (it has no scenes.json)")]
     [InlineData("--content {dir}/file.txt", "--content '{dir}/file.txt': is a file, not a folder")]
@@ -99,6 +108,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(CommandLine.Parse(["--help"]).Help);
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
         Assert.Equal(new DesktopOptions { ContentDirectory = content, Watch = true }, CommandLine.Parse(["--content", content, "--watch"]));
+        // Build mode's level is optional: alone it is an empty lot, and the next option is no level name.
+        Assert.Equal(new DesktopOptions { Build = "", Mute = true }, CommandLine.Parse(["--build", "--mute"]));
+        Assert.Equal(new DesktopOptions { Build = "Level07", Mute = true }, CommandLine.Parse(["--build", "Level07", "--mute"]));
+        Assert.Equal(new DesktopOptions { Build = "" }, CommandLine.Parse(["--build"]));
     }
 
     [Theory]
@@ -121,6 +134,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--merge-scene --out a.mesh.json", "--merge-scene needs a value")]
     [InlineData("--headless --frames 5 --watch", "--watch needs a window")]
     [InlineData("--content --watch", "--content needs a value")]
+    [InlineData("--build --scene Level01", "--build and --scene both say where the game starts")]
+    [InlineData("--build Level01 --build", "--build is given twice")]
     [InlineData("--data-dir ", "--data-dir needs a path, not an empty text")]
     [InlineData("--dump-ui ", "--dump-ui needs a path, not an empty text")]
     public void Parse_WrongCommandLine_SaysWhatIsWrong(string line, string message)

@@ -6,7 +6,6 @@ using Blastyard.Desktop.UI;
 using Blastyard.Desktop.Watch;
 using Blastyard.Desktop.Window;
 using Blastyard.Game.Audio.Synthesis;
-using Blastyard.Game.GameFlow;
 using Blastyard.Game.UI.Icons;
 using Blastyard.Engine.Audio;
 using Blastyard.Engine.Content;
@@ -26,7 +25,7 @@ internal static class WindowHost
     /// <summary>Frames a second while the window is minimised or in the background (the game is paused then).</summary>
     public const int BackgroundFrameRate = 15;
 
-    public static int Run(DesktopOptions options, InputScript? script)
+    public static int Run(DesktopOptions options, InputScript? script, IWindowDriver? driver = null)
     {
         StartupTrace.Mark("host started");
         if (DisplayCheck.Problem() is { } noDisplay)
@@ -51,7 +50,7 @@ internal static class WindowHost
         StartupTrace.Mark("window open");
         try
         {
-            return RunOpen(options, script, window, warning, closeSignal);
+            return RunOpen(options, script, window, warning, closeSignal, driver);
         }
         finally
         {
@@ -60,7 +59,7 @@ internal static class WindowHost
         }
     }
 
-    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning, CloseSignal closeSignal)
+    private static int RunOpen(DesktopOptions options, InputScript? script, DesktopWindow window, string? windowWarning, CloseSignal closeSignal, IWindowDriver? driver)
     {
         GameEngine created;
         try
@@ -72,6 +71,7 @@ internal static class WindowHost
             return Stopped(e.Message, options.Frames ?? int.MaxValue, closeSignal);
         }
         using var engine = created;
+        driver?.EngineMade(engine);
         StartupTrace.Mark("engine made");
         if (windowWarning != null) engine.Log.Warning(windowWarning);
         if (!options.Mute) engine.Audio.Backend = RaylibAudioBackend.TryCreate(engine.Log);
@@ -95,19 +95,20 @@ internal static class WindowHost
             engine.Screen.Height = Raylib.GetScreenHeight();
             try
             {
-                HostSetup.Start(engine, options.Scene, options.Debug);
+                HostSetup.Start(engine, options.Scene, options.Debug, options.Build);
             }
             catch (ContentException e)
             {
                 return Stopped(e.Message, options.Frames ?? int.MaxValue, closeSignal);
             }
             StartupTrace.Mark("start-up scene built");
-            var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
+            var watcher = options.Watch ? new LevelWatcher(engine) : null;
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
             var shotFailed = false;
             var saveFailure = new SaveFailureNotice();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
+                if (driver is { Finished: true }) break;
                 if (Raylib.WindowShouldClose() || closeSignal.Requested)
                 {
                     if (options.ScreenshotFile != null) Console.Error.WriteLine($"Blastyard: the window was closed before frame {options.Frames}; no screenshot was saved.");
@@ -121,13 +122,14 @@ internal static class WindowHost
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
                 watcher?.Poll(hostClock.Elapsed.TotalSeconds);
-                input.Feed(engine.Input, pointer: script == null || !script.DrivesPointerAt(frame));
+                input.Feed(engine.Input, pointer: driver == null && (script == null || !script.DrivesPointerAt(frame)));
                 script?.Apply(frame, engine.Input);
+                driver?.BeforeFrame(engine, frame);
                 if (WindowKeys.TogglesFullScreen(engine.Input)) window.ToggleFullScreen();
                 window.Track();
                 engine.Screen.Width = Raylib.GetScreenWidth();
                 engine.Screen.Height = Raylib.GetScreenHeight();
-                engine.Paused = DesktopWindow.Pauses(scripted: options.Frames != null);
+                engine.Paused = DesktopWindow.Pauses(scripted: options.Frames != null || driver != null);
                 var last = frame == options.Frames;
                 var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
                 var now = hostClock.Elapsed.TotalSeconds;
@@ -150,6 +152,7 @@ internal static class WindowHost
                     saveFailure.Draw(font, now);
                     if (last && options.ScreenshotFile != null) shotFailed = !OutputFile.TryWrite("--screenshot", options.ScreenshotFile, SaveScreenshot);
                     Raylib.EndDrawing();
+                    driver?.AfterSwap(engine, frame);
                     // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
                     if (frame == 1) StartupTrace.Mark("first frame drawn");
                 });
@@ -192,12 +195,6 @@ internal static class WindowHost
         Console.Error.WriteLine($"Blastyard: the game stopped: {reason}");
         StoppedScreen.Show(reason, framesLeft, closeSignal);
         return ExitCodes.ContentError;
-    }
-
-    /// <summary>A reloaded level is a fresh one: the game shows it as it shows a level that has just arrived.</summary>
-    private static void LevelStartsAgain()
-    {
-        if (!PelvarObserver.OnGameReady.IsEmpty) PelvarObserver.OnGameReady.Raise();
     }
 
     /// <summary>Saves what has been drawn so far this frame; the path is used as given.</summary>

@@ -31,7 +31,9 @@ internal sealed class SceneRenderer : IDisposable
     /// Above this many pieces the shadow pass is skipped: on the software renderer it costs a third to a half of the
     /// frame, which 1,000 pieces can afford at 60 fps and 2,000 cannot (see bench/README.md).
     /// </summary>
-    public int MaxShadowedPieces { get; set; } = 1500;
+    public int MaxShadowedPieces { get; set; } = DefaultMaxShadowedPieces;
+
+    public const int DefaultMaxShadowedPieces = 1500;
 
     /// <summary>Edge of the square shadow map in texels.</summary>
     public const int ShadowMapSize = 1024;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Persistence;
 
 namespace Blastyard.Desktop.Window;
 
@@ -13,6 +14,9 @@ internal static class WindowSettingsFile
     public const string FileName = "window.json";
 
     private const string CorruptSuffix = ".corrupt-";
+
+    // A window's size and place take a hundred bytes.
+    private const long MaxFileBytes = 64 * 1024;
 
     private static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -29,17 +33,23 @@ internal static class WindowSettingsFile
         try
         {
             if (!File.Exists(path)) return (null, null);
-            text = File.ReadAllText(path);
+            if (SmallFile.Problem(path, MaxFileBytes) is { } notAFile) return (null, Damaged(path, "it " + notAFile));
+            text = new System.Text.UTF8Encoding(false).GetString(SmallFile.Read(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (null, $"Window settings '{path}' cannot be read ({e.Message}); using the default window.");
         }
         var (settings, problem) = Parse(text);
-        if (problem == null) return (settings, null);
+        return problem == null ? (settings, null) : (null, Damaged(path, problem));
+    }
+
+    /// <summary>Sets the file aside and says so.</summary>
+    private static string Damaged(string path, string problem)
+    {
         var kept = SetAside(path);
-        return (null, $"Window settings '{path}' are damaged: {problem}. Using the default window" +
-                      (kept != null ? $"; the file was kept as '{kept}'." : "."));
+        return $"Window settings '{path}' are damaged: {problem}. Using the default window" +
+               (kept != null ? $"; the file was kept as '{kept}'." : ".");
     }
 
     /// <summary>Writes the settings; a failure is logged, never thrown (the window is only a convenience).</summary>

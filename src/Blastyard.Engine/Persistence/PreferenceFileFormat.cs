@@ -16,8 +16,11 @@ internal static class PreferenceFileFormat
     // Hand-edited files may carry comments and trailing commas; both are harmless.
     private static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>Reads the file's bytes into <paramref name="into"/>; returns what is wrong, or null when it is good.</summary>
-    public static string? Parse(byte[] bytes, Dictionary<string, int> into)
+    /// <summary>
+    /// Reads the file's bytes into <paramref name="into"/>; returns what is wrong, or null when it is good. A name
+    /// written twice keeps its last value, and <paramref name="warnings"/> gets a line for it.
+    /// </summary>
+    public static string? Parse(byte[] bytes, Dictionary<string, int> into, List<string>? warnings = null)
     {
         // Editors on some systems put a byte-order mark in front.
         var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
@@ -49,6 +52,8 @@ internal static class PreferenceFileFormat
                     return $"'{property.Name}' holds {Describe(value.ValueKind)}{Quote(value)}, expected a whole number";
                 if (!value.TryGetInt32(out var n))
                     return $"'{property.Name}' holds {value.GetRawText()}, expected a whole number from {int.MinValue} to {int.MaxValue}";
+                if (into.TryGetValue(property.Name, out var earlier))
+                    warnings?.Add($"'{property.Name}' is written twice ({earlier}, then {n}); the last, {n}, is used");
                 into[property.Name] = n;
             }
         }

@@ -18,6 +18,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>A damaged store is kept next to the good one under this suffix plus a UTC timestamp.</summary>
     public const string CorruptSuffix = ".corrupt-";
 
+    /// <summary>Largest preferences file that is read: a few hundred values take a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
     private readonly Action<string, string> _moveAside;
@@ -130,9 +133,12 @@ public sealed class PreferenceStore : IDisposable
         if (!File.Exists(path)) return;
 
         string? problem;
+        var odd = new List<string>();
         try
         {
-            problem = PreferenceFileFormat.Parse(File.ReadAllBytes(path), _values);
+            problem = SmallFile.Problem(path, MaxFileBytes) is { } notAFile
+                ? "it " + notAFile
+                : PreferenceFileFormat.Parse(SmallFile.Read(path, MaxFileBytes), _values, odd);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -140,6 +146,7 @@ public sealed class PreferenceStore : IDisposable
         }
         if (problem == null)
         {
+            foreach (var line in odd) _log.Warning($"Preferences file '{path}': {line}.");
             _log.Info($"Preferences: {_values.Count} values from '{path}'");
             return;
         }

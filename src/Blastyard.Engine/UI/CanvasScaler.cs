@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 
 namespace Blastyard.Engine.UI;
@@ -7,13 +8,26 @@ namespace Blastyard.Engine.UI;
 /// Scales a root canvas so a layout made for <see cref="ReferenceResolution"/> fits any window:
 /// the factor blends, on a log scale, the width ratio (match 0) and the height ratio (match 1).
 /// </summary>
-public sealed class CanvasScaler : Component
+public sealed class CanvasScaler : Component, IContentChecked
 {
+    /// <summary>The smallest and largest layout a reference resolution may describe, on either side, in canvas units.</summary>
+    public const float MinimumReference = 100f, MaximumReference = 16384f;
+
     /// <summary>The window size the layout was designed for, in canvas units.</summary>
     public Vector2 ReferenceResolution = new(1080, 1920);
 
     /// <summary>0 follows the window's width, 1 its height; values between blend the two.</summary>
     public float MatchWidthOrHeight;
+
+    // Outside these the layout is drawn at a size nobody can use (a reference of a million draws START in 3 pixels).
+    void IContentChecked.CheckContent()
+    {
+        if (ReferenceResolution.X is < MinimumReference or > MaximumReference || ReferenceResolution.Y is < MinimumReference or > MaximumReference)
+            throw new ArgumentException(
+                $"[{ReferenceResolution.X}, {ReferenceResolution.Y}] is outside {MinimumReference} to {MaximumReference} on a side.", nameof(ReferenceResolution));
+        if (MatchWidthOrHeight is < 0f or > 1f)
+            throw new ArgumentException($"{MatchWidthOrHeight} is outside 0 (the width) to 1 (the height).", nameof(MatchWidthOrHeight));
+    }
 
     /// <summary>Window pixels per canvas unit for the current UI area (the window, or its centred column).</summary>
     public float ScaleFactor

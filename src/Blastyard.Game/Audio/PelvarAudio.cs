@@ -28,13 +28,13 @@ public sealed class PelvarAudio : Component
 
     public bool IsSoundFxActive
     {
-        get => Prefs.GetInt("IsSoundFxActive", 1) == 1;
+        get => StoredNumber.Switch("IsSoundFxActive", defaultOn: true);
         set => Prefs.SetInt("IsSoundFxActive", value ? 1 : 0);
     }
 
     public bool IsMusicActive
     {
-        get => Prefs.GetInt("IsMusicActive", 1) == 1;
+        get => StoredNumber.Switch("IsMusicActive", defaultOn: true);
         set
         {
             Prefs.SetInt("IsMusicActive", value ? 1 : 0);

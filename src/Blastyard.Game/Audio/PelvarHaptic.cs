@@ -18,7 +18,7 @@ public sealed class PelvarHaptic : Component
     {
         get
         {
-            var on = Engine.Prefs.GetInt("IsHapticActive", 0) == 1;
+            var on = StoredNumber.Switch("IsHapticActive", defaultOn: false);
             Library.HapticsEnabled = on;
             return on;
         }
@@ -31,7 +31,7 @@ public sealed class PelvarHaptic : Component
 
     protected override void Awake() => ServiceSingleton.Register(ref _instance, this);
 
-    protected override void Start() => Library.HapticsEnabled = Engine.Prefs.GetInt("IsHapticActive", 0) == 1;
+    protected override void Start() => Library.HapticsEnabled = StoredNumber.Switch("IsHapticActive", defaultOn: false);
 
     public void ButtonClick()
     {

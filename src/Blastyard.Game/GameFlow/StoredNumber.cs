@@ -4,8 +4,9 @@ using Blastyard.Engine.Core;
 namespace Blastyard.Game.GameFlow;
 
 /// <summary>
-/// Reads a persisted number the game cannot play with below a floor (a level under 1, money under 0): such a value,
-/// from a hand-edited or old file, is read as the floor and named once in a warning.
+/// Reads a persisted number the game cannot play with below a floor (a level under 1, money under 0), or a switch
+/// that is neither on nor off: such a value, from a hand-edited or old file, is read as the nearest one the game
+/// knows and named once in a warning.
 /// </summary>
 internal static class StoredNumber
 {
@@ -19,6 +20,20 @@ internal static class StoredNumber
         if (_warned.Add((key, stored)))
             engine.Log.Warning($"Stored {key} {stored.ToString(CultureInfo.InvariantCulture)} is below {floor.ToString(CultureInfo.InvariantCulture)}; it is read as {floor.ToString(CultureInfo.InvariantCulture)}.");
         return floor;
+    }
+
+    /// <summary>
+    /// A stored on/off setting: 1 is on, 0 off. Anything else (a hand-edited file) is read as off, as the setting
+    /// always was, and named once in a warning.
+    /// </summary>
+    public static bool Switch(string key, bool defaultOn)
+    {
+        var engine = GameEngine.Current;
+        var stored = engine.Prefs.GetInt(key, defaultOn ? 1 : 0);
+        if (stored is 0 or 1) return stored == 1;
+        if (_warned.Add((key, stored)))
+            engine.Log.Warning($"Stored {key} {stored.ToString(CultureInfo.InvariantCulture)} is neither 0 (off) nor 1 (on); it is read as 0 (off).");
+        return false;
     }
 
     /// <summary>a + b held to 0 … <see cref="int.MaxValue"/>: a total that would wrap past the largest number stays there.</summary>

@@ -75,6 +75,29 @@ public class WindowSettingsFileTests : IDisposable
         Assert.Contains(kept, warning);
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "it is a device, not a regular file")]
+    [InlineData(null, "it is a pipe, not a regular file")]
+    public async Task Load_FileThatIsNoRegularFile_IsSetAsideUnread(string? linkTo, string problem)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = WindowSettingsFile.PathIn(_dir);
+        if (linkTo != null) File.CreateSymbolicLink(path, linkTo);
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+
+        var (loaded, warning) = await Task.Run(() => WindowSettingsFile.Load(_dir)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Null(loaded);
+        Assert.Contains(problem, warning);
+        Assert.Contains("default window", warning);
+        Assert.False(File.Exists(path));
+        Assert.Single(Directory.GetFileSystemEntries(_dir));
+    }
+
     [Fact]
     public void Load_HandEditedFileWithCommentsAndUnknownKeys_IsRead()
     {

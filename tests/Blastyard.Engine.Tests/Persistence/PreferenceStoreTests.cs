@@ -143,6 +143,57 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, reopened.GetInt("LevelNumber"));
     }
 
+    [Theory]
+    [InlineData("device", "it is a device, not a regular file")]
+    [InlineData("pipe", "it is a pipe, not a regular file")]
+    [InlineData("huge", "it is larger than 1 MiB")]
+    public async Task Store_FileThatIsNoSmallRegularFile_IsSetAsideUnread_AndTheGameStartsOnDefaults(string kind, string expectedProblem)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        switch (kind)
+        {
+            // Endless: read whole, it would run out of memory.
+            case "device": File.CreateSymbolicLink(StorePath, "/dev/zero"); break;
+            // Opened, it would wait for a writer for ever.
+            case "pipe": MakePipe(StorePath); break;
+            default: using (var f = File.Create(StorePath)) f.SetLength(PreferenceStore.MaxFileBytes + 1); break;
+        }
+        var log = QuietLog();
+
+        // Blocked on a pipe, the wait runs out and fails the test instead of hanging it.
+        using var store = await Task.Run(() => new PreferenceStore(StorePath, log)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Empty(store.Snapshot());
+        var warning = Assert.Single(Warnings(log));
+        Assert.Contains(expectedProblem, warning.Message);
+        Assert.Single(AsideFiles());
+        Assert.False(File.Exists(StorePath));
+        store.SetInt("LevelNumber", 2);
+        Assert.Equal(2, new PreferenceStore(StorePath, QuietLog()).GetInt("LevelNumber"));
+    }
+
+    internal static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    [Fact]
+    public void Store_KeyWrittenTwice_KeepsTheLastValue_WithAWarningNamingIt()
+    {
+        File.WriteAllText(StorePath, """{ "LevelNumber": 3, "TotalMoney": 10, "LevelNumber": 5 }""");
+        var log = QuietLog();
+
+        using var store = new PreferenceStore(StorePath, log);
+
+        Assert.Equal(5, store.GetInt("LevelNumber"));
+        var warning = Assert.Single(Warnings(log));
+        Assert.Contains(StorePath, warning.Message);
+        Assert.Contains("'LevelNumber' is written twice (3, then 5); the last, 5, is used", warning.Message);
+        Assert.Empty(AsideFiles());
+    }
+
     [Fact]
     public void Store_DamagedTwiceInOneSecond_KeepsBothCopies()
     {

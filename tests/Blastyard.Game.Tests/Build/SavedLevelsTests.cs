@@ -1,10 +1,12 @@
 using System.Numerics;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
 using Blastyard.Engine.Fracture;
 using Blastyard.Game.Build;
 using Blastyard.Game.GameFlow;
 using Blastyard.Game.Tests.Support;
 using Blastyard.Game.Tools.LevelCheck;
+using Blastyard.Game.UI.LevelMap;
 
 namespace Blastyard.Game.Tests.Build;
 
@@ -41,6 +43,11 @@ public class SavedLevelsTests
         var levels = saved.Load(game.Engine);
         Assert.Equal(["My level 1", "My level 2"], levels.Select(l => l.Name));
         Assert.Equal(LevelSceneWriter.Write(plan), LevelSceneWriter.Write(levels[0].Plan));
+
+        // Read again as it is, and anew once it has been written since.
+        Assert.Same(levels[1], saved.Load(game.Engine)[1]);
+        File.WriteAllText(second, "{ \"objects\": ");
+        Assert.Equal(["My level 1"], saved.Load(game.Engine).Select(l => l.Name));
     }
 
     public static TheoryData<string, string, string, bool> Damages() => new()
@@ -85,7 +92,30 @@ public class SavedLevelsTests
         game.Step(3);
         Assert.Null(game.Engine.StopReason);
         Assert.Equal(playing, game.Engine.Scenes.ActiveSceneIndex);
+        Assert.Equal(-1, PelvarLevelLoader.Instance.SceneOverride);
         Assert.Contains(game.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(broken) && e.Message != error.Message);
         _ = damage;
+    }
+
+    [Fact]
+    public void LevelMap_ListsTheSavedLevelsUnderMyLevels_NamesADamagedOne_AndPlaysAPressedOne()
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        Assert.DoesNotContain(LevelMapSections.All(game.Engine, []), s => s.Title == "My levels");
+        var saved = new SavedLevels(game.DataDirectory);
+        var good = saved.Save(TwoStructures(), []);
+        File.WriteAllText(saved.Save(TwoStructures(), []), "{ \"objects\": [");
+
+        var mine = Assert.Single(LevelMapSections.All(game.Engine, []), s => s.Title == "My levels");
+        var entry = Assert.Single(mine.Entries);
+        Assert.Equal("My level 1", entry.Name);
+        Assert.Contains("MyLevel02.scene.json cannot be read", mine.Note);
+
+        entry.Play!.Invoke();
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex >= 0 && game.Engine.Scenes.ScenePath(game.Engine.Scenes.ActiveSceneIndex) == good, what: "the saved level loads");
+        Assert.True(BuildSession.Instance!.IsPlayingSavedLevel);
+        game.StepSeconds(0.5f);
+        Assert.Equal("My level 1", UiQuery.Find(game.Engine, "LevelText")!.Text);
+        Assert.Null(game.Engine.StopReason);
     }
 }

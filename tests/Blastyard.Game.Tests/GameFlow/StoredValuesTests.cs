@@ -57,6 +57,23 @@ public sealed class StoredValuesTests : IDisposable
         Assert.Equal((fileLevel, fileFake, fileMoney), (file["LevelNumber"], file["LevelNumberFake"], file["TotalMoney"]));
     }
 
+    // Columns: the file as found; the sound, music and vibration settings read; the warnings ("|" between them).
+    [Theory]
+    [InlineData("""{ "IsSoundFxActive": 7, "IsMusicActive": -1 }""", false, false, false,
+        "Stored IsSoundFxActive 7 is neither 0 (off) nor 1 (on); it is read as 0 (off).|Stored IsMusicActive -1 is neither 0 (off) nor 1 (on); it is read as 0 (off).")]
+    [InlineData("""{ "IsHapticActive": 2 }""", true, true, false, "Stored IsHapticActive 2 is neither 0 (off) nor 1 (on); it is read as 0 (off).")]
+    [InlineData("""{ "IsSoundFxActive": 0, "IsMusicActive": 1, "IsHapticActive": 1 }""", false, true, true, null)]
+    public void Startup_OddSwitches_AreReadAsOff_WithOneWarningEach(string preferences, bool sound, bool music, bool vibration, string? warning)
+    {
+        using var game = StartWith(preferences);
+        game.Step(10);
+
+        Assert.Equal((sound, music, vibration),
+            (Game.Audio.PelvarAudio.Instance!.IsSoundFxActive, Game.Audio.PelvarAudio.Instance.IsMusicActive, Game.Audio.PelvarHaptic.Instance!.IsHapticActive));
+        var warnings = game.Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Stored ", StringComparison.Ordinal)).Select(e => e.Message).ToList();
+        Assert.Equal(warning?.Split('|') ?? [], warnings);
+    }
+
     [Fact]
     public void NextLevel_AtTheLargestLevel_StaysThere()
     {
