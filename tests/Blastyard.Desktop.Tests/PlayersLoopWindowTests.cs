@@ -19,7 +19,8 @@ public class PlayersLoopWindowTests : IDisposable
         catch (IOException) { }
     }
 
-    // Pressed once the level has arrived behind the splash, even on a busy machine.
+    // Pressed once the level has arrived behind the splash, even on a busy machine. Level 1's house stands between
+    // x 95 and 440 and y 320 and 610 of the 540 by 960 window; its door is in the middle of its front.
     private const string Start = "200 move 270 762\n200 down 270 762\n201 up 270 762\n";
 
     private static string Click(int frame, int x, int y) => $"{frame} move {x} {y}\n{frame} down {x} {y}\n{frame + 1} up {x} {y}\n";
@@ -49,7 +50,7 @@ public class PlayersLoopWindowTests : IDisposable
     [Fact]
     public async Task Window_PlacedBombs_ShowTakeAllBack_AndRRetriesStraightIntoTheLevel()
     {
-        var placed = await Run("placed", Start + Click(233, 270, 500), 262);
+        var placed = await Run("placed", Start + Click(233, 130, 500), 262);
         if (placed == null) return;
         Assert.True(Shows(placed.Value.Ui, "Button_TakeAllBack"), "no Take all back control with a bomb placed");
         // The control's dark pill, above the detonate control on the right: its band over the label.
@@ -57,7 +58,7 @@ public class PlayersLoopWindowTests : IDisposable
         var dark = pill.Count(p => p.R < 90 && p.G < 90 && p.B < 110);
         Assert.True(dark > pill.Count / 2, $"only {dark} of {pill.Count} pixels of the Take all back pill are dark");
 
-        var retried = await Run("retried", Start + Click(233, 270, 500) + "262 key R\n", 266);
+        var retried = await Run("retried", Start + Click(233, 130, 500) + "262 key R\n", 266);
         var (shot, ui) = retried!.Value;
         Assert.Equal(["Game"], Stack(ui));
         Assert.Equal([2, 0, 0], ui.GetProperty("gameplay").GetProperty("stock").EnumerateArray().Select(e => e.GetInt32()));
@@ -100,7 +101,7 @@ public class PlayersLoopWindowTests : IDisposable
     public async Task Window_Replay_KeepsTheBuildingAThirdOfThePictureHigh()
     {
         // Level 1's two bombs, the detonator, the result, then REPLAY and five screenshots while it plays.
-        var script = Start + Click(233, 390, 560) + Click(273, 270, 500) + "300 key Enter\n" + Click(900, 270, 815)
+        var script = Start + Click(233, 130, 500) + Click(273, 330, 500) + "300 key Enter\n" + Click(900, 270, 815)
             + string.Concat(new[] { 910, 980, 1050, 1120, 1190 }.Select(f => $"{f} key F12\n"));
         var run = await Run("replay", script, 1200);
         if (run == null) return;
