@@ -64,7 +64,9 @@ public sealed class BuildSession : Component
         : null;
 
     /// <summary>The player's saved levels, or null when the game keeps no data folder.</summary>
-    public SavedLevels? Saved => Engine.Options.DataDirectory is { } dir ? new SavedLevels(dir) : null;
+    public SavedLevels? Saved => _saved ??= Engine.Options.DataDirectory is { } dir ? new SavedLevels(dir) : null;
+
+    private SavedLevels? _saved;
 
     protected override void Awake()
     {

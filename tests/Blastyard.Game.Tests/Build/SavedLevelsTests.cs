@@ -43,6 +43,11 @@ public class SavedLevelsTests
         var levels = saved.Load(game.Engine);
         Assert.Equal(["My level 1", "My level 2"], levels.Select(l => l.Name));
         Assert.Equal(LevelSceneWriter.Write(plan), LevelSceneWriter.Write(levels[0].Plan));
+
+        // Read again as it is, and anew once it has been written since.
+        Assert.Same(levels[1], saved.Load(game.Engine)[1]);
+        File.WriteAllText(second, "{ \"objects\": ");
+        Assert.Equal(["My level 1"], saved.Load(game.Engine).Select(l => l.Name));
     }
 
     public static TheoryData<string, string, string, bool> Damages() => new()
