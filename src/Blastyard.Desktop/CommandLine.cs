@@ -11,6 +11,8 @@ internal sealed record DesktopOptions
     public string? ScreenshotFile { get; init; }
     public bool Mute { get; init; }
     public string? Scene { get; init; }
+    /// <summary>Build mode at start: a level's name to start from its buildings, "" for an empty lot, null for no build mode.</summary>
+    public string? Build { get; init; }
     public string? InputFile { get; init; }
     public string? DumpUiFile { get; init; }
     public string? ContentDirectory { get; init; }
@@ -38,6 +40,7 @@ internal static class CommandLine
         new("--screenshot", "FILE", "save the last frame as a PNG (needs --frames, not with --headless)", (o, v) => o with { ScreenshotFile = v }, PathKind.OutputFile, o => o.ScreenshotFile, ".png"),
         new("--mute", null, "play no sound (no audio device is opened)", (o, _) => o with { Mute = true }),
         new("--scene", "NAME", "play the named level (e.g. Level02) after the start-up scene, or start in a scene outside the levels (e.g. sandbox)", (o, v) => o with { Scene = v }),
+        new("--build", "[LEVEL]", "start in build mode, on the buildings of a level (e.g. Level07) or on an empty lot", (o, v) => o with { Build = v ?? "" }, OptionalValue: true),
         new("--input", "FILE", "replay an input script: one event a line, \"FRAME EVENT ARGS\"", (o, v) => o with { InputFile = v }, PathKind.InputFile, o => o.InputFile),
         new("--dump-ui", "FILE", "after the last frame, write the visible UI as JSON to FILE", (o, v) => o with { DumpUiFile = v }, PathKind.OutputFile, o => o.DumpUiFile),
         new("--content", "DIR", "read the scenes and templates from DIR instead of the copy next to the program", (o, v) => o with { ContentDirectory = v }, PathKind.ContentFolder, o => o.ContentDirectory),
@@ -60,7 +63,12 @@ internal static class CommandLine
             var a = args[i];
             var option = Options.FirstOrDefault(x => x.Name == a || x.Alias == a) ?? throw new CommandLineException($"unknown option '{a}'");
             string? value = null;
-            if (option.Value != null)
+            if (option.OptionalValue)
+            {
+                if (!seen.Add(option.Name)) throw new CommandLineException($"{option.Name} is given twice; give it once");
+                if (i + 1 < args.Count && !args[i + 1].StartsWith('-')) value = args[++i];
+            }
+            else if (option.Value != null)
             {
                 // Two values for one option: whichever the program took, it might not be the one meant.
                 if (!seen.Add(option.Name)) throw new CommandLineException($"{option.Name} is given twice; give it once");
@@ -83,6 +91,7 @@ internal static class CommandLine
             foreach (var (option, given) in run)
                 if (given) throw new CommandLineException($"--merge-scene writes a mesh file and runs no game; leave out {option}");
         }
+        if (o.Build != null && o.Scene != null) throw new CommandLineException("--build and --scene both say where the game starts; give one of them");
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run must know when to stop)");
         if (o.ScreenshotFile != null && o.Headless) throw new CommandLineException("--screenshot needs a window; leave out --headless");
         if (o.ScreenshotFile != null && o.Frames == null) throw new CommandLineException("--screenshot needs --frames N (the picture is of the last frame)");
@@ -125,5 +134,6 @@ internal static class CommandLine
         PathKind Path = PathKind.None,
         Func<DesktopOptions, string?>? Read = null,
         string? Extension = null,
-        string? Alias = null);
+        string? Alias = null,
+        bool OptionalValue = false);
 }

@@ -108,6 +108,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(CommandLine.Parse(["--help"]).Help);
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
         Assert.Equal(new DesktopOptions { ContentDirectory = content, Watch = true }, CommandLine.Parse(["--content", content, "--watch"]));
+        // Build mode's level is optional: alone it is an empty lot, and the next option is no level name.
+        Assert.Equal(new DesktopOptions { Build = "", Mute = true }, CommandLine.Parse(["--build", "--mute"]));
+        Assert.Equal(new DesktopOptions { Build = "Level07", Mute = true }, CommandLine.Parse(["--build", "Level07", "--mute"]));
+        Assert.Equal(new DesktopOptions { Build = "" }, CommandLine.Parse(["--build"]));
     }
 
     [Theory]
@@ -130,6 +134,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--merge-scene --out a.mesh.json", "--merge-scene needs a value")]
     [InlineData("--headless --frames 5 --watch", "--watch needs a window")]
     [InlineData("--content --watch", "--content needs a value")]
+    [InlineData("--build --scene Level01", "--build and --scene both say where the game starts")]
+    [InlineData("--build Level01 --build", "--build is given twice")]
     [InlineData("--data-dir ", "--data-dir needs a path, not an empty text")]
     [InlineData("--dump-ui ", "--dump-ui needs a path, not an empty text")]
     public void Parse_WrongCommandLine_SaysWhatIsWrong(string line, string message)

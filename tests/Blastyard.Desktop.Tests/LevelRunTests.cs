@@ -67,7 +67,7 @@ public sealed class LevelRunTests : IDisposable
     public void HeadlessRun_WithAClusterBomb_RepeatsExactly()
     {
         // The cluster bomb throws its small bombs in a random spread; a script must see the same collapse every run.
-        const string script = "30 move 270 762\n31 down 270 762\n32 up 270 762\n40 key Digit2\n50 move 270 500\n51 down 270 500\n52 up 270 500\n90 key Enter\n";
+        const string script = "30 move 270 762\n31 down 270 762\n32 up 270 762\n40 key Digit2\n50 move 300 530\n51 down 300 530\n52 up 300 530\n90 key Enter\n";
         var first = Run(script, "--frames", "220").GetProperty("gameplay");
         Directory.Delete(_dir, recursive: true);
         var second = Run(script, "--frames", "220").GetProperty("gameplay");

@@ -15,7 +15,7 @@ internal static class HeadlessHost
         engine.Log.EntryWritten += e => { if (e.Level == LogLevel.Error) errors++; };
         engine.Screen.Width = WindowHost.DefaultWidth;
         engine.Screen.Height = WindowHost.DefaultHeight;
-        HostSetup.Start(engine, options.Scene, options.Debug);
+        HostSetup.Start(engine, options.Scene, options.Debug, options.Build);
         var frames = options.Frames ?? 1;
         for (var frame = 1; frame <= frames && engine.StopReason == null; frame++)
         {

@@ -29,11 +29,20 @@ internal static class HostSetup
 
     /// <summary>
     /// Loads the start-up scene, which goes on to the stored level; or, for a level named on the command line, the
-    /// start-up scene with that level made the current one; or a scene outside the levels (the sandbox) alone.
+    /// start-up scene with that level made the current one; or a scene outside the levels (the sandbox) alone; or,
+    /// for "--build", the start-up scene and then build mode.
     /// </summary>
-    public static void Start(GameEngine engine, string? sceneName, bool debug = false)
+    public static void Start(GameEngine engine, string? sceneName, bool debug = false, string? build = null)
     {
         GameBootstrap.DebugBuild = debug;
+        if (build != null)
+        {
+            // Build mode opens once the start-up scene has brought its level in, on the named level's buildings.
+            var from = build.Length == 0 ? -1 : FindScene(engine, build, "--build");
+            GameBootstrap.Start(engine);
+            Game.Build.BuildSession.Instance?.BuildOnStart(from);
+            return;
+        }
         if (sceneName == null)
         {
             GameBootstrap.Start(engine);

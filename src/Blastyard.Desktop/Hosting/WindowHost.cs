@@ -6,7 +6,6 @@ using Blastyard.Desktop.UI;
 using Blastyard.Desktop.Watch;
 using Blastyard.Desktop.Window;
 using Blastyard.Game.Audio.Synthesis;
-using Blastyard.Game.GameFlow;
 using Blastyard.Game.UI.Icons;
 using Blastyard.Engine.Audio;
 using Blastyard.Engine.Content;
@@ -96,14 +95,14 @@ internal static class WindowHost
             engine.Screen.Height = Raylib.GetScreenHeight();
             try
             {
-                HostSetup.Start(engine, options.Scene, options.Debug);
+                HostSetup.Start(engine, options.Scene, options.Debug, options.Build);
             }
             catch (ContentException e)
             {
                 return Stopped(e.Message, options.Frames ?? int.MaxValue, closeSignal);
             }
             StartupTrace.Mark("start-up scene built");
-            var watcher = options.Watch ? new LevelWatcher(engine, LevelStartsAgain) : null;
+            var watcher = options.Watch ? new LevelWatcher(engine) : null;
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
             var shotFailed = false;
             var saveFailure = new SaveFailureNotice();
@@ -196,12 +195,6 @@ internal static class WindowHost
         Console.Error.WriteLine($"Blastyard: the game stopped: {reason}");
         StoppedScreen.Show(reason, framesLeft, closeSignal);
         return ExitCodes.ContentError;
-    }
-
-    /// <summary>A reloaded level is a fresh one: the game shows it as it shows a level that has just arrived.</summary>
-    private static void LevelStartsAgain()
-    {
-        if (!PelvarObserver.OnGameReady.IsEmpty) PelvarObserver.OnGameReady.Raise();
     }
 
     /// <summary>Saves what has been drawn so far this frame; the path is used as given.</summary>

@@ -142,6 +142,9 @@ internal sealed class RenderList
                 case IDesktopOverlay overlay when components[i].Enabled:
                     _overlays.Add(overlay);
                     break;
+                case Game.Gameplay.Sandbox.SandboxController { Enabled: true }:
+                    _overlays.Add(Sandbox.SandboxOverlayLines.Instance);
+                    break;
             }
         }
         var children = o.Transform.Children;

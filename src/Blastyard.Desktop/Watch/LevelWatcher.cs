@@ -1,13 +1,15 @@
 using System.Text.Json;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
+using Blastyard.Game.GameFlow;
 
 namespace Blastyard.Desktop.Watch;
 
 /// <summary>
 /// Live level editing (--watch): reloads the current level scene when its file, or a template it uses, changes on
 /// disk. A version that does not load leaves the running level as it was and is kept as <see cref="Error"/> until a
-/// good version is saved. Only files inside the content folder are watched. Call <see cref="Poll"/> between frames.
+/// good version is saved; a good one is handed to the game, which starts the level again. Only files inside the
+/// content folder are watched. Call <see cref="Poll"/> between frames.
 /// </summary>
 internal sealed class LevelWatcher
 {
@@ -15,7 +17,6 @@ internal sealed class LevelWatcher
     public const double PollSeconds = 0.25;
 
     private readonly GameEngine _engine;
-    private readonly Action _levelReloaded;
     private readonly string _root;
     private readonly Dictionary<string, (DateTime Written, long Length)> _stamps = new(StringComparer.Ordinal);
     private HashSet<string> _uses = new(StringComparer.Ordinal);
@@ -25,11 +26,9 @@ internal sealed class LevelWatcher
     private bool _changePending;
     private bool _warnedOutside;
 
-    /// <param name="levelReloaded">Told after every good reload, so the game can start the level again.</param>
-    public LevelWatcher(GameEngine engine, Action levelReloaded)
+    public LevelWatcher(GameEngine engine)
     {
         _engine = engine;
-        _levelReloaded = levelReloaded;
         var root = engine.Resources.Root ?? throw new InvalidOperationException("--watch needs a content folder.");
         _root = Path.GetFullPath(root);
         TakeStamps();
@@ -99,7 +98,7 @@ internal sealed class LevelWatcher
         var file = _engine.Scenes.ScenePath(_scene);
         try
         {
-            _engine.Scenes.LoadNow(_scene);
+            PelvarLevel.ReloadNow(_engine, _scene);
         }
         catch (ContentException e)
         {
@@ -116,7 +115,6 @@ internal sealed class LevelWatcher
         Reloads++;
         _uses = FilesUsedBy(_scene);
         _engine.Log.Info($"--watch: {file} reloaded.");
-        _levelReloaded();
     }
 
     private void Fail(string file, ContentException e)

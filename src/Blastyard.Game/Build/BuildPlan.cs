@@ -61,7 +61,8 @@ public sealed class BuildPlan
     /// <summary>The centre of the structures on the ground, the radius about it they reach, and the tallest height.</summary>
     public (Vector3 Centre, float Radius, float Height) Bounds()
     {
-        if (Structures.Count == 0) return (Vector3.Zero, 3f, 3f);
+        // An empty lot is shown wide, with room to put a few structures down.
+        if (Structures.Count == 0) return (Vector3.Zero, 6f, 3f);
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         var height = 0f;
         foreach (var d in Structures)

@@ -65,7 +65,7 @@ public sealed partial class SavedLevels
     /// Every saved level that reads, added to the engine's scenes; one that does not is reported on the log with the
     /// content error (file, object, component, field) and left out.
     /// </summary>
-    public List<SavedLevel> Load(GameEngine engine)
+    public List<SavedLevel> Load(GameEngine engine, List<ContentException>? failures = null)
     {
         var levels = new List<SavedLevel>();
         foreach (var file in SceneFiles())
@@ -80,6 +80,7 @@ public sealed partial class SavedLevels
             catch (ContentException e)
             {
                 engine.Log.Error($"A saved level is left out: {e.Message}");
+                failures?.Add(e);
             }
         }
         return levels;

@@ -84,7 +84,9 @@ public sealed class PelvarLevel : Component
         // The building is the scene being played: past the last level the cycle plays an earlier building again.
         var building = Engine.Scenes.ActiveSceneIndex;
         var stars = Gameplay.Demolition.DemolitionManager.Instance.Alive() ? Gameplay.Demolition.DemolitionManager.Instance!.StarsEarned : 0;
-        _lastResult = new LevelResult(building, stars, BestStars.Record(building, stars));
+        // A level of the player's own is no building of the ladder: its scene number changes from run to run.
+        var ownLevel = PelvarLevelLoader.Instance?.SceneOverride >= 0;
+        _lastResult = new LevelResult(building, stars, ownLevel ? 0 : BestStars.Record(building, stars));
     }
     private void GameContinue() { }
 
@@ -112,6 +114,18 @@ public sealed class PelvarLevel : Component
         Announce(level, nextFake);
         Announce(nextLevel, nextFake);
         StartLoad();
+    }
+
+    /// <summary>
+    /// Builds scene <paramref name="scene"/> again from its files, now, and starts it afresh as a level that has just
+    /// arrived, as after a retry (a level saved while it is edited live). A file that no longer loads throws its
+    /// <see cref="Engine.Content.ContentException"/> and leaves the level being played as it was.
+    /// </summary>
+    public static void ReloadNow(GameEngine engine, int scene)
+    {
+        engine.Scenes.LoadNow(scene);
+        if (_instance.Alive()) _instance!.LevelLoaded();
+        else if (!PelvarObserver.OnGameReady.IsEmpty) PelvarObserver.OnGameReady.Raise();
     }
 
     // The largest level stays the largest rather than wrapping to a negative one.

@@ -35,7 +35,7 @@ public class WindowClickTests : IDisposable
             "a tap on START did not start the level");
         // The game screen's way in, then a tap on the cottage's front wall.
         await Task.Delay(1500);
-        await display.XdotoolAsync("mousemove", "--window", window, "270", "500", "click", "1");
+        await display.XdotoolAsync("mousemove", "--window", window, "300", "530", "click", "1");
         await Task.Delay(1500);
 
         var (code, output) = await VirtualDisplay.TerminateAsync(game);
@@ -44,6 +44,49 @@ public class WindowClickTests : IDisposable
         var gameplay = dump.RootElement.GetProperty("gameplay");
         Assert.Equal(1, gameplay.GetProperty("placed").GetArrayLength());
         Assert.Equal(1, gameplay.GetProperty("stock")[0].GetInt32());
+    }
+
+    [Fact]
+    public async Task DoubleTap_WithinOneFrame_IsTwoClicks()
+    {
+        using var display = await VirtualDisplay.StartAsync(_dir);
+        if (display == null) return;
+        var data = Path.Combine(_dir, "data");
+        var preferences = Path.Combine(data, "preferences.json");
+        var game = display.StartGame("--mute", "--data-dir", data, "--frames", "1000000");
+        var window = await display.GameWindowAsync();
+        await display.XdotoolAsync("mousemove", "--window", window, "270", "480");
+        await GameWindowSight.WaitForMainMenuAsync(display, data);
+        await display.XdotoolAsync("key", "Escape");
+        await Task.Delay(1500);
+
+        // One tap on the sound switch turns it off: taps reach the settings.
+        await display.XdotoolAsync("mousemove", "--window", window, "397", "422", "click", "1");
+        await WaitForAsync(() => SoundSetting(preferences) == 0, "a tap on the sound switch did not turn it off");
+        var written = File.GetLastWriteTimeUtc(preferences);
+        await Task.Delay(300);
+
+        // Two taps a millisecond apart, so both come between the same two frames: on and off again.
+        await display.XdotoolAsync("click", "--repeat", "2", "--delay", "1", "1");
+        await Task.Delay(1500);
+        var (code, output) = await VirtualDisplay.TerminateAsync(game);
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.True(File.GetLastWriteTimeUtc(preferences) > written, "the double tap did not reach the switch at all");
+        Assert.True(SoundSetting(preferences) == 0, "only one of the two taps reached the switch");
+    }
+
+    private static int? SoundSetting(string preferences)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(preferences));
+            return doc.RootElement.TryGetProperty("IsSoundFxActive", out var v) ? v.GetInt32() : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return null;
+        }
     }
 
     private static async Task WaitForAsync(Func<bool> done, string failure)

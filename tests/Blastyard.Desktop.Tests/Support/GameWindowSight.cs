@@ -4,7 +4,14 @@ namespace Blastyard.Desktop.Tests.Support;
 internal static class GameWindowSight
 {
     /// <summary>Presses F12 until a picture shows the main menu's START button (the level has arrived behind it).</summary>
-    public static async Task WaitForMainMenuAsync(VirtualDisplay display, string dataDirectory)
+    public static Task WaitForMainMenuAsync(VirtualDisplay display, string dataDirectory) =>
+        WaitForPictureAsync(display, dataDirectory, "the main menu", png =>
+        {
+            var (r, g, b) = png[112, 762];
+            return r < 110 && g > 150 && b < 130;
+        });
+
+    private static async Task WaitForPictureAsync(VirtualDisplay display, string dataDirectory, string what, Func<PngPixels, bool> shows)
     {
         var folder = Path.Combine(dataDirectory, "Screenshots");
         for (var shot = 1; shot <= 120; shot++)
@@ -16,15 +23,14 @@ internal static class GameWindowSight
                 var png = TryRead(file);
                 if (png != null)
                 {
-                    var (r, g, b) = png[112, 762];
-                    if (r < 110 && g > 150 && b < 130) return;
+                    if (shows(png)) return;
                     break;
                 }
                 await Task.Delay(50);
             }
             await Task.Delay(250);
         }
-        Assert.Fail("the main menu never showed");
+        Assert.Fail($"{what} never showed");
     }
 
     private static PngPixels? TryRead(string file)

@@ -31,7 +31,10 @@ public class LevelWatcherTests : IDisposable
         Write("Props/Unused.template.json", """{ "root": { "name": "Unused" } }""");
         _engine = new GameEngine(new EngineOptions { ContentRoot = _root, EchoLog = false, ComponentAssemblies = [typeof(WatchProbe).Assembly] });
         _engine.Scenes.LoadNow(1);
-        _watcher = new LevelWatcher(_engine, () => _restarts++);
+        // The game is told to start the level again through its ready event, as a level that has just arrived.
+        StaticState.Reset(typeof(Game.GameBootstrap).Assembly);
+        Game.GameFlow.PelvarObserver.OnGameReady.Add(() => _restarts++);
+        _watcher = new LevelWatcher(_engine);
         Poll();
     }
 

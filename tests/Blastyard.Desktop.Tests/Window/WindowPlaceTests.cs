@@ -30,12 +30,27 @@ public class WindowPlaceTests : IDisposable
 
         await display.XdotoolAsync("windowsize", window, "500", "800", "windowmove", window, "210", "90");
         Assert.Equal(("210,90", "500x800"), await SettledGeometryAsync(display, window, ("210,90", "500x800")));
-        // A few frames for the game to see it; nothing tells it the session is ending but the signal.
-        await Task.Delay(1000);
+        // The game must have run frames since the move before the signal comes; a picture taken by F12 after it
+        // says so, however busy the machine is. Nothing tells it the session is ending but the signal.
+        await FrameAfterAsync(display, data);
         var (code, output) = await VirtualDisplay.TerminateAsync(game);
 
         Assert.True(code == 0, $"exit {code}\n{output}");
         Assert.Equal((new WindowSettings(500, 800, 210, 90), null), WindowSettingsFile.Load(data));
+    }
+
+    /// <summary>Presses F12 and waits for its picture: a frame has run since the press.</summary>
+    private static async Task FrameAfterAsync(VirtualDisplay display, string data)
+    {
+        var picture = Path.Combine(data, "Screenshots", "Blastyard-0001.png");
+        for (var waited = 0; !File.Exists(picture) && waited < 60_000; waited += 100)
+        {
+            if (waited % 2000 == 0) await display.XdotoolAsync("key", "F12");
+            await Task.Delay(100);
+        }
+        Assert.True(File.Exists(picture), "the game took no picture after the move: it runs no frames");
+        // One more frame for the window's place to be read after the one that took the picture.
+        await Task.Delay(200);
     }
 
     /// <summary>The window opens before it is put in place: its geometry once it is the expected one, or after a while.</summary>

@@ -294,4 +294,59 @@ public class SceneLoadingTests : IDisposable
 
         Assert.StartsWith(expectedStart, ex.Message);
     }
+
+    [Fact]
+    public void SceneFileAndSceneText_FromOutsideTheContentFolder_LoadAndNameThemselvesInErrors()
+    {
+        var e = Engine(("scenes.json", SceneList), ("a.scene.json", """{ "objects": [] }"""), ("b.scene.json", """{ "objects": [] }"""));
+        var outside = Path.Combine(_root, "..", "blastyard-own-" + Guid.NewGuid().ToString("N") + ".scene.json");
+        try
+        {
+            File.WriteAllText(outside, """{ "objects": [ { "name": "Own", "components": [ { "type": "Probe", "Count": 3 } ] } ] }""");
+            var file = e.Scenes.AddSceneFile(outside);
+            Assert.Equal(file, e.Scenes.AddSceneFile(outside));
+            e.Scenes.LoadNow(file);
+            Assert.Equal(3, e.Find("Own")!.GetComponent<Probe>()!.Count);
+
+            var made = e.Scenes.PutSceneText("made", """{ "objects": [ { "name": "Made" } ] }""");
+            Assert.Equal(made, e.Scenes.PutSceneText("made", """{ "objects": [ { "name": "Made again" } ] }"""));
+            e.Scenes.LoadNow(made);
+            Assert.NotNull(e.Find("Made again"));
+
+            File.WriteAllText(outside, """{ "objects": [ { "name": "Own", "components": [ { "type": "Probe", "Count": "three" } ] } ] }""");
+            var ex = Assert.Throws<ContentException>(() => e.Scenes.LoadNow(file));
+            Assert.StartsWith($"{Path.GetFullPath(outside)}: object 'Own', component Probe, field Count", ex.Message);
+            Assert.NotNull(e.Find("Made again"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void Inspect_HandsOverTheBuiltObjects_AndLeavesNothingAliveOrBehind()
+    {
+        var e = Engine(("scenes.json", SceneList), ("a.scene.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Count": 7 } ], "children": [ { "name": "Child" } ] } ] }"""),
+            ("b.scene.json", """{ "objects": [ { "name": "Keep" } ] }"""));
+        e.Scenes.LoadNow(1);
+        var roots = e.RootObjects.Count;
+        Probe.AwokenCount = 0;
+        var count = 0;
+        SceneObject? seen = null;
+
+        e.Scenes.Inspect(0, objects =>
+        {
+            seen = Assert.Single(objects);
+            count = seen.GetComponent<Probe>()!.Count;
+        });
+
+        Assert.Equal(7, count);
+        Assert.Equal(0, Probe.AwokenCount);
+        Assert.False(seen!.IsAlive);
+        Assert.Equal(roots, e.RootObjects.Count);
+        Assert.Equal(1, e.Scenes.ActiveSceneIndex);
+        Assert.NotNull(e.Find("Keep"));
+        Assert.Null(e.Find("A"));
+    }
 }

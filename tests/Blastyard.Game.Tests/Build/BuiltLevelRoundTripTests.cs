@@ -50,6 +50,8 @@ public class BuiltLevelRoundTripTests
                 Assert.True(played.Passed, string.Join("; ", played.Problems) + $" share {played.Share:0.###} stars {played.Stars}");
                 stars = played.Stars;
                 Assert.Equal(3, stars);
+                // The scene a built level plays in is no building of the ladder: no best is kept for it.
+                Assert.False(build.Engine.Prefs.HasKey(BestStars.KeyOf(build.Engine.Scenes.ActiveSceneIndex)));
                 var session = BuildSession.Instance!;
                 Assert.NotNull(session.Solution);
                 Assert.Equal(stars, session.Solution!.Stars);

@@ -5,6 +5,7 @@ using Blastyard.Game.Build;
 using Blastyard.Game.GameFlow;
 using Blastyard.Game.Tests.Support;
 using Blastyard.Game.Tools.LevelCheck;
+using Blastyard.Game.UI.LevelMap;
 
 namespace Blastyard.Game.Tests.Build;
 
@@ -87,5 +88,25 @@ public class SavedLevelsTests
         Assert.Equal(playing, game.Engine.Scenes.ActiveSceneIndex);
         Assert.Contains(game.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(broken) && e.Message != error.Message);
         _ = damage;
+    }
+
+    [Fact]
+    public void LevelMap_ListsTheSavedLevelsUnderMyLevels_NamesADamagedOne_AndPlaysAPressedOne()
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        Assert.DoesNotContain(LevelMapSections.All(game.Engine, []), s => s.Title == "My levels");
+        var saved = new SavedLevels(game.DataDirectory);
+        var good = saved.Save(TwoStructures(), []);
+        File.WriteAllText(saved.Save(TwoStructures(), []), "{ \"objects\": [");
+
+        var mine = Assert.Single(LevelMapSections.All(game.Engine, []), s => s.Title == "My levels");
+        var entry = Assert.Single(mine.Entries);
+        Assert.Equal("My level 1", entry.Name);
+        Assert.Contains("MyLevel02.scene.json cannot be read", mine.Note);
+
+        entry.Play!.Invoke();
+        game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex >= 0 && game.Engine.Scenes.ScenePath(game.Engine.Scenes.ActiveSceneIndex) == good, what: "the saved level loads");
+        Assert.True(BuildSession.Instance!.IsPlayingSavedLevel);
+        Assert.Null(game.Engine.StopReason);
     }
 }

@@ -103,6 +103,21 @@ public class LevelLadderTests
     }
 
     [Fact]
+    public void Level9_AStandardBombOnTheWallBesideABarrel_SetsOffAllThreeBarrels()
+    {
+        using var p = LevelPlayer.Load(9);
+        p.StartGame();
+        Assert.Equal(3, p.Engine.FindObjectsOfType<ExplosiveBarrel>().Count);
+        var beside = Engine.Rendering.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(2f, 0.4f, 2.85f));
+
+        Assert.True(p.TryPlace(0, new System.Numerics.Vector2(beside.X, beside.Y)), "the click beside the first barrel places a bomb");
+        p.PressDetonate();
+        p.StepSeconds(2f);
+
+        Assert.Empty(p.Engine.FindObjectsOfType<ExplosiveBarrel>());
+    }
+
+    [Fact]
     public void PastTheLastLevel_TheLadderCyclesFromALaterLevel()
     {
         using var p = LevelPlayer.Load(1);

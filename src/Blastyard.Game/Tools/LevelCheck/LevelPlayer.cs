@@ -120,6 +120,8 @@ public sealed partial class LevelPlayer : IDisposable
     /// <summary>Enter on the main menu, as a player starts; the menu's fade is let finish.</summary>
     public void StartGame()
     {
+        // A level played from build mode has started by itself.
+        if (GameManager.GameHasStarted) return;
         PressKey(Key.Enter);
         StepUntil(() => GameManager.GameHasStarted, 120, "the game starts on Enter");
         StepSeconds(0.5f);

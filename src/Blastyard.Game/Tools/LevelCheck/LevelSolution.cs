@@ -37,11 +37,10 @@ public sealed record LevelSolution(string Name, int Stars, IReadOnlyList<Solutio
                     if (step.BombType >= 0)
                     {
                         w.WriteNumber("bomb", step.BombType);
-                        w.WriteStartArray("at");
-                        w.WriteNumberValue(step.Target.X);
-                        w.WriteNumberValue(step.Target.Y);
-                        w.WriteNumberValue(step.Target.Z);
-                        w.WriteEndArray();
+                        // A point on one line, as the shipped solutions write it.
+                        w.WritePropertyName("at");
+                        var at = new[] { step.Target.X, step.Target.Y, step.Target.Z }.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        w.WriteRawValue("[" + string.Join(", ", at) + "]");
                     }
                     else if (step.Detonate) w.WriteBoolean("detonate", true);
                     else w.WriteNumber("wait", step.Wait);

@@ -12,4 +12,6 @@ public static class ScreenIds
     public static readonly UIScreen.Id LevelMap = new("LevelMap");
     public static readonly UIScreen.Id LevelEndMultiplyCollectedMoney = new("LevelEndMultiplyCollectedMoney");
     public static readonly UIScreen.Id LevelEndUnlock = new("LevelEndUnlock");
+    public static readonly UIScreen.Id Build = new("Build");
+    public static readonly UIScreen.Id MyLevels = new("MyLevels");
 }

@@ -76,8 +76,11 @@ public static class GameIcons
     {
         var pts = IconCanvas.StarPoints(new Vector2(0.5f, 0.53f), 0.45f);
         c.Polygon(pts, Color.FromBytes(70, 70, 90, 90));
-        var rim = Color.FromBytes(42, 42, 54, 235);
-        for (var i = 0; i < pts.Length; i++) c.Line(pts[i], pts[(i + 1) % pts.Length], 0.05f, rim);
+        // A pale rim inside a dark one: the outline reads on a day sky, on a light panel and on the night sky alike.
+        var dark = Color.FromBytes(30, 30, 42, 235);
+        var pale = Color.FromBytes(232, 234, 244, 240);
+        for (var i = 0; i < pts.Length; i++) c.Line(pts[i], pts[(i + 1) % pts.Length], 0.085f, dark);
+        for (var i = 0; i < pts.Length; i++) c.Line(pts[i], pts[(i + 1) % pts.Length], 0.04f, pale);
     }
 
     private static void Coin(IconCanvas c)

@@ -13,7 +13,7 @@ public static class LevelMapSections
 {
     /// <summary>Every section of the map, top first.</summary>
     public static IReadOnlyList<LevelMapSection> All(GameEngine engine, IReadOnlyList<string> buildingNames) =>
-        [Ladder(engine, buildingNames)];
+        [Ladder(engine, buildingNames), .. Build.SavedLevelsSection.Of(engine)];
 
     /// <summary>
     /// The buildings of the level scenes with their best stars. Those up to the progress are reached (past the last

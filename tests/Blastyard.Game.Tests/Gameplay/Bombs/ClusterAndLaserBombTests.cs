@@ -1,7 +1,9 @@
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Fracture;
+using Blastyard.Engine.Physics;
 using Blastyard.Game.Audio;
+using Blastyard.Game.Gameplay;
 using Blastyard.Game.Gameplay.Bombs;
 
 namespace Blastyard.Game.Tests.Gameplay.Bombs;
@@ -104,7 +106,7 @@ public class ClusterAndLaserBombTests
     }
 
     [Fact]
-    public void LaserBomb_OnASlopingWall_FiresAlongTheWorldAxes_ThenSweeps_CuttingEverythingAtItsHeight()
+    public void LaserBomb_OnASlopingWall_FiresAlongTheWorldAxes_ThenSweeps_CuttingEverythingAtItsHeightWithinItsReach()
     {
         using var level = Level();
         level.Bombs.CurrentBombType = 2;
@@ -125,9 +127,16 @@ public class ClusterAndLaserBombTests
         var directions = beams.Select(b => b.Direction).ToList();
         foreach (var axis in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
             Assert.Contains(directions, d => Vector3.Distance(d, axis) < 1e-4f);
-        Assert.All(level.Pieces, p => Assert.True(p.IsActivated));
+        // Out at full length, the beam along +x has cut away the row's pieces within the laser's reach.
+        level.Game.StepSeconds(0.1f);
+        Assert.All(beams, b => Assert.Equal(laser.Reach, b.Length, 2));
+        var origin = holder.Position;
+        var inReach = level.Pieces.Where(p => p.Transform.Position.X - 0.49f - origin.X <= laser.Reach).ToList();
+        Assert.InRange(inReach.Count, 1, level.Pieces.Count - 1);
+        Assert.All(inReach, p => Assert.True(p.IsDemolished, p.Name));
 
-        level.Game.StepSeconds(1.1f);
+        level.Game.StepSeconds(1.0f);
+        Assert.All(level.Pieces.Except(inReach), p => Assert.False(p.IsActivated, p.Name));
         Assert.Equal(90f, EulerMath.ToEuler(holder.Rotation).Y, 1);
         Assert.False(level.Engine.Find("Level/Bystander")!.GetComponent<FractureBody>()!.IsActivated);
         level.Game.StepSeconds(0.35f);
@@ -136,6 +145,46 @@ public class ClusterAndLaserBombTests
         level.Game.StepSeconds(0.3f);
         Assert.False(laser.IsAlive);
         Assert.False(holder.SceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void LaserCutCourse_NoLongerCarries_WhatStoodOnItDropsOntoTheCourseBelow()
+    {
+        using var level = Level();
+        // A wall three pieces long and three courses high, away from the row; the laser stands against its middle course.
+        var wall = new SceneObject("Wall");
+        var root = wall.AddComponent<FractureBody>();
+        var courses = new List<FractureBody>[3];
+        for (var y = 0; y < 3; y++)
+        {
+            courses[y] = new List<FractureBody>();
+            for (var x = -1; x <= 1; x++)
+            {
+                var o = new SceneObject($"Piece {y}{x + 1}") { Layer = level.Engine.Layers.NameToLayer(GameLayers.Destructable) };
+                o.Transform.SetParent(wall.Transform);
+                o.Transform.Position = new Vector3(x, y + 0.5f, -8);
+                o.Transform.LocalScale = new Vector3(0.98f, 0.98f, 0.98f);
+                o.AddComponent<BoxCollider>();
+                var piece = o.AddComponent<FractureBody>();
+                root.Fragments.Add(piece);
+                courses[y].Add(piece);
+            }
+        }
+        level.Game.Step();
+        level.Bombs.CurrentBombType = 2;
+        Assert.True(level.Bombs.CheckIfCanFireBomb());
+        var at = new Vector3(0, 1.5f, -7.5f);
+        var laser = level.Bombs.SpawnBomb(at, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI))!;
+        level.Game.StepSeconds(0.6f);
+
+        laser.StartBombCountDown();
+        level.Game.StepSeconds(3f);
+
+        Assert.All(courses[1], p => Assert.False(p.IsAlive, p.Name));
+        Assert.All(courses[0], p => Assert.False(p.IsActivated, p.Name));
+        // The top course came loose and fell the height of the cut course, onto the one below (or off it).
+        Assert.All(courses[2], p => Assert.True(p.IsActivated && p.Transform.Position.Y < 1.8f, $"{p.Name} at {p.Transform.Position}"));
+        Assert.Contains(courses[2], p => p.Transform.Position.Y > 1.2f);
     }
 
     [Fact]

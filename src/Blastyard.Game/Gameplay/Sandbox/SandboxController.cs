@@ -1,22 +1,23 @@
 using System.Numerics;
-using Blastyard.Desktop.Rendering;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Feedback;
 using Blastyard.Engine.Fracture;
 using Blastyard.Engine.Input;
 using Blastyard.Game.Gameplay.Bombs;
-using Raylib_cs;
 using EngineCamera = Blastyard.Engine.Rendering.Camera;
 
-namespace Blastyard.Desktop.Sandbox;
+namespace Blastyard.Game.Gameplay.Sandbox;
 
 /// <summary>
 /// Runs the physics sandbox: a click sets off a blast where the pointer's ray lands (the scene's explosive barrels
-/// go off by themselves when a blast lets them go), R loads the scene again. Shows the frame counters (F3) from the start.
+/// go off by themselves when a blast lets them go), R loads the scene again.
 /// </summary>
-public sealed class SandboxController : Component, IDesktopOverlay
+public sealed class SandboxController : Component
 {
+    /// <summary>The sandbox's controls in a line, for whoever shows them.</summary>
+    public const string Controls = "click: blast    R: rebuild";
+
     public float BlastRadius = 3f;
 
     public float BlastStrength = 30f;
@@ -61,7 +62,4 @@ public sealed class SandboxController : Component, IDesktopOverlay
         InstantBomb.At(Engine, _bomb, point, Quaternion.Identity, radius, strength);
         _shake?.Play();
     }
-
-    /// <summary>Under the frame counters, which the sandbox shows from the start.</summary>
-    IEnumerable<string> IDesktopOverlay.OverlayLines() => ["click: blast    R: rebuild"];
 }

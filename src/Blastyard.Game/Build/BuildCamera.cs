@@ -1,0 +1,92 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Input;
+using EngineCamera = Blastyard.Engine.Rendering.Camera;
+
+namespace Blastyard.Game.Build;
+
+/// <summary>
+/// Build mode's camera: the rig orbits a point on the lot with the main camera behind it. Right drag (or left Alt and
+/// left drag) orbits, middle drag pans along the ground, the wheel zooms. The current view can become the level's
+/// framing, since the level's rig carries the same turn and its camera the same place under it.
+/// </summary>
+public sealed class BuildCamera : Component
+{
+    /// <summary>Degrees the view turns for every pixel the mouse moves.</summary>
+    public float OrbitSpeed = 0.3f;
+
+    /// <summary>Share of the distance each wheel notch zooms.</summary>
+    public float ZoomStep = 0.12f;
+
+    public float MinDistance = 4f;
+
+    public float MaxDistance = 120f;
+
+    private float _yaw = 30f, _pitch = -20f, _distance = 18f;
+
+    public float Yaw => _yaw;
+
+    public float Pitch => _pitch;
+
+    public float Distance => _distance;
+
+    private EngineCamera? CameraUnder => SceneObject.GetComponentInChildren<EngineCamera>();
+
+    /// <summary>Shows <paramref name="view"/>: the rig at its place, looking from where its camera stands.</summary>
+    public void Show(BuildView view)
+    {
+        var camera = view.RigPosition + Vector3.Transform(view.CameraPosition, EulerMath.FromEuler(view.RigRotation.X, view.RigRotation.Y, view.RigRotation.Z));
+        var d = camera - view.RigPosition;
+        _distance = Math.Clamp(d.Length(), MinDistance, MaxDistance);
+        if (d.LengthSquared() > 1e-6f)
+        {
+            _pitch = -MathF.Asin(Math.Clamp(d.Y / d.Length(), -1f, 1f)) * 180f / MathF.PI;
+            _yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        }
+        Transform.Position = view.RigPosition;
+        Apply();
+    }
+
+    /// <summary>The view as a level's framing ("use this view").</summary>
+    public BuildView CurrentView => new(Round(Transform.Position), new Vector3(MathF.Round(_pitch, 1), MathF.Round(_yaw, 1), 0f), new Vector3(0, 0, MathF.Round(_distance, 2)), Vector3.Zero);
+
+    protected override void Start() => Apply();
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        var delta = input.PointerDelta;
+        var orbit = input.IsHeld(PointerButton.Right) || input.IsHeld(PointerButton.Left) && input.IsKeyHeld(Key.LeftAlt);
+        if (orbit && delta != Vector2.Zero)
+        {
+            _yaw -= delta.X * OrbitSpeed;
+            _pitch = Math.Clamp(_pitch - delta.Y * OrbitSpeed, -85f, -3f);
+        }
+        if (input.IsHeld(PointerButton.Middle) && delta != Vector2.Zero)
+        {
+            // The ground under the mouse follows it: a pixel is worth more the further away the camera stands.
+            var perPixel = _distance * 0.0015f;
+            var yaw = _yaw * MathF.PI / 180f;
+            var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
+            var back = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+            Transform.Position -= (right * delta.X - back * delta.Y) * perPixel;
+        }
+        // With Shift held the wheel turns the selected structure instead.
+        if (input.Wheel != 0f && !input.IsKeyHeld(Key.LeftShift) && !input.IsKeyHeld(Key.RightShift)
+            && !Engine.UI.IsPointerOverGui())
+            _distance = Math.Clamp(_distance * MathF.Pow(1f - ZoomStep, input.Wheel), MinDistance, MaxDistance);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        Transform.Rotation = EulerMath.FromEuler(_pitch, _yaw, 0f);
+        if (CameraUnder is { } camera)
+        {
+            camera.Transform.LocalPosition = new Vector3(0, 0, _distance);
+            camera.Transform.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
+}

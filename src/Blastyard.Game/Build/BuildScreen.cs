@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Fracture;
+using Blastyard.Engine.Text;
+using Blastyard.Engine.UI;
+using Blastyard.Game.UI.Framework;
+
+namespace Blastyard.Game.Build;
+
+/// <summary>
+/// Build mode's screen over the lot: the top bar (menu, undo, redo, save, play), the stock per bomb type, day or
+/// night and "use this view", the piece count against the limit, what was refused and why, the panel of the selected
+/// structure (its settings, a block's footprint cells, turn and delete) and the palette of what a click puts down.
+/// </summary>
+public sealed class BuildScreen : UIScreen
+{
+    private static readonly string[] BombNames = ["Bombs", "Cluster", "Laser"];
+
+    private SceneObject? _bars, _panel;
+    private TextLabel? _pieces, _status, _refusal;
+    private BuildStage? _stage;
+    private string _note = "";
+    private bool _showCells;
+
+    private static BuildSession Session => BuildSession.Instance!;
+
+    private BuildEditor Editor => Session.Editor;
+
+    public override void OnSetup() { }
+
+    public override void OnPush(Data? data)
+    {
+        _stage = Engine.FindObjectOfType<BuildStage>();
+        Editor.Changed += Refresh;
+        if (_stage != null) _stage.SelectionChanged += Refresh;
+        Refresh();
+        PushFinished();
+    }
+
+    public override void OnPop()
+    {
+        Editor.Changed -= Refresh;
+        if (_stage != null) _stage.SelectionChanged -= Refresh;
+        PopFinished();
+    }
+
+    public override void OnFocus() { }
+
+    public override void OnFocusLost() { }
+
+    protected override void OnDestroy()
+    {
+        if (BuildSession.Instance is { } session) session.Editor.Changed -= Refresh;
+        if (_stage != null) _stage.SelectionChanged -= Refresh;
+    }
+
+    /// <summary>Lays the screen out anew for the plan and the selection as they stand.</summary>
+    private void Refresh()
+    {
+        Replace(ref _bars, "Bars");
+        Replace(ref _panel, "Panel Holder");
+        var bars = _bars!.Transform;
+        Widgets.Button(bars, "BuildMenu", "MENU", new Vector2(20, 30), new Vector2(190, 110), () => Session.ExitToMenu());
+        Widgets.Button(bars, "Undo", "UNDO", new Vector2(220, 30), new Vector2(190, 110), () => Editor.Undo()).Interactable = Editor.CanUndo;
+        Widgets.Button(bars, "Redo", "REDO", new Vector2(420, 30), new Vector2(190, 110), () => Editor.Redo()).Interactable = Editor.CanRedo;
+        Widgets.Button(bars, "Save", "SAVE", new Vector2(620, 30), new Vector2(200, 110), Save);
+        Widgets.Button(bars, "Play", "PLAY", new Vector2(830, 30), new Vector2(230, 110), Play, Widgets.Go, 48).Interactable = Editor.Plan.Structures.Count > 0;
+
+        var plan = Editor.Plan;
+        for (var t = 0; t < BuildPlan.BombTypes; t++)
+        {
+            var type = t;
+            var x = 20 + t * 350;
+            Widgets.Button(bars, $"Stock{t}Less", "-", new Vector2(x, 160), new Vector2(80, 80), () => Editor.SetStock(type, plan.Stock[type] - 1));
+            Widgets.Label(bars, $"Stock{t}", $"{BombNames[t]} {plan.Stock[t]}", new Vector2(x + 85, 160), new Vector2(170, 80), 36, alignment: TextAlignment.Center);
+            Widgets.Button(bars, $"Stock{t}More", "+", new Vector2(x + 260, 160), new Vector2(80, 80), () => Editor.SetStock(type, plan.Stock[type] + 1));
+        }
+        Widgets.Button(bars, "DayNight", plan.Night ? "NIGHT" : "DAY", new Vector2(20, 255), new Vector2(250, 90), () => Editor.SetNight(!plan.Night));
+        Widgets.Button(bars, "UseView", "USE THIS VIEW", new Vector2(280, 255), new Vector2(380, 90), UseView);
+        _pieces = Widgets.Label(bars, "Pieces", PieceText(), new Vector2(670, 255), new Vector2(390, 90), 38,
+            Editor.TotalPieces > BuildPlan.MaxPieces * 0.9f ? Widgets.Chosen : Color.White, TextAlignment.Right);
+        _status = Widgets.Label(bars, "Status", _note, new Vector2(20, 355), new Vector2(1040, 60), 32, new Color(0.9f, 0.95f, 1f), wrap: true);
+        _refusal = Widgets.Label(bars, "Refusal", Editor.Refusal?.Message ?? "", new Vector2(20, 420), new Vector2(1040, 110), 34, Widgets.Refused, wrap: true);
+        _refusal.SceneObject.SetActive(Editor.Refusal != null);
+
+        var tools = Enum.GetValues<BuildTool>().Where(t => t != BuildTool.Select).ToArray();
+        for (var i = 0; i < tools.Length; i++)
+        {
+            var tool = tools[i];
+            var chosen = _stage?.Tool == tool;
+            Widgets.Button(bars, "Tool" + tool, tool.ToString().ToUpperInvariant(), new Vector2(15 + i * 177, 1780), new Vector2(170, 120),
+                () => _stage?.ChooseTool(chosen ? BuildTool.Select : tool), chosen ? Widgets.Chosen : null, 34);
+        }
+        if (_stage?.Tool is { } held && held != BuildTool.Select)
+            Widgets.Label(bars, "Hint", held == BuildTool.Barrel ? "Click the lot to put a barrel there" : $"Click the lot to put a {held.ToString().ToLowerInvariant()} there",
+                new Vector2(20, 1700), new Vector2(1040, 70), 36, Widgets.Chosen, TextAlignment.Center);
+        else if (plan.Structures.Count == 0)
+            Widgets.Label(bars, "Hint", "Pick a structure below, then click the lot", new Vector2(20, 1700), new Vector2(1040, 70), 36, Widgets.Chosen, TextAlignment.Center);
+
+        // The stage may not have heard of an undo yet: a selection past the plan shows nothing.
+        if (_stage is { SelectedStructure: >= 0 } stage && stage.SelectedStructure < plan.Structures.Count) ShowStructure(stage.SelectedStructure);
+        else if (_stage is { SelectedBarrel: >= 0 } s && s.SelectedBarrel < plan.Barrels.Count) ShowBarrel();
+    }
+
+    private string PieceText() =>
+        string.Create(CultureInfo.InvariantCulture, $"{Editor.TotalPieces:N0} / {BuildPlan.MaxPieces:N0} pieces");
+
+    private void ShowStructure(int index)
+    {
+        var d = Editor.Plan.Structures[index];
+        var settings = StructureSetting.For(d.Kind);
+        var cells = d.Kind == StructureKind.Block && _showCells;
+        var rows = (settings.Count + 1) / 2;
+        var height = 110 + rows * 72 + 20;
+        var top = 1690 - height;
+        var panel = Widgets.Panel(_panel!.Transform, "StructurePanel", new Vector2(15, top), new Vector2(1050, height)).Transform;
+        var pieces = index < Editor.Pieces.Count ? Editor.Pieces[index] : 0;
+        Widgets.Label(panel, "Title", string.Create(CultureInfo.InvariantCulture, $"{BuildingGenerator.KindName(d)} {index + 1} · {pieces:N0} pieces"),
+            new Vector2(25, 15), new Vector2(440, 80), 40);
+        if (d.Kind == StructureKind.Block)
+            Widgets.Button(panel, "Cells", cells ? "SETTINGS" : "CELLS", new Vector2(470, 20), new Vector2(200, 80), () =>
+            {
+                _showCells = !_showCells;
+                Refresh();
+            }, cells ? Widgets.Chosen : null, 34);
+        Widgets.Button(panel, "Turn", "TURN", new Vector2(680, 20), new Vector2(160, 80), () => _stage?.TurnSelected(1), null, 34);
+        Widgets.Button(panel, "Delete", "DELETE", new Vector2(850, 20), new Vector2(180, 80), () => _stage?.DeleteSelected(), Widgets.Refused, 34);
+        if (cells)
+        {
+            ShowFootprint(panel, index, d, new Vector2(30, 110), new Vector2(990, height - 125));
+            return;
+        }
+        for (var i = 0; i < settings.Count; i++)
+        {
+            var s = settings[i];
+            var at = new Vector2(25 + i / rows * 515, 110 + i % rows * 72);
+            var key = s.Label.Replace(" ", "", StringComparison.Ordinal);
+            Widgets.Label(panel, "Setting " + s.Label, s.Label, at, new Vector2(215, 64), 32);
+            Widgets.Button(panel, key + "Less", "-", at + new Vector2(220, 0), new Vector2(76, 64), () => Editor.Edit(index, d => s.Step(d, -1)));
+            Widgets.Label(panel, "Value " + s.Label, s.Show(d), at + new Vector2(300, 0), new Vector2(110, 64), 32, alignment: TextAlignment.Center);
+            Widgets.Button(panel, key + "More", "+", at + new Vector2(414, 0), new Vector2(76, 64), () => Editor.Edit(index, d => s.Step(d, +1)));
+        }
+    }
+
+    /// <summary>The block's cells, back row at the top: a click gives a cell one storey more, past nine none, then one again.</summary>
+    private void ShowFootprint(Transform panel, int index, BuildingDescription d, Vector2 at, Vector2 room)
+    {
+        var cells = Footprint.Cells(d);
+        int w = cells.GetLength(0), depth = cells.GetLength(1);
+        var size = MathF.Min(64f, MathF.Min(room.X / w, room.Y / depth));
+        if (size < 14f)
+        {
+            Widgets.Label(panel, "FootprintTooBig", "Footprint too big to show", at, new Vector2(room.X, 60), 30);
+            return;
+        }
+        for (var z = 0; z < depth; z++)
+            for (var x = 0; x < w; x++)
+            {
+                var (cx, cz) = (x, z);
+                var n = cells[x, z];
+                var cell = Widgets.Button(panel, string.Create(CultureInfo.InvariantCulture, $"Cell{x}_{z}"), n == 0 ? "" : n.ToString(CultureInfo.InvariantCulture),
+                    at + new Vector2(x * size, z * size), new Vector2(size - 4, size - 4), () => Editor.Edit(index, e =>
+                    {
+                        var next = Footprint.Cells(e);
+                        next[cx, cz] = Footprint.Next(next[cx, cz]);
+                        Footprint.Set(e, next);
+                    }), n == 0 ? new Color(1, 1, 1, 0.25f) : null, MathF.Max(14f, size * 0.55f));
+                cell.GetComponent<Image>()!.ShadowOffset = 0;
+            }
+    }
+
+    private void ShowBarrel()
+    {
+        var panel = Widgets.Panel(_panel!.Transform, "BarrelPanel", new Vector2(15, 1560), new Vector2(1050, 120)).Transform;
+        Widgets.Label(panel, "Title", "Barrel · drag it to move it", new Vector2(25, 20), new Vector2(700, 80), 40);
+        Widgets.Button(panel, "Delete", "DELETE", new Vector2(815, 20), new Vector2(210, 80), () => _stage?.DeleteSelected(), Widgets.Refused);
+    }
+
+    private void Play()
+    {
+        if (_stage?.Camera is { } camera) Session.LastView = camera.CurrentView;
+        if (!Session.Play()) _note = "Put down a structure first: there is nothing to bring down.";
+    }
+
+    private void UseView()
+    {
+        if (_stage?.Camera is not { } camera) return;
+        if (Editor.UseView(camera.CurrentView)) _note = "The level will be played from this view.";
+        Refresh();
+    }
+
+    private void Save()
+    {
+        var solution = Session.SolutionFitsPlan;
+        try
+        {
+            var file = Session.Save();
+            _note = $"Saved as {SavedLevels.NameOf(file)}" + (solution ? ", with the solution of your last starred play." : ". Play it to a star to keep a solution with it.");
+        }
+        catch (IOException e)
+        {
+            _note = $"Not saved: {e.Message}";
+            Engine.Log.Error($"Build mode: the level could not be saved: {e.Message}");
+        }
+        Refresh();
+    }
+
+    private void Replace(ref SceneObject? holder, string name)
+    {
+        if (holder != null)
+        {
+            holder.SetActive(false);
+            Destroy(holder);
+        }
+        holder = new SceneObject(name);
+        holder.Transform.SetParent(Transform, worldPositionStays: false);
+        holder.AddComponent<RectLayout>().Stretch();
+    }
+}

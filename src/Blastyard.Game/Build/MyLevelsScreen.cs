@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Numerics;
+using Blastyard.Engine.Content;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Text;
+using Blastyard.Engine.UI;
+using Blastyard.Game.UI.Framework;
+
+namespace Blastyard.Game.Build;
+
+/// <summary>
+/// "My levels": the levels the player built and saved, each to play or to build on; one that could not be read is
+/// listed with what is wrong with it (file and field), and the others still play.
+/// </summary>
+public sealed class MyLevelsScreen : UIScreen
+{
+    /// <summary>Rows the list has room for.</summary>
+    public const int MaxRows = 9;
+
+    public override void OnSetup() { }
+
+    public override void OnPush(Data? data)
+    {
+        Show();
+        PushFinished();
+    }
+
+    public override void OnPop() => PopFinished();
+
+    public override void OnFocus() { }
+
+    public override void OnFocusLost() { }
+
+    private void Show()
+    {
+        var root = Transform;
+        var shade = Widgets.Box(root, "Shade", Vector2.Zero, new Vector2(1080, 1920));
+        shade.GetComponent<RectLayout>()!.Stretch();
+        var image = shade.AddComponent<Image>();
+        image.Sprite = Engine.Assets.Find<Sprite>("White");
+        image.Color = new Color(0.05f, 0.08f, 0.12f, 0.72f);
+        Widgets.Label(root, "Title", "MY LEVELS", new Vector2(40, 60), new Vector2(1000, 130), 96, Widgets.Chosen, TextAlignment.Center);
+        Widgets.Button(root, "MyLevelsBack", "BACK", new Vector2(40, 1760), new Vector2(320, 120), Back);
+        Widgets.Button(root, "BuildNew", "BUILD NEW", new Vector2(620, 1760), new Vector2(420, 120), () => BuildSession.Instance?.EnterBuild(new BuildPlan()), Widgets.Go);
+
+        var session = BuildSession.Instance;
+        var failures = new List<ContentException>();
+        var levels = session?.Saved?.Load(Engine, failures) ?? [];
+        var y = 230f;
+        var rows = 0;
+        foreach (var level in levels)
+        {
+            if (rows++ >= MaxRows) break;
+            var row = Widgets.Panel(root, "Row " + level.Name, new Vector2(40, y), new Vector2(1000, 140)).Transform;
+            Widgets.Label(row, "Name", level.Name, new Vector2(25, 10), new Vector2(470, 70), 48);
+            var plan = level.Plan;
+            Widgets.Label(row, "About", string.Create(CultureInfo.InvariantCulture,
+                    $"{plan.Structures.Count} structure{(plan.Structures.Count == 1 ? "" : "s")} · {plan.Stock.Sum()} bombs{(plan.Night ? " · night" : "")}"),
+                new Vector2(25, 78), new Vector2(470, 50), 30, new Color(0.85f, 0.9f, 1f));
+            var chosen = level;
+            Widgets.Button(row, "Play " + level.Name, "PLAY", new Vector2(520, 25), new Vector2(220, 90), () => session!.PlaySaved(chosen), Widgets.Go);
+            Widgets.Button(row, "Edit " + level.Name, "EDIT", new Vector2(755, 25), new Vector2(220, 90), () => session!.EnterBuild(chosen.Plan, chosen.SceneFile));
+            y += 155;
+        }
+        foreach (var failure in failures)
+        {
+            if (rows++ >= MaxRows) break;
+            var row = Widgets.Panel(root, "Damaged " + Path.GetFileName(failure.File), new Vector2(40, y), new Vector2(1000, 140)).Transform;
+            Widgets.Label(row, "Problem", $"{Path.GetFileName(failure.File)} cannot be read: {failure.Message}", new Vector2(25, 10), new Vector2(950, 120), 28, Widgets.Refused, wrap: true);
+            y += 155;
+        }
+        if (levels.Count + failures.Count > MaxRows)
+            Widgets.Label(root, "More", string.Create(CultureInfo.InvariantCulture, $"and {levels.Count + failures.Count - MaxRows} more in {session?.Saved?.Folder}"),
+                new Vector2(40, y), new Vector2(1000, 60), 32);
+        if (levels.Count + failures.Count == 0)
+            Widgets.Label(root, "Empty", "No levels yet. Press BUILD NEW, put a building together, play it and save it.", new Vector2(60, 300), new Vector2(960, 200), 44,
+                alignment: TextAlignment.Center, wrap: true);
+    }
+
+    private static void Back()
+    {
+        if (UIManager.I is not { } ui) return;
+        ui.AllScreensPop();
+        ui.QueuePush(ScreenIds.MainMenu);
+    }
+}

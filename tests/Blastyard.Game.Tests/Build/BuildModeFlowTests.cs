@@ -1,0 +1,155 @@
+using System.Numerics;
+using Blastyard.Engine.Fracture;
+using Blastyard.Engine.Input;
+using Blastyard.Engine.UI;
+using Blastyard.Game.Build;
+using Blastyard.Game.GameFlow;
+using Blastyard.Game.Tests.Support;
+
+namespace Blastyard.Game.Tests.Build;
+
+/// <summary>Build mode as a player meets it, with clicks and keys only: from the menu to a building, into play and back.</summary>
+public class BuildModeFlowTests
+{
+    private static BuildEditor Editor => BuildSession.Instance!.Editor;
+
+    private static GameTestHost OpenBuildMode()
+    {
+        var game = GameTestHost.PlayLevel(1);
+        game.StepSeconds(0.5f);
+        UiQuery.Tap(game.Engine, "Button_Build");
+        game.StepUntil(() => BuildSession.Instance!.IsBuilding && UiQuery.Find(game.Engine, "Button_Play") != null, what: "build mode opens");
+        game.Step(2);
+        return game;
+    }
+
+    /// <summary>A point of the lot on screen, for clicks: where the ground point shows through the build camera.</summary>
+    private static Vector2 OnScreen(Vector3 ground)
+    {
+        var p = Engine.Rendering.Camera.Main!.WorldToScreenPoint(ground);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void Drag(GameTestHost game, Vector2 from, Vector2 to)
+    {
+        game.Engine.Input.MovePointer(from);
+        game.Engine.Input.PressPointer(PointerButton.Left);
+        game.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            game.Engine.Input.MovePointer(Vector2.Lerp(from, to, i / 8f));
+            game.Step();
+        }
+        game.Engine.Input.ReleasePointer(PointerButton.Left);
+        game.Step();
+    }
+
+    private static void Chord(GameTestHost game, Key modifier, Key key)
+    {
+        game.Engine.Input.PressKey(modifier);
+        game.PressKey(key);
+        game.Engine.Input.ReleaseKey(modifier);
+        game.Step();
+    }
+
+    [Fact]
+    public void Mouse_PutsDownTwoStructures_MovesTurnsUndoesAndRefusesAtTheStructure()
+    {
+        using var game = OpenBuildMode();
+        UiQuery.Tap(game.Engine, "Button_ToolBlock");
+        game.Tap(OnScreen(new Vector3(-3, 0, 0)));
+        Assert.Equal(StructureKind.Block, Assert.Single(Editor.Plan.Structures).Kind);
+        Assert.Equal(new Vector3(-3, 0, 0), Editor.Plan.Structures[0].Position);
+
+        UiQuery.Tap(game.Engine, "Button_ToolRound");
+        game.Tap(OnScreen(new Vector3(3, 0, -1)));
+        Assert.Equal([StructureKind.Block, StructureKind.Round], Editor.Plan.Structures.Select(s => s.Kind));
+        Assert.NotNull(UiQuery.Find(game.Engine, "Button_RadiusMore"));
+
+        // Grabbed low on its wall, the round tower follows the mouse a metre and a half and lands on the grid.
+        Drag(game, OnScreen(new Vector3(3, 0.3f, 0.9f)), OnScreen(new Vector3(4.5f, 0.3f, 0.9f)));
+        Assert.Equal(new Vector3(4.5f, 0, -1), Editor.Plan.Structures[1].Position);
+        game.PressKey(Key.Q);
+        Assert.Equal(90f, Editor.Plan.Structures[1].RotationY);
+        Chord(game, Key.LeftControl, Key.Z);
+        Assert.Equal(0f, Editor.Plan.Structures[1].RotationY);
+        Chord(game, Key.LeftControl, Key.Y);
+        Assert.Equal(90f, Editor.Plan.Structures[1].RotationY);
+
+        // Tapered until its top would have no room inside its wall: refused, the tower stands as it was and says why.
+        for (var i = 0; i < 10 && Editor.Refusal == null; i++) UiQuery.Tap(game.Engine, "Button_TaperLess");
+        Assert.Equal("0.4", UiQuery.Find(game.Engine, "Value Taper")!.Text);
+        var before = LevelSceneWriter.Write(Editor.Plan);
+        UiQuery.Tap(game.Engine, "Button_TaperLess");
+        Assert.Equal(before, LevelSceneWriter.Write(Editor.Plan));
+        Assert.Equal("0.4", UiQuery.Find(game.Engine, "Value Taper")!.Text);
+        Assert.Contains("Radius 1.8 with Taper 0.3 leaves no room inside a wall of 0.35", UiQuery.Find(game.Engine, "Refusal")!.Text);
+        Assert.Equal(1, Editor.Refusal!.Structure);
+        Assert.NotNull(game.Engine.Find("Selection"));
+
+        game.PressKey(Key.Delete);
+        Assert.Equal(StructureKind.Block, Assert.Single(Editor.Plan.Structures).Kind);
+    }
+
+    [Fact]
+    public void PlayThenNextLevel_ComesBackToTheBuildingAsItWasBeforeTheDetonation()
+    {
+        using var game = OpenBuildMode();
+        UiQuery.Tap(game.Engine, "Button_ToolHall");
+        game.Tap(OnScreen(new Vector3(0, 0, 0)));
+        var built = LevelSceneWriter.Write(Editor.Plan);
+        var steps = 0;
+        while (Editor.CanUndo && steps < 5) steps += Editor.Undo() ? 1 : 0;
+        while (Editor.Redo()) { }
+
+        UiQuery.Tap(game.Engine, "Button_Play");
+        game.StepUntil(() => BuildSession.Instance!.IsPlayingBuiltLevel && GameManager.IsLevelInPlay, what: "the built level plays");
+        game.StepSeconds(0.5f);
+        Assert.NotNull(UiQuery.Find(game.Engine, "Button_Detonate"));
+
+        PelvarObserver.OnGameComplete.Raise();
+        game.StepSeconds(1f);
+        UiQuery.Tap(game.Engine, "Button_NextLevel");
+        game.StepUntil(() => BuildSession.Instance!.IsBuilding && UiQuery.Find(game.Engine, "Button_Play") != null, what: "back to build");
+        Assert.Equal(built, LevelSceneWriter.Write(Editor.Plan));
+        Assert.Equal(1, PelvarLevel.LevelNumber);
+        Assert.True(Editor.CanUndo);
+        game.StepSeconds(0.5f);
+        Assert.Null(UiQuery.Find(game.Engine, "Button_BackToBuild"));
+
+        // In the middle of a play, the way back is on screen.
+        UiQuery.Tap(game.Engine, "Button_Play");
+        game.StepUntil(() => GameManager.IsLevelInPlay && UiQuery.Find(game.Engine, "Button_BackToBuild") != null, what: "the built level plays again");
+        UiQuery.Tap(game.Engine, "Button_BackToBuild");
+        game.StepUntil(() => BuildSession.Instance!.IsBuilding && UiQuery.Find(game.Engine, "Button_Play") != null, what: "back to build mid-play");
+        Assert.Equal(built, LevelSceneWriter.Write(Editor.Plan));
+    }
+
+    [Fact]
+    public void UseThisView_ThenPlay_TheLevelIsSeenFromWhereTheBuildCameraStood()
+    {
+        using var game = OpenBuildMode();
+        UiQuery.Tap(game.Engine, "Button_ToolArcade");
+        game.Tap(OnScreen(new Vector3(1, 0, 0)));
+        // Orbit and zoom to a view of the player's own.
+        game.Engine.Input.MovePointer(new Vector2(270, 300));
+        game.Engine.Input.PressPointer(PointerButton.Right);
+        game.Step();
+        game.Engine.Input.MovePointer(new Vector2(150, 260));
+        game.Step();
+        game.Engine.Input.ReleasePointer(PointerButton.Right);
+        game.Engine.Input.ScrollWheel(2);
+        game.Step(2);
+        var seenFrom = Engine.Rendering.Camera.Main!.Transform.Position;
+        var looking = Engine.Rendering.Camera.Main.Transform.Forward;
+
+        UiQuery.Tap(game.Engine, "Button_UseView");
+        Assert.NotNull(Editor.Plan.View);
+        UiQuery.Tap(game.Engine, "Button_Play");
+        game.StepUntil(() => GameManager.IsLevelInPlay, what: "the built level plays");
+
+        var camera = Engine.Rendering.Camera.Main!.Transform;
+        Assert.True(Vector3.Distance(seenFrom, camera.Position) < 0.05f, $"build camera at {seenFrom}, level camera at {camera.Position}");
+        Assert.True(Vector3.Dot(looking, camera.Forward) > 0.999f, $"build camera looks {looking}, level camera {camera.Forward}");
+    }
+}
