@@ -28,6 +28,9 @@ internal sealed class PhysicsBody
     /// <summary>It has moved since it was let go: only then can it come to rest.</summary>
     public bool Stirred;
 
+    /// <summary>Square of its speed after the step before this one.</summary>
+    public float SpeedBefore;
+
     /// <summary>Held pieces that came to rest lying on this body: they move again when it does.</summary>
     public List<PhysicsBody>? LyingOnThis;
 

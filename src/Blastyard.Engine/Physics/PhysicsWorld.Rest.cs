@@ -9,17 +9,24 @@ namespace Blastyard.Engine.Physics;
 /// Rubble that has come to rest stops being simulated one piece at a time. The simulation itself only puts a whole
 /// group of touching bodies to sleep once every one of them is still, and a collapsed building is one group in which
 /// something always moves, so its pieces would stay awake long after they look settled. A piece that opts in
-/// (<see cref="RigidBody.SleepsAtRest"/>), has moved since it was let go and has then stayed slow for half a second,
-/// lying on the ground or on rubble that is still, is held where it is; what it lies on remembers it. It moves again
-/// when a blast or the game pushes it, when anything moving touches it, or when anything it lies on starts to move.
+/// (<see cref="RigidBody.SleepsAtRest"/>), has moved since it was let go and has then stayed slow for a quarter of a
+/// second, lying on the ground or on rubble that is still, is held where it is; what it lies on remembers it. It moves
+/// again when a blast or the game pushes it, when anything moving touches it, or when anything it lies on starts to
+/// move.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     /// <summary>Slower than this (m/s, at its centre and, from its spin, at its edge) a piece counts as at rest.</summary>
     internal const float RestSpeed = 0.15f;
 
-    /// <summary>Steps (half a second) a piece stays that slow before it is held.</summary>
-    internal const int RestSteps = 30;
+    /// <summary>Steps (a quarter of a second) a piece stays that slow before it is held.</summary>
+    internal const int RestSteps = 15;
+
+    /// <summary>
+    /// Something touching held rubble faster than this (m/s) sets it moving again: held, it would stand in the way
+    /// like a wall. Slower than this the toucher is itself about to rest.
+    /// </summary>
+    internal const float WakeSpeed = 0.3f;
 
     /// <summary>
     /// A piece must have moved at least this fast (m/s) since it was let go before it can come to rest: a wall let go
@@ -45,9 +52,10 @@ public sealed partial class PhysicsWorld
         {
             var body = bodies[i];
             if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody pb) continue;
-            // Whatever moves and touches held rubble sets it moving too: held, it would stand in the way like a wall.
-            if (_restingCount > 0) WakeTouched(body);
             var speed = ((System.Numerics.Vector3)body.Velocity).LengthSquared();
+            // A body that met held rubble in this step was stopped by it: how fast it came in is its speed before.
+            if (_restingCount > 0 && MathF.Max(speed, pb.SpeedBefore) > WakeSpeed * WakeSpeed) WakeTouched(body);
+            pb.SpeedBefore = speed;
             var reach = MathF.Max(0.05f, MathF.Max(pb.BuiltScale.X, MathF.Max(pb.BuiltScale.Y, pb.BuiltScale.Z)) * 0.5f);
             var spin = ((System.Numerics.Vector3)body.AngularVelocity).LengthSquared() * reach * reach;
             if (speed > StirSpeed * StirSpeed) pb.Stirred = true;
@@ -126,7 +134,7 @@ public sealed partial class PhysicsWorld
         ApplyMotion(pb);
     }
 
-    /// <summary>An awake body wakes the held pieces it touches.</summary>
+    /// <summary>A moving body wakes the held pieces it touches.</summary>
     private void WakeTouched(JBody body)
     {
         foreach (var arbiter in body.Contacts)

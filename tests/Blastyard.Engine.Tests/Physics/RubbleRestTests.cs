@@ -42,9 +42,9 @@ public class RubbleRestTests : IDisposable
 
         var steps = StepsUntilHeld(piece);
 
-        // Landing takes a quarter of a second and rubble then needs half a second of stillness; the simulation alone
-        // would wait a whole second after that.
-        Assert.InRange(steps, 1, 75);
+        // Landing takes a quarter of a second and rubble then needs another quarter of stillness; the simulation
+        // alone would wait a whole second after that.
+        Assert.InRange(steps, 1, 50);
         Assert.True(Rb(piece).IsSleeping);
         Assert.True(Rb(piece).IsDynamic);
         var where = piece.Transform.Position;
