@@ -140,4 +140,25 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("Level01", e.Message);
         Assert.Contains("Sandbox", e.Message);
     }
+
+    [Theory]
+    [InlineData("Level05", "365 / 2,000 pieces")]
+    [InlineData(null, "0 / 2,000 pieces")]
+    public void Run_Build_OpensBuildModeOnTheLevelsBuildingsOrAnEmptyLot(string? level, string pieces)
+    {
+        var dump = Path.Combine(_dir, "ui.json");
+        var run = RunHeadless(["--frames", "90", "--dump-ui", dump, "--build", .. level == null ? Array.Empty<string>() : [level]]);
+        Assert.Equal(0, run.Code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Build", doc.RootElement.GetProperty("stack")[0].GetString());
+        Assert.Contains(doc.RootElement.GetProperty("elements").EnumerateArray(), e => e.GetProperty("name").GetString() == "Pieces" && e.GetProperty("text").GetString() == pieces);
+    }
+
+    [Fact]
+    public void Run_BuildOnALevelThereIsNot_SaysSoAndExitsWithTwo()
+    {
+        var run = RunHeadless("--frames", "5", "--build", "Level99");
+        Assert.Equal(2, run.Code);
+        Assert.Contains("--build: there is no scene named 'Level99'", run.Errors);
+    }
 }

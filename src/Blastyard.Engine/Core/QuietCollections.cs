@@ -24,12 +24,8 @@ public sealed class QuietCollections
     /// </summary>
     public void BeforeBurst()
     {
-        BurstsAnnounced++;
         if (Enabled) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
     }
-
-    /// <summary>How many bursts the game has announced (collected for or not).</summary>
-    public int BurstsAnnounced { get; private set; }
 
     /// <summary>A full, compacting collection now.</summary>
     public static void CollectFully() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);

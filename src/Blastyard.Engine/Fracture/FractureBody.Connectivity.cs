@@ -40,6 +40,15 @@ public sealed partial class FractureBody
     private int _releasedThisStep;
     private Comparison<int>? _lowestFirst;
 
+    /// <summary>
+    /// Root: runs <see cref="CheckConnectivity"/> once at the next physics step, however often it is asked before
+    /// then (pieces taken away one by one over a frame).
+    /// </summary>
+    public void RequestConnectivityCheck()
+    {
+        if (Fragments.Count > 0 || _pieces != null) _checkRequested = true;
+    }
+
     /// <summary>Root: pieces that have been cut off and are let go over the next physics steps.</summary>
     public int PendingReleaseCount => _releaseQueue.Count - _releaseHead;
 

@@ -57,11 +57,16 @@ public sealed class BuildSession : Component
     /// <summary>Whether the level in play is one of the player's own, saved earlier (played from "My levels").</summary>
     public bool IsPlayingSavedLevel => _ownIndex >= 0 && PelvarLevelLoader.Instance?.SceneOverride == _ownIndex;
 
-    /// <summary>Raised when build mode has come on screen, and when a change of state asks the build screen to show anew.</summary>
-    public event Action? BuildShown;
+    /// <summary>The name of the player's own level in play ("Your building" until it is saved), or null on a shipped one.</summary>
+    public string? OwnLevelName =>
+        IsPlayingBuiltLevel ? SceneFile != null ? SavedLevels.NameOf(SceneFile) : "Your building"
+        : IsPlayingSavedLevel ? SavedLevels.NameOf(Engine.Scenes.ScenePath(_ownIndex))
+        : null;
 
     /// <summary>The player's saved levels, or null when the game keeps no data folder.</summary>
-    public SavedLevels? Saved => Engine.Options.DataDirectory is { } dir ? new SavedLevels(dir) : null;
+    public SavedLevels? Saved => _saved ??= Engine.Options.DataDirectory is { } dir ? new SavedLevels(dir) : null;
+
+    private SavedLevels? _saved;
 
     protected override void Awake()
     {
@@ -209,7 +214,6 @@ public sealed class BuildSession : Component
                 ui.AllScreensPop();
                 ui.QueuePush(ScreenIds.Build);
             }
-            BuildShown?.Invoke();
         }
         else if (index == _playIndex && _startWhenLoaded)
         {

@@ -63,27 +63,42 @@ public sealed partial class SavedLevels
 
     /// <summary>
     /// Every saved level that reads, added to the engine's scenes; one that does not is reported on the log with the
-    /// content error (file, object, component, field) and left out.
+    /// content error (file, object, component, field) when it is first read, and left out.
     /// </summary>
     public List<SavedLevel> Load(GameEngine engine, List<ContentException>? failures = null)
     {
         var levels = new List<SavedLevel>();
         foreach (var file in SceneFiles())
         {
-            var index = engine.Scenes.AddSceneFile(file);
-            try
+            var info = new FileInfo(file);
+            // Reading a big level builds it once to count its pieces: a file not written since is taken as read.
+            if (!_read.TryGetValue(file, out var known) || known.Written != info.LastWriteTimeUtc || known.Length != info.Length)
             {
-                var plan = LevelSceneReader.Read(engine, index);
-                CheckLimits(engine, plan, file);
-                levels.Add(new SavedLevel(NameOf(file), file, index, plan));
+                known = Read(engine, file, info);
+                _read[file] = known;
+                if (known.Fault != null) engine.Log.Error($"A saved level is left out: {known.Fault.Message}");
             }
-            catch (ContentException e)
-            {
-                engine.Log.Error($"A saved level is left out: {e.Message}");
-                failures?.Add(e);
-            }
+            if (known.Level != null) levels.Add(known.Level);
+            else failures?.Add(known.Fault!);
         }
         return levels;
+    }
+
+    private readonly Dictionary<string, (DateTime Written, long Length, SavedLevel? Level, ContentException? Fault)> _read = new(StringComparer.Ordinal);
+
+    private static (DateTime, long, SavedLevel?, ContentException?) Read(GameEngine engine, string file, FileInfo info)
+    {
+        var index = engine.Scenes.AddSceneFile(file);
+        try
+        {
+            var plan = LevelSceneReader.Read(engine, index);
+            CheckLimits(engine, plan, file);
+            return (info.LastWriteTimeUtc, info.Length, new SavedLevel(NameOf(file), file, index, plan), null);
+        }
+        catch (ContentException e)
+        {
+            return (info.LastWriteTimeUtc, info.Length, null, e);
+        }
     }
 
     // A hand-edited file can load as a scene and still be no level build mode would make.

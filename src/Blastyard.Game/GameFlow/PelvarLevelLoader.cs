@@ -105,7 +105,12 @@ public sealed class PelvarLevelLoader : Component
         var handle = _load = Engine.Scenes.LoadSceneAsync(index);
         while (!handle.IsDone) yield return null;
         // Without its level the game has nothing to play: stop with the reason rather than sit on a dead menu.
-        if (handle.Error != null && index == SceneOverride) Engine.Log.Error($"The level cannot be played: {handle.Error}");
+        if (handle.Error != null && index == SceneOverride)
+        {
+            // A level of the player's own that does not load leaves the game where it was, back on its own levels.
+            Engine.Log.Error($"The level cannot be played: {handle.Error}");
+            SceneOverride = -1;
+        }
         else if (handle.Error != null) Engine.Stop($"level {PelvarLevel.LevelNumber} (scene {index}) cannot be loaded: {handle.Error}");
         // A level nobody can see is as dead as one that did not load: it would show an empty sky and take no click.
         else if (Camera.Main == null)

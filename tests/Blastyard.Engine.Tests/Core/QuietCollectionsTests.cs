@@ -13,6 +13,5 @@ public class QuietCollectionsTests
         engine.Collections.BeforeBurst();
 
         Assert.True(GC.CollectionCount(1) > before, "no collection of the young generations before the burst");
-        Assert.Equal(1, engine.Collections.BurstsAnnounced);
     }
 }

@@ -106,6 +106,7 @@ public class BuildModeFlowTests
         game.StepUntil(() => BuildSession.Instance!.IsPlayingBuiltLevel && GameManager.IsLevelInPlay, what: "the built level plays");
         game.StepSeconds(0.5f);
         Assert.NotNull(UiQuery.Find(game.Engine, "Button_Detonate"));
+        Assert.Equal("Your building", UiQuery.Find(game.Engine, "LevelText")!.Text);
 
         PelvarObserver.OnGameComplete.Raise();
         game.StepSeconds(1f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.UI;
 using Blastyard.Engine.Fracture;
 using Blastyard.Game.Build;
 using Blastyard.Game.GameFlow;
@@ -42,6 +43,11 @@ public class SavedLevelsTests
         var levels = saved.Load(game.Engine);
         Assert.Equal(["My level 1", "My level 2"], levels.Select(l => l.Name));
         Assert.Equal(LevelSceneWriter.Write(plan), LevelSceneWriter.Write(levels[0].Plan));
+
+        // Read again as it is, and anew once it has been written since.
+        Assert.Same(levels[1], saved.Load(game.Engine)[1]);
+        File.WriteAllText(second, "{ \"objects\": ");
+        Assert.Equal(["My level 1"], saved.Load(game.Engine).Select(l => l.Name));
     }
 
     public static TheoryData<string, string, string, bool> Damages() => new()
@@ -86,6 +92,7 @@ public class SavedLevelsTests
         game.Step(3);
         Assert.Null(game.Engine.StopReason);
         Assert.Equal(playing, game.Engine.Scenes.ActiveSceneIndex);
+        Assert.Equal(-1, PelvarLevelLoader.Instance.SceneOverride);
         Assert.Contains(game.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(broken) && e.Message != error.Message);
         _ = damage;
     }
@@ -107,6 +114,8 @@ public class SavedLevelsTests
         entry.Play!.Invoke();
         game.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex >= 0 && game.Engine.Scenes.ScenePath(game.Engine.Scenes.ActiveSceneIndex) == good, what: "the saved level loads");
         Assert.True(BuildSession.Instance!.IsPlayingSavedLevel);
+        game.StepSeconds(0.5f);
+        Assert.Equal("My level 1", UiQuery.Find(game.Engine, "LevelText")!.Text);
         Assert.Null(game.Engine.StopReason);
     }
 }

@@ -30,7 +30,7 @@ public class NotificationListTests
     }
 
     [Fact]
-    public void Remove_DeletesTheLastEqualEntry_DuplicatesRunTwice()
+    public void Remove_DeletesTheLastEqualEntry_DuplicatesRunTwice_AndAnEmptiedListCallsNothing()
     {
         var list = new NotificationList<int>();
         var seen = new List<int>();
@@ -46,7 +46,4 @@ public class NotificationListTests
         Assert.Equal([1, 1, 2], seen);
         Assert.True(list.IsEmpty);
     }
-
-    [Fact]
-    public void Raise_Empty_DoesNothing() => new NotificationList<int, string>().Raise(1, "x");
 }

@@ -43,11 +43,12 @@ internal sealed class GameplayScene : IDisposable
     /// <summary>
     /// A level with <paramref name="stock"/> per type (templates: standard bombs for every type unless
     /// <paramref name="templates"/> names others) and <paramref name="pieces"/> pieces in a row along x, 1 unit apart,
-    /// resting on the ground at z = 0. The first frame has run.
+    /// resting on the ground at z = 0. The first frame has run. With <paramref name="quietCollections"/> the engine
+    /// collects at quiet moments, as the window's does.
     /// </summary>
-    public static GameplayScene Build(int[] stock, int pieces = 10, string[]? templates = null, string? extraObjects = null)
+    public static GameplayScene Build(int[] stock, int pieces = 10, string[]? templates = null, string? extraObjects = null, bool quietCollections = false)
     {
-        var game = GameTestHost.Create();
+        var game = GameTestHost.Create(quietCollections: quietCollections);
         var engine = game.Engine;
         foreach (var s in Sounds) engine.Assets.Register(s, new AudioClip(s, new float[44100], 44100));
         AddBombTemplates(engine);

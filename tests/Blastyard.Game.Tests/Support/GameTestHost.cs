@@ -52,13 +52,13 @@ public sealed class GameTestHost : IDisposable
     }
 
     /// <summary>A fresh program with no scene loaded, for tests that build their own objects.</summary>
-    public static GameTestHost Create(string? dataDirectory = null, RunningPlatform platform = RunningPlatform.Desktop)
+    public static GameTestHost Create(string? dataDirectory = null, RunningPlatform platform = RunningPlatform.Desktop, bool quietCollections = false)
     {
         StaticState.Reset(typeof(GameBootstrap).Assembly);
         var owns = dataDirectory == null;
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "blastyard-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var engine = GameBootstrap.CreateEngine(new EngineOptions { DataDirectory = dir, EchoLog = false, RandomSeed = 12345, Platform = platform, WaitForSceneReads = true });
+        var engine = GameBootstrap.CreateEngine(new EngineOptions { DataDirectory = dir, EchoLog = false, RandomSeed = 12345, Platform = platform, WaitForSceneReads = true, CollectAtQuietMoments = quietCollections });
         engine.Screen.Width = 540;
         engine.Screen.Height = 960;
         return new GameTestHost(engine, dir, owns);

@@ -38,4 +38,27 @@ public class SceneryMergeTests
         for (var i = 0; i < expected.Length; i++)
             Assert.True(Vector3.Distance(expected[i], actual[i]) < 1e-4f, $"vertex {i}: {expected[i]} against {actual[i]}");
     }
+
+    // One renderer stands for all the scenery: it casts when any source did, so a tree still throws its shadow
+    // beside a flat path that throws none, and scenery that cast none keeps casting none.
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, true)]
+    public void LevelStart_MergedScenery_CastsAShadowWhenAnySourceDid(bool first, bool second, bool merged)
+    {
+        using var s = new MergeScene();
+        var scenery = new SceneObject("Scenery").Transform;
+        var tree = s.Source("Tree", scenery, Primitives.Cylinder, s.A);
+        var path = s.Source("Path", scenery, Primitives.Cube, s.B);
+        path.Transform.LocalPosition = new Vector3(3, 0, 0);
+        (tree.CastShadows, path.CastShadows) = (first, second);
+        s.List(scenery);
+        var merge = s.Merger.SceneObject.AddComponent<SceneryMerge>();
+
+        s.Host.Step();
+
+        Assert.Equal(merged, merge.Merged!.GetComponent<MeshRenderer>()!.CastShadows);
+    }
 }

@@ -60,8 +60,8 @@ public sealed class LaserBeam : Component
             if (piece.Root is { } root && !_roots.Contains(root)) _roots.Add(root);
             Cut(piece);
         }
-        // Once per frame, not once a piece: what stood on the cut course has lost what carried it.
-        foreach (var root in _roots) root.CheckConnectivity();
+        // Once a step for all four beams, not once a piece: what stood on the cut course has lost what carried it.
+        foreach (var root in _roots) root.RequestConnectivityCheck();
         _roots.Clear();
     }
 

@@ -38,14 +38,13 @@ public sealed class GameplayHud : Component
     /// <summary>Shows the buttons of the types the level has bombs of, in type order, from the first button's place.</summary>
     private void ArrangeBombButtons()
     {
-        var stock = BombManager.Instance?.NumberOfBombs ?? [];
+        var manager = BombManager.Instance;
         var first = BombButtons.FirstOrDefault(b => b != null)?.GetComponent<RectLayout>();
         var x = first?.AnchoredPosition.X ?? 0f;
         foreach (var button in BombButtons)
         {
             if (button == null) continue;
-            var type = button.BombType;
-            var stocked = type >= 0 && type < stock.Length && stock[type] > 0;
+            var stocked = manager != null && manager.StockOf(button.BombType) > 0;
             button.SceneObject.SetActive(stocked);
             if (!stocked || button.GetComponent<RectLayout>() is not { } layout) continue;
             layout.AnchoredPosition = new Vector2(x, layout.AnchoredPosition.Y);

@@ -109,9 +109,11 @@ public sealed class PlacementGhost : Component
     private (BombBase?, List<PlacementSpot>) Ask()
     {
         var input = Engine.Input;
-        // A finger cannot hover; a held button is a drag of the camera or a click under way, not aiming.
+        // A finger cannot hover; a held button is a drag of the camera (a slide, a look, a pan) or a click under
+        // way, not aiming.
         if (_placement is not { } placement || !placement.IsActiveAndEnabled || Engine.Platform != RunningPlatform.Desktop
-            || input.Touches.Count > 0 || input.IsHeld(PointerButton.Left) || !OnScreen(input.PointerPosition)
+            || input.Touches.Count > 0 || input.IsHeld(PointerButton.Left) || input.IsHeld(PointerButton.Right)
+            || input.IsHeld(PointerButton.Middle) || !OnScreen(input.PointerPosition)
             || Engine.UI.IsPointerOverGui(input.PointerPosition))
             return (null, []);
         var (recall, spots) = placement.Preview(input.PointerPosition);

@@ -19,6 +19,8 @@ public sealed class Container_LevelInfo : Component
     protected override void OnDisable() => PelvarLevel.FakeLevelNumberChanged.Remove(FakeLevelNumberChanged);
 
     // A building played again from the level map is named by its own number, not the progress's.
+    // A level of the player's own goes by its own name.
     private void FakeLevelNumberChanged(int levelNumber, string levelNumberText) =>
-        levelInfoText!.Text = PelvarLevel.IsReplay ? "Level " + PelvarLevel.ReplayBuilding.ToString(System.Globalization.CultureInfo.InvariantCulture) : levelNumberText;
+        levelInfoText!.Text = Build.BuildSession.Instance?.OwnLevelName
+            ?? (PelvarLevel.IsReplay ? "Level " + PelvarLevel.ReplayBuilding.ToString(System.Globalization.CultureInfo.InvariantCulture) : levelNumberText);
 }

@@ -101,15 +101,16 @@ public class BombManagerTests
     }
 
     [Fact]
-    public void Detonation_TellsTheEngineABurstIsComing_AtThePressItself()
+    public void Detonation_CollectsTheYoungGenerations_AtThePressItself_BeforeTheBlast()
     {
-        using var level = GameplayScene.Build([1, 0, 0]);
+        // The collection the blast would otherwise meet in the middle of the collapse happens in the quiet frame of the press.
+        using var level = GameplayScene.Build([1, 0, 0], quietCollections: true);
         level.Place(new Vector3(0, 5, -20));
-        Assert.Equal(0, level.Engine.Collections.BurstsAnnounced);
+        var before = GC.CollectionCount(1);
 
         level.Bombs.PressDemolishButton();
 
-        Assert.Equal(1, level.Engine.Collections.BurstsAnnounced);
+        Assert.True(GC.CollectionCount(1) > before, "no collection at the press");
     }
 
     [Fact]

@@ -23,6 +23,39 @@ public class LaserCutTests
     }
 
     [Fact]
+    public void LaserFired_CutsExactlyThePiecesTheRuleListedBeforeIt_AllTheWayRound()
+    {
+        // Blocks in a ring round the laser, one every 30 degrees (some on the lines between two beams' sweeps), and
+        // the row of the level further off, partly beyond the laser's reach.
+        var ring = string.Join(",", Enumerable.Range(0, 12).Select(k =>
+        {
+            var a = k * MathF.PI / 6f;
+            return FormattableString.Invariant($$"""
+                { "name": "Ring {{k}}", "layer": "Destructable", "position": [{{3 * MathF.Sin(a)}}, 0.5, {{-6 + 3 * MathF.Cos(a)}}], "scale": 0.5,
+                  "components": [ { "type": "BoxCollider" }, { "type": "FractureBody" } ] }
+                """);
+        }));
+        using var level = GameplayScene.Build([0, 0, 1], 9, ["Gameplay/Bombs/BombStandard", "Gameplay/Bombs/BombCluster", "Gameplay/Bombs/BombLaser"], ring);
+        level.Bombs.CurrentBombType = 2;
+        Assert.True(level.Bombs.CheckIfCanFireBomb());
+        var at = new Vector3(0, 0.5f, -6f);
+        var laser = (BombLaser)level.Bombs.SpawnBomb(at, at, Quaternion.Identity)!;
+        level.Game.StepSeconds(0.6f);
+        var listed = new List<Engine.Fracture.FractureBody>();
+        LaserCut.PiecesCut(level.Engine, laser.LaserOriginAt(at, Quaternion.Identity), laser.Reach, listed);
+        Assert.Equal(12, listed.Count(p => p.Name.StartsWith("Ring")));
+        Assert.InRange(listed.Count(p => p.Name.StartsWith("Piece")), 1, 8);
+
+        var all = level.Engine.FindObjectsOfType<Engine.Fracture.FractureBody>();
+
+        laser.StartBombCountDown();
+        level.Game.StepSeconds(2f);
+
+        var cut = all.Where(p => p.IsDemolished).ToList();
+        Assert.Equal(listed.Select(p => p.Name).Order(), cut.Select(p => p.Name).Order());
+    }
+
+    [Fact]
     public void PiecesCut_ListsTheStandingPiecesAtTheHeight_AndTheLaserBombKnowsWhereItsLaserStands()
     {
         using var level = GameplayScene.Build([0, 0, 1], 9, ["Gameplay/Bombs/BombStandard", "Gameplay/Bombs/BombCluster", "Gameplay/Bombs/BombLaser"]);

@@ -49,6 +49,25 @@ public class GameplayHudTests
     }
 
     [Fact]
+    public void BombButtons_ATypeWithoutStock_LeavesNoGap()
+    {
+        float X(GameplayScene scene, int type) => UiQuery.Find(scene.Engine, $"Button_BombType{type}")!.Rect.X;
+        float pitch;
+        using (var all = Level([3, 2, 1]))
+        {
+            Play(all);
+            pitch = X(all, 1) - X(all, 0);
+            Assert.True(pitch > 0);
+        }
+
+        using var scene = Level([3, 0, 2]);
+        Play(scene);
+
+        Assert.Null(UiQuery.Find(scene.Engine, "Button_BombType1"));
+        Assert.Equal(pitch, X(scene, 2) - X(scene, 0), 2);
+    }
+
+    [Fact]
     public void BombButton_Clicked_SelectsItsTypeAndRetints_AgainKeepsTheTintAndReplaysTheSound()
     {
         using var scene = Level([3, 2, 1]);

@@ -18,8 +18,14 @@ public class PlacementGhostTests : IDisposable
         { "name": "Aim", "components": [
             { "type": "AimAndShootBomb", "_bombSpawnLocationOffset": [0, -1, 0], "_tapIndicator": { "ref": "Level/Aim/Marker" } },
             { "type": "PlacementGhost" } ],
-          "children": [ { "name": "Marker", "components": [ { "type": "TapIndicator" } ] } ] }
+          "children": [ { "name": "Marker", "components": [ { "type": "TapIndicator" } ] } ] },
+        { "name": "Rooms", "layer": "Interior", "position": [4, 0.5, -1.1], "scale": [2, 1, 0.2], "components": [ { "type": "BoxCollider" } ] },
+        { "name": "Closet", "layer": "Interior", "position": [-1.5, 0.5, -0.1], "scale": [1, 1, 0.2], "components": [ { "type": "BoxCollider" } ] }
         """;
+
+    // Behind the pieces at x 3.5 and 4.5 a room's wall stands well over a unit back; inside the piece at x -1.5 a
+    // closet's wall stands less than a unit behind its front.
+    private static readonly Vector3 InFrontOfRooms = new(3.5f, 0.5f, 0.49f), InFrontOfCloset = new(-1.5f, 0.5f, 0.49f);
 
     private readonly GameplayScene _s = GameplayScene.Build([3, 1, 0], extraObjects: Aim);
     private readonly PlacementGhost _ghost;
@@ -59,7 +65,7 @@ public class PlacementGhostTests : IDisposable
         return (recalled, placed.Select(b => b.Transform.Position).ToList());
     }
 
-    public static TheoryData<string> Cases() => ["piece", "another piece", "sky", "ground", "too close to the last bomb", "on a placed bomb", "no stock left", "right after a recall"];
+    public static TheoryData<string> Cases() => ["piece", "another piece", "piece with a room behind", "sky", "ground", "too close to the last bomb", "on a placed bomb", "no stock left", "right after a recall"];
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -71,6 +77,7 @@ public class PlacementGhostTests : IDisposable
         {
             case "piece": p = ScreenOf(pieceFront); break;
             case "another piece": p = ScreenOf(new Vector3(-3.5f, 0.7f, 0.49f)); break;
+            case "piece with a room behind": p = ScreenOf(InFrontOfRooms); break;
             case "sky": p = ScreenOf(new Vector3(0, 30, -50)); break;
             case "ground": p = ScreenOf(new Vector3(0, 0, 5)); break;
             case "too close to the last bomb":
@@ -103,9 +110,24 @@ public class PlacementGhostTests : IDisposable
         {
             "piece" or "another piece" or "right after a recall" => (false, 1),
             "on a placed bomb" => (true, 0),
+            "piece with a room behind" => (false, 2),
             _ => (false, 0),
         };
         Assert.Equal(expected, (shown.Recall != null, shown.Spots.Count));
+    }
+
+    [Fact]
+    public void Click_WithAnInteriorLessThanAUnitBehindThePiece_PlacesOneBomb_EvenWithTheLastBombFarAway()
+    {
+        Assert.Single(Click(ScreenOf(new Vector3(-3.5f, 0.7f, 0.49f))).Spots);
+
+        var shown = Hover(ScreenOf(InFrontOfCloset));
+        var done = Click(ScreenOf(InFrontOfCloset));
+
+        // The closet's wall is measured against the bomb this click just put on the piece, not the one far off.
+        Assert.Single(shown.Spots);
+        Assert.Single(done.Spots);
+        Assert.Equal(1, _s.Bombs.NumberOfBombs[0]);
     }
 
     [Fact]
@@ -140,14 +162,17 @@ public class PlacementGhostTests : IDisposable
         Assert.Empty(ShownParts());
     }
 
-    [Fact]
-    public void Ghost_WhileAButtonIsHeldOrBeforeTheLevelStarts_IsNotShown()
+    [Theory]
+    [InlineData(PointerButton.Left)]
+    [InlineData(PointerButton.Right)] // looking round
+    [InlineData(PointerButton.Middle)] // panning
+    public void Ghost_WhileAButtonIsHeldOrBeforeTheLevelStarts_IsNotShown(PointerButton button)
     {
         var p = ScreenOf(new Vector3(0.5f, 0.5f, 0.49f));
         Hover(p);
-        _s.Engine.Input.PressPointer(PointerButton.Left);
+        _s.Engine.Input.PressPointer(button);
         Assert.False(Hover(p).Spots.Count > 0);
-        _s.Engine.Input.ReleasePointer(PointerButton.Left);
+        _s.Engine.Input.ReleasePointer(button);
         _s.Game.Step();
         GameManager.GameHasStarted = false;
         Assert.False(Hover(p).Spots.Count > 0);

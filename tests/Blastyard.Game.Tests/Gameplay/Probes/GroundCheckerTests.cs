@@ -50,8 +50,11 @@ public class GroundCheckerTests
         Assert.Equal(blocker == null, piece.GetComponent<FractureBody>()!.IsActivated);
     }
 
-    [Fact]
-    public void Probe_OnAPieceOfABuilding_BringsDownWhatRestedOnIt()
+    // Turned, the building's probes must point where its support now is, not where it was before the turn.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void Probe_OnAPieceOfABuilding_BringsDownWhatRestedOnIt(float turnDegrees)
     {
         using var game = GameTestHost.Create();
         var ground = new SceneObject("Ground");
@@ -59,13 +62,18 @@ public class GroundCheckerTests
         ground.Transform.LocalScale = new Vector3(40, 1, 40);
         ground.AddComponent<BoxCollider>();
         var building = new SceneObject("Building").AddComponent<GeneratedBuilding>();
+        building.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
         building.Structures = [new BuildingDescription { Footprint = "###", Floors = 2, Balconies = 1, Openings = ".W" }];
         building.Rebuild();
         var probes = building.SceneObject.AddComponent<SupportProbes>();
         game.Step(2);
         var balcony = probes.Probes.Single();
         var railing = building.Root!.Fragments.Single(f => f.Name.StartsWith("Railing"));
+        var overhang = building.Overhangs.Single();
+        var expected = Vector3.Normalize(building.Root.Transform.TransformDirection(overhang.SupportDirection));
+        Assert.True(Vector3.Distance(expected, Vector3.Normalize(balcony.direction)) < 1e-4f, $"probe points {balcony.direction}, support is {expected}");
         Assert.True(balcony.IsBlocked);
+        Assert.False(balcony.GetComponent<FractureBody>()!.IsActivated);
 
         // The slab the balcony juts from goes, and the tiles beside it that held it on the slant.
         for (var i = 0; i < 4 && balcony.IsBlocked; i++)

@@ -103,6 +103,36 @@ public class DetonationReplayTests : IDisposable
     }
 
     [Fact]
+    public void Replay_PlayedWhilePiecesStillFly_HoldsTheLiveGameStill_AndItGoesOnAfterwards()
+    {
+        _s.Place(new Vector3(-0.5f, 0.5f, 0.5f));
+        _s.Place(new Vector3(2.5f, 0.5f, 0.5f));
+        _s.Game.StepSeconds(0.6f);
+        _s.Bombs.PressDemolishButton();
+        var replay = _s.Engine.Replay;
+        _s.Game.StepUntil(() => replay.IsRecording, what: "the detonation starts a recording");
+        _s.Game.StepSeconds(0.3f);
+        // The test's blast is a gentle one: send what it let go up into the air, as a real blast would.
+        var flying = _s.Pieces.Where(p => p.SceneObject.IsAlive && p.RigidBody != null).ToList();
+        Assert.NotEmpty(flying);
+        foreach (var p in flying) p.RigidBody!.Velocity = new Vector3(0, 6, 1);
+        _s.Game.Step();
+        var live = flying.ToDictionary(p => p, p => p.Transform.LocalToWorld);
+        var time = _s.Engine.Time.Time;
+
+        Assert.True(replay.Play());
+        _s.Game.Step(30);
+
+        Assert.True(replay.IsPlaying);
+        foreach (var (piece, pose) in live) Assert.Equal(pose, piece.Transform.LocalToWorld);
+        Assert.Equal(time, _s.Engine.Time.Time);
+
+        replay.Stop();
+        _s.Game.Step(5);
+        Assert.Contains(live, kv => kv.Key.SceneObject.IsAlive && kv.Key.Transform.LocalToWorld != kv.Value);
+    }
+
+    [Fact]
     public void Replay_ClickToEnd_DoesNotPlaceABombOrPressAnything()
     {
         _s.Place(new Vector3(-0.5f, 0.5f, 0.5f));
@@ -123,6 +153,32 @@ public class DetonationReplayTests : IDisposable
         Assert.Equal(placed, _s.Bombs.ActiveBombCount);
     }
 
+    [Fact]
+    public void Replay_OfATallNarrowBuilding_StartsWithEveryPieceInTheView()
+    {
+        // The row of pieces stood up as a tower one piece wide and twelve high.
+        for (var i = 0; i < _pieces.Count; i++) _pieces[i].Transform.Position = new Vector3(0, 0.5f + i, 0);
+        _s.Game.Step();
+        _s.Place(new Vector3(0, 0.5f, 0.5f));
+        _s.Game.StepSeconds(0.6f);
+        _s.Bombs.PressDemolishButton();
+        var replay = _s.Engine.Replay;
+        _s.Game.StepUntil(() => replay.IsRecording, what: "the detonation starts a recording");
+        _s.Game.StepUntil(() => !replay.IsRecording, maxFrames: 1200, what: "the recording ends");
+
+        Assert.True(replay.Play());
+        var (eye, target, fov) = replay.View;
+        var view = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY)
+            * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, (float)_s.Engine.Screen.Width / _s.Engine.Screen.Height, 0.1f, 1000f);
+        var drawn = replay.Playback!.Draws.ToDictionary(d => d.Renderer, d => d.World.Translation);
+        foreach (var piece in _pieces)
+        {
+            var clip = Vector4.Transform(new Vector4(drawn[piece], 1f), view);
+            var (x, y) = (clip.X / clip.W, clip.Y / clip.W);
+            Assert.True(clip.W > 0 && MathF.Abs(x) <= 1f && MathF.Abs(y) <= 1f, $"{piece.SceneObject.Name} at {drawn[piece]} projects to ({x:0.00}, {y:0.00})");
+        }
+    }
+
     private string State() => string.Join(" | ",
         $"money {PelvarMoney.TotalMoney}",
         $"stars {string.Join(",", _s.Demolition.IsStarEarned)}",
@@ -138,5 +194,55 @@ public class DetonationReplayTests : IDisposable
     {
         var file = _s.Engine.Prefs.FilePath;
         return file != null && File.Exists(file) ? File.ReadAllText(file) : "(none)";
+    }
+}
+
+/// <summary>The hover preview belongs to the live moment: a player aiming while the blast goes on sees nothing of it in the replay.</summary>
+public class DetonationReplayGhostTests
+{
+    private const string RecorderAndAim = """
+        { "name": "Recorder", "components": [ { "type": "DetonationRecorder" } ] },
+        { "name": "Aim", "components": [
+            { "type": "AimAndShootBomb", "_tapIndicator": { "ref": "Level/Aim/Marker" } },
+            { "type": "PlacementGhost" } ],
+          "children": [ { "name": "Marker", "position": [0, -50, 0], "components": [ { "type": "TapIndicator" } ] } ] }
+        """;
+
+    [Fact]
+    public void Replay_OfADetonationWatchedWhileAiming_DrawsNothingOfTheGhost()
+    {
+        using var s = GameplayScene.Build([3], pieces: 12, extraObjects: RecorderAndAim);
+        var ghost = s.Engine.FindObjectOfType<Game.Gameplay.Placement.PlacementGhost>()!;
+        PelvarObserver.OnGameStart.Raise();
+        s.Game.Step();
+        s.Place(new Vector3(-0.5f, 0.5f, 0.5f));
+        s.Game.StepSeconds(0.6f);
+        var aim = Engine.Rendering.Camera.Main!.WorldToScreenPoint(new Vector3(3.5f, 0.5f, 0.49f));
+        s.Engine.Input.MovePointer(new Vector2(aim.X, aim.Y));
+
+        s.Bombs.PressDemolishButton();
+        var replay = s.Engine.Replay;
+        var aimedWhileRecording = 0;
+        s.Game.StepUntil(() => replay.IsRecording, what: "the detonation starts a recording");
+        while (replay.IsRecording)
+        {
+            s.Game.Step();
+            if (ghost.Spots.Count > 0) aimedWhileRecording++;
+        }
+        s.Game.StepSeconds(0.5f);
+        Assert.True(aimedWhileRecording > 0, "the ghost never showed while the blast was recorded");
+
+        Assert.True(replay.Play());
+        var ghostParts = ghost.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToHashSet();
+        Assert.NotEmpty(ghostParts);
+        var draws = 0;
+        while (replay.IsPlaying)
+        {
+            var playback = replay.Playback!;
+            Assert.DoesNotContain(playback.Draws, d => ghostParts.Contains(d.Renderer));
+            draws += playback.Draws.Count();
+            s.Game.Step();
+        }
+        Assert.True(draws > 0);
     }
 }
