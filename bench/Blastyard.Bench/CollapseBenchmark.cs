@@ -103,7 +103,7 @@ internal static class CollapseBenchmark
 
     internal sealed class EngineRun
     {
-        public int Pieces, Blasts, Activated, Demolished, PeakAwake, RayHits;
+        public int Pieces, Blasts, Activated, Demolished, PeakAwake, RayHits, RestingAtEnd;
         public long ContactBegins, AwakeSteps, SettledAllocated;
         public double Checksum;
         public int SettledFrames;
@@ -282,6 +282,7 @@ internal static class CollapseBenchmark
         run.AllocatedPerFrame = allocated / (double)measuredFrames;
         run.AwakeSteps = awakeSteps;
         run.Checksum = Checksum(engine.Physics.World);
+        run.RestingAtEnd = engine.Physics.RestingBodyCount;
         if (recording != null)
         {
             recording.Checksum = run.Checksum;

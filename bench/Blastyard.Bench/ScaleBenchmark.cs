@@ -38,18 +38,24 @@ internal static class ScaleBenchmark
 
         double Col(string[] r, int i) => double.Parse(r[i], inv);
         Console.WriteLine($"scale: the collapse building at five sizes, each in a fresh process, worker threads, {Measured} frames measured from the first blast; bare = the replayed simulation idling between steps as the engine did");
-        Console.WriteLine("| pieces | awake at peak | engine median / p99 ms | bare median / p99 ms | first blast ms | allocated per frame | peak working set | engine µs per awake piece-step | bare µs per awake piece-step | engine's own work µs per awake piece-step |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| pieces | awake at peak | awake on average | held at rest at the end | engine median / p99 ms | engine mean ms | engine µs per piece a frame | bare median / p99 ms | first blast ms | allocated per frame | peak working set | engine µs per awake piece-step | bare µs per awake piece-step | engine's own work µs per awake piece-step |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows)
-            Console.WriteLine($"| {r[0]} | {r[1]} | {r[2]} / {r[3]} | {r[4]} / {r[5]} | {r[6]} | {Col(r, 7) / 1024:0.0} KB | {r[8]} MB | {r[9]} | {r[10]} | {r[11]} |");
+            Console.WriteLine($"| {r[0]} | {r[1]} | {r[13]} | {r[14]} | {r[2]} / {r[3]} | {r[12]} | {(Col(r, 12) * 1000 / Col(r, 0)).ToString("0.00", inv)} | {r[4]} / {r[5]} | {r[6]} | {Col(r, 7) / 1024:0.0} KB | {r[8]} MB | {r[9]} | {r[10]} | {r[11]} |");
         var at1000 = rows.MinBy(r => Math.Abs(Col(r, 0) - 1000))!;
         var at10000 = rows.MinBy(r => Math.Abs(Col(r, 0) - 10000))!;
         var ratio = Col(at10000, 9) / Col(at1000, 9);
         var bareRatio = Col(at10000, 10) / Col(at1000, 10);
         var ownRatio = Col(at10000, 11) / Col(at1000, 11);
         Console.WriteLine($"  cost per awake piece, {at10000[0]} pieces against {at1000[0]}: engine {ratio.ToString("0.00", inv)} (goal <= 1.3), bare simulation {bareRatio.ToString("0.00", inv)}, the engine's own work {ownRatio.ToString("0.00", inv)}");
+        // What the player pays a frame as the building grows: the frame itself, and the frame shared over every piece.
+        var at2000 = rows.MinBy(r => Math.Abs(Col(r, 0) - 2000))!;
+        var medianRatio = Col(at10000, 2) / Col(at2000, 2);
+        var meanRatio = Col(at10000, 12) / Col(at2000, 12);
+        var perPieceRatio = meanRatio * Col(at2000, 0) / Col(at10000, 0);
+        Console.WriteLine($"  engine frame, {at10000[0]} pieces against {at2000[0]} ({(Col(at10000, 0) / Col(at2000, 0)).ToString("0.00", inv)} x the pieces): median {medianRatio.ToString("0.00", inv)} x, mean {meanRatio.ToString("0.00", inv)} x (goal <= 3.5); per piece {perPieceRatio.ToString("0.00", inv)} x");
         Console.WriteLine($"  run time {total.Elapsed.TotalSeconds:0} s");
-        Console.WriteLine($"RESULT scale per_piece_ratio={ratio.ToString("0.00", inv)} bare_per_piece_ratio={bareRatio.ToString("0.00", inv)} own_per_piece_ratio={ownRatio.ToString("0.00", inv)}");
+        Console.WriteLine($"RESULT scale per_piece_ratio={ratio.ToString("0.00", inv)} bare_per_piece_ratio={bareRatio.ToString("0.00", inv)} own_per_piece_ratio={ownRatio.ToString("0.00", inv)} frame_ratio_10k_2k={medianRatio.ToString("0.00", inv)} mean_frame_ratio_10k_2k={meanRatio.ToString("0.00", inv)}");
         return 0;
     }
 
@@ -84,7 +90,8 @@ internal static class ScaleBenchmark
         var ownCost = (engine.FrameMs.Sum() - engine.WorldStepMs.Sum()) * 1000 / Math.Max(1, engine.AwakeSteps);
         string F(double v) => v.ToString("0.00", inv);
         Console.WriteLine($"SCALE {engine.Pieces} {engine.PeakAwake} {F(Median(e))} {F(P99(e))} {F(Median(b))} {F(P99(b))} {F(first.FrameMs[0])} " +
-            $"{engine.AllocatedPerFrame.ToString("0", inv)} {(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", inv)} {F(engineCost)} {F(bareCost)} {ownCost.ToString("0.000", inv)}");
+            $"{engine.AllocatedPerFrame.ToString("0", inv)} {(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", inv)} {F(engineCost)} {F(bareCost)} {ownCost.ToString("0.000", inv)} " +
+            $"{F(engine.FrameMs.Average())} {(engine.AwakeSteps / (double)engine.FrameMs.Count).ToString("0", inv)} {engine.RestingAtEnd}");
         return 0;
     }
 

@@ -79,6 +79,13 @@ internal sealed class SolutionDriver : IWindowDriver
     /// <summary>How the level looked at the detonation, for the bare program.</summary>
     public LevelView? View { get; private set; }
 
+    /// <summary>Where to keep pictures of the collapse, and at which seconds after the detonation.</summary>
+    public string? ShotsDirectory { get; set; }
+
+    public static readonly double[] ShotSeconds = [0.5, 1.5, 3, 6];
+
+    private int _shotsTaken;
+
     /// <summary>Called on the measured frames, after their swap (the benchmark's own clock around things).</summary>
     public Action<GameEngine>? MeasuredFrame { get; set; }
 
@@ -174,6 +181,7 @@ internal sealed class SolutionDriver : IWindowDriver
         if (Measuring)
         {
             FrameMs.Add(Stopwatch.GetElapsedTime(_lastSwap, t).TotalMilliseconds);
+            if (ShotsDirectory != null && _shotsTaken < ShotSeconds.Length && FrameMs.Sum() >= ShotSeconds[_shotsTaken] * 1000) SaveShot(ShotSeconds[_shotsTaken++]);
             FrameEnds.Add(Log.Entries.Count);
             var profile = engine.Profile!;
             StepMs.Add(profile.Milliseconds(FramePhase.WorldStep));
@@ -214,6 +222,15 @@ internal sealed class SolutionDriver : IWindowDriver
             Problems.Add("no result within 240 s of the start");
             Finished = true;
         }
+    }
+
+    /// <summary>What is on screen: the frame just swapped, read back (the software renderer keeps it).</summary>
+    private void SaveShot(double seconds)
+    {
+        Directory.CreateDirectory(ShotsDirectory!);
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.ExportImage(image, Path.Combine(ShotsDirectory!, $"level{_level:00}-{seconds:0.0}s.png"));
+        Raylib_cs.Raylib.UnloadImage(image);
     }
 
     private static LevelView ViewOf(GameEngine engine)

@@ -83,7 +83,7 @@ internal static class WindowBenchmark
         var level = int.Parse(args[0], inv);
         var logFile = args[1];
         var data = Path.Combine(Path.GetTempPath(), "blastyard-window-data-" + Guid.NewGuid().ToString("N"));
-        var driver = new SolutionDriver(level, logFile);
+        var driver = new SolutionDriver(level, logFile) { ShotsDirectory = args.Length > 3 && args[2] == "--shots" ? args[3] : null };
         try
         {
             var code = WindowHost.Run(new DesktopOptions { DataDirectory = data, Scene = $"Level{level:00}" }, null, driver);

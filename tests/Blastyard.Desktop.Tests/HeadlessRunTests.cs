@@ -73,6 +73,8 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("Scenes/Level01.scene.json", null, 1, "the game stopped at frame 2: level 1 (scene 1) cannot be loaded: Scenes/Level01.scene.json")]
     [InlineData("UI/Screens/Screen_MainMenu.template.json", null, 1, "UI/Screens/Screen_MainMenu.template.json")]
     [InlineData("Scenes/Level01.scene.json", ", \"_buildingMeshRootComponent\": { \"ref\": \"Building\" }", 3, "the run logged 1 error(s)")]
+    [InlineData("Scenes/Level01.scene.json", "{ \"type\": \"PitchYawRotator\", \"StartFromTransform\": true, \"Damping\": 4 },", 1,
+        "level 1 (scene 1) cannot be loaded: Scenes/Level01.scene.json: object 'Camera Rig', component RotateCameraOnGameFinish: RotateCameraOnGameFinish needs a PitchYawRotator on the same object")]
     [InlineData("Scenes/Level01.scene.json", "\"tag\": \"MainCamera\",", 1, "level 1 (scene 1) cannot be played: Scenes/Level01.scene.json: no camera is tagged \"MainCamera\"")]
     public void Run_BrokenContent_ExitsNonZeroWithTheReason(string file, string? find, int code, string message)
     {

@@ -367,6 +367,7 @@ public sealed partial class FractureBody
     /// rests on pieces outside it) has lost all it rests on, as an arch falls when one of its columns goes: its pieces
     /// still holding stop holding and go into <see cref="_bondCut"/>. True when a bond broke in this call.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool BreakBonds(int n)
     {
         var broke = false;

@@ -209,7 +209,7 @@ public sealed partial class FractureBody : Component
         {
             Engine.Physics.SetHeld(SceneObject, false);
             if (RigidBody == null && SceneObject.GetComponent<Collider>() != null)
-                _rigid = (RigidBody)SceneObject.AddComponent(new RigidBody { Mass = Mass });
+                _rigid = (RigidBody)SceneObject.AddComponent(new RigidBody { Mass = Mass, SleepsAtRest = true });
             if (Root != null) Root._loose.Add(this);
             else
             {
@@ -358,7 +358,7 @@ public sealed partial class FractureBody : Component
                     if (parent != null) o.Transform.SetParent(parent, worldPositionStays: true);
                     o.AddComponent(new MeshRenderer { Mesh = renderer?.Mesh ?? Primitives.Cube, Color = color, CastShadows = renderer?.CastShadows ?? true });
                     o.AddComponent(new BoxCollider { Friction = box?.Friction ?? 0.5f });
-                    var rb = (RigidBody)o.AddComponent(new RigidBody { Mass = mass });
+                    var rb = (RigidBody)o.AddComponent(new RigidBody { Mass = mass, SleepsAtRest = true });
                     rb.Velocity = velocity;
                     o.AddComponent(new Debris { Lifetime = DebrisLifetime });
                     _spawnedDebris?.Add(rb);

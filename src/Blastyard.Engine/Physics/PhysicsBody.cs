@@ -19,6 +19,21 @@ internal sealed class PhysicsBody
     /// <summary>Kept static whatever the rigid body says (an inactive fracture piece).</summary>
     public bool Held;
 
+    /// <summary>Loose rubble come to rest, held static until something moves it (see PhysicsWorld.Rest).</summary>
+    public bool Resting;
+
+    /// <summary>Steps in a row the body has been slow enough to rest.</summary>
+    public int SlowSteps;
+
+    /// <summary>It has moved since it was let go: only then can it come to rest.</summary>
+    public bool Stirred;
+
+    /// <summary>Square of its speed after the step before this one.</summary>
+    public float SpeedBefore;
+
+    /// <summary>Held pieces that came to rest lying on this body: they move again when it does.</summary>
+    public List<PhysicsBody>? LyingOnThis;
+
     public JBody? Body;
 
     /// <summary>Index in the world's body list, or −1.</summary>
@@ -52,6 +67,7 @@ internal sealed class PhysicsBody
     public Jitter2.Dynamics.MotionType WantedMotion =>
         Rigid == null || Held ? Jitter2.Dynamics.MotionType.Static
         : Rigid.IsKinematic ? Jitter2.Dynamics.MotionType.Kinematic
+        : Resting ? Jitter2.Dynamics.MotionType.Static
         : Jitter2.Dynamics.MotionType.Dynamic;
 
     public bool IsEmpty => Colliders.Count == 0 && Rigid == null;

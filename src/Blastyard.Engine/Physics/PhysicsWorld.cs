@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld : IDisposable
         profile?.Begin(FramePhase.PostPhysics);
         ReviveReleased();
         PullPoses();
+        SettleRubble();
         profile?.End();
         profile?.Begin(FramePhase.ContactCallIns);
         DispatchContacts();
@@ -260,6 +261,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool RemoveIfEmpty(PhysicsBody pb)
     {
         if (!pb.IsEmpty) return false;
+        if (pb.Resting)
+        {
+            pb.Resting = false;
+            _restingCount--;
+        }
+        WakeLyingOn(pb);
         if (pb.Body != null)
         {
             if (pb.Body.IsValid)
@@ -375,6 +382,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         body.MotionType = wanted;
         Log?.Add(new(SimulationLog.Kind.Motion, body, Motion: wanted));
+        if (was == MotionType.Static) WakeLyingOn(pb);
         if (wanted == MotionType.Kinematic) SetVelocities(body, JVector.Zero, JVector.Zero);
         // A body released one step after it was made static would otherwise fall asleep at once (see Revive).
         if (wanted == MotionType.Dynamic && was != MotionType.Dynamic) _released.Add(new Released(body, body.Velocity, body.AngularVelocity));

@@ -29,6 +29,13 @@ public sealed class RigidBody : Component
     /// <summary>Sweeps the body between steps so fast, small bodies do not pass through thin walls.</summary>
     public bool ContinuousCollision;
 
+    /// <summary>
+    /// Rubble: stops being simulated as soon as it has come to rest on still things (the ground, standing walls,
+    /// other rubble at rest), not only once everything touching it has; it moves again when pushed, when something
+    /// fast touches it, or when what it lies on moves.
+    /// </summary>
+    public bool SleepsAtRest;
+
     internal PhysicsBody? Body;
 
     private Jitter2.Dynamics.RigidBody? Sim
@@ -43,18 +50,30 @@ public sealed class RigidBody : Component
 
     private bool Simulated => Sim is { MotionType: MotionType.Dynamic };
 
+    private bool Resting => Body is { Resting: true };
+
+    /// <summary>Rubble held at rest moves again before it is pushed.</summary>
+    private bool Pushable
+    {
+        get
+        {
+            if (Body is { Resting: true } held) Engine.Physics.Wake(held);
+            return Simulated;
+        }
+    }
+
     /// <summary>Linear velocity in metres per second; setting it wakes the body. Only dynamic bodies take it.</summary>
     public Vector3 Velocity
     {
         get => Sim is { } b ? b.Velocity : Vector3.Zero;
-        set { if (Simulated) Engine.Physics.SetVelocities(Sim!, value, Sim!.AngularVelocity); }
+        set { if (Pushable) Engine.Physics.SetVelocities(Sim!, value, Sim!.AngularVelocity); }
     }
 
     /// <summary>Spin in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
         get => Sim is { } b ? b.AngularVelocity : Vector3.Zero;
-        set { if (Simulated) Engine.Physics.SetVelocities(Sim!, Sim!.Velocity, value); }
+        set { if (Pushable) Engine.Physics.SetVelocities(Sim!, Sim!.Velocity, value); }
     }
 
     /// <summary>The simulated pose (the transform shows it after each step).</summary>
@@ -63,15 +82,15 @@ public sealed class RigidBody : Component
     public Quaternion Rotation => Sim is { } b ? b.Orientation : Transform.Rotation;
 
     /// <summary>A dynamic body at rest that the simulation has stopped moving until something touches it.</summary>
-    public bool IsSleeping => Sim is { MotionType: MotionType.Dynamic } b && !b.IsActive;
+    public bool IsSleeping => Sim is { MotionType: MotionType.Dynamic } b && !b.IsActive || Resting;
 
     /// <summary>True while the body is simulated (enabled, not kinematic and not held in place).</summary>
-    public bool IsDynamic => Simulated;
+    public bool IsDynamic => Simulated || Resting;
 
     /// <summary>Changes the velocity at once by impulse ÷ mass (world space, newton-seconds); wakes the body.</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (!Simulated) return;
+        if (!Pushable) return;
         Sim!.ApplyImpulse((JVector)impulse);
         Engine.Physics.Log?.Add(new(SimulationLog.Kind.Impulse, Sim, A: impulse));
     }
@@ -79,7 +98,7 @@ public sealed class RigidBody : Component
     /// <summary>An impulse at a world point: off-centre points also add spin.</summary>
     public void AddImpulse(Vector3 impulse, Vector3 worldPoint)
     {
-        if (!Simulated) return;
+        if (!Pushable) return;
         Sim!.ApplyImpulse((JVector)impulse, (JVector)worldPoint);
         Engine.Physics.Log?.Add(new(SimulationLog.Kind.ImpulseAt, Sim, A: impulse, B: worldPoint));
     }
@@ -87,13 +106,14 @@ public sealed class RigidBody : Component
     /// <summary>A force (newtons) acting through the next physics step.</summary>
     public void AddForce(Vector3 force)
     {
-        if (!Simulated) return;
+        if (!Pushable) return;
         Sim!.AddForce((JVector)force);
         Engine.Physics.Log?.Add(new(SimulationLog.Kind.Force, Sim, A: force));
     }
 
     public void WakeUp()
     {
+        _ = Pushable;
         if (Sim is not { } b) return;
         b.SetActivationState(true);
         Engine.Physics.Log?.Add(new(SimulationLog.Kind.Wake, b));

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Fracture;
+using Blastyard.Engine.Input;
 using Blastyard.Engine.Text;
 using Blastyard.Engine.UI;
 using Blastyard.Game.UI.Framework;
@@ -143,7 +144,7 @@ public sealed class BuildScreen : UIScreen
         }
     }
 
-    /// <summary>The block's cells, back row at the top: a click gives a cell one storey more, past nine none, then one again.</summary>
+    /// <summary>The block's cells, back row at the top: a click gives a cell one storey more (past nine none), Shift and a click one less.</summary>
     private void ShowFootprint(Transform panel, int index, BuildingDescription d, Vector2 at, Vector2 room)
     {
         var cells = Footprint.Cells(d);
@@ -163,7 +164,7 @@ public sealed class BuildScreen : UIScreen
                     at + new Vector2(x * size, z * size), new Vector2(size - 4, size - 4), () => Editor.Edit(index, e =>
                     {
                         var next = Footprint.Cells(e);
-                        next[cx, cz] = Footprint.Next(next[cx, cz]);
+                        next[cx, cz] = Footprint.Next(next[cx, cz], down: Engine.Input.IsKeyHeld(Key.LeftShift) || Engine.Input.IsKeyHeld(Key.RightShift));
                         Footprint.Set(e, next);
                     }), n == 0 ? new Color(1, 1, 1, 0.25f) : null, MathF.Max(14f, size * 0.55f));
                 cell.GetComponent<Image>()!.ShadowOffset = 0;

@@ -46,8 +46,8 @@ public static class Footprint
         d.Footprint = plain ? "" : string.Join("|", rows);
     }
 
-    /// <summary>The next storey count a click on a cell gives it: one more, and past nine no cell, then one again.</summary>
-    public static int Next(int storeys) => storeys >= 9 ? 0 : storeys + 1;
+    /// <summary>The storey count a click on a cell gives it: one more, past nine no cell, then one again; with <paramref name="down"/> one less, below one no cell.</summary>
+    public static int Next(int storeys, bool down = false) => down ? Math.Max(0, Math.Min(9, storeys) - 1) : storeys >= 9 ? 0 : storeys + 1;
 
     /// <summary>The footprint made <paramref name="width"/> × <paramref name="depth"/>: new cells at the right and the front get the block's storeys.</summary>
     public static int[,] Resized(BuildingDescription d, int width, int depth)

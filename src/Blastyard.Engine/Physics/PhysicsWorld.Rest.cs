@@ -1,0 +1,180 @@
+using System.Runtime.CompilerServices;
+using Jitter2.Dynamics;
+using Jitter2.Collision;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Blastyard.Engine.Physics;
+
+/// <summary>
+/// Rubble that has come to rest stops being simulated one piece at a time. The simulation itself only puts a whole
+/// group of touching bodies to sleep once every one of them is still, and a collapsed building is one group in which
+/// something always moves, so its pieces would stay awake long after they look settled. A piece that opts in
+/// (<see cref="RigidBody.SleepsAtRest"/>), has moved since it was let go and has then stayed slow for a quarter of a
+/// second, lying on the ground or on rubble that is still, is held where it is; what it lies on remembers it. It moves
+/// again when a blast or the game pushes it, when anything moving touches it, or when anything it lies on starts to
+/// move.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Slower than this (m/s, at its centre and, from its spin, at its edge) a piece counts as at rest.</summary>
+    internal const float RestSpeed = 0.15f;
+
+    /// <summary>Steps (a quarter of a second) a piece stays that slow before it is held.</summary>
+    internal const int RestSteps = 15;
+
+    /// <summary>
+    /// Something touching held rubble faster than this (m/s) sets it moving again: held, it would stand in the way
+    /// like a wall. Slower than this the toucher is itself about to rest.
+    /// </summary>
+    internal const float WakeSpeed = 0.3f;
+
+    /// <summary>
+    /// A piece must have moved at least this fast (m/s) since it was let go before it can come to rest: a wall let go
+    /// standing starts to tip from standing still, and must not be held before it falls.
+    /// </summary>
+    internal const float StirSpeed = 0.5f;
+
+    private readonly List<PhysicsBody> _settling = new();
+    private readonly Stack<PhysicsBody> _waking = new();
+    private int _restingCount;
+
+    /// <summary>Pieces held at rest now.</summary>
+    public int RestingBodyCount => _restingCount;
+
+    /// <summary>After each step: hits wake held pieces, and pieces that have come to rest are held.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SettleRubble()
+    {
+        if (!_world.AllowDeactivation) return;
+        var bodies = _world.RigidBodies;
+        var active = bodies.ActiveCount;
+        for (var i = 0; i < active; i++)
+        {
+            var body = bodies[i];
+            if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody pb) continue;
+            var speed = ((System.Numerics.Vector3)body.Velocity).LengthSquared();
+            // A body that met held rubble in this step was stopped by it: how fast it came in is its speed before.
+            if (_restingCount > 0 && MathF.Max(speed, pb.SpeedBefore) > WakeSpeed * WakeSpeed) WakeTouched(body);
+            pb.SpeedBefore = speed;
+            var reach = MathF.Max(0.05f, MathF.Max(pb.BuiltScale.X, MathF.Max(pb.BuiltScale.Y, pb.BuiltScale.Z)) * 0.5f);
+            var spin = ((System.Numerics.Vector3)body.AngularVelocity).LengthSquared() * reach * reach;
+            if (speed > StirSpeed * StirSpeed) pb.Stirred = true;
+            if (speed < RestSpeed * RestSpeed && spin < RestSpeed * RestSpeed)
+            {
+                if (++pb.SlowSteps >= RestSteps && pb.Stirred && pb.Rigid is { SleepsAtRest: true, IsKinematic: false }) _settling.Add(pb);
+            }
+            else
+            {
+                pb.SlowSteps = 0;
+                // It carried held pieces while it lay still; now that it moves, they must too.
+                WakeLyingOn(pb);
+            }
+        }
+        if (_settling.Count == 0) return;
+        // Lowest first: a piece lying on another that is held in this same pass finds it still already.
+        _settling.Sort(static (a, b) =>
+        {
+            var c = a.Body!.Position.Y.CompareTo(b.Body!.Position.Y);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        });
+        foreach (var pb in _settling)
+            if (LiesOnStillThings(pb.Body!)) Hold(pb);
+        _settling.Clear();
+    }
+
+    /// <summary>
+    /// Something holds the body up, and all that does is still: the ground, held rubble, or loose bodies that have been
+    /// slow as long (they wake what they carry when they speed up). Not a standing part of a building: that falls as
+    /// a whole when it is let go, and what lies on it must fall with it from the first step.
+    /// </summary>
+    private static bool LiesOnStillThings(JBody body)
+    {
+        var supported = false;
+        foreach (var arbiter in body.Contacts)
+        {
+            if (!HoldsUp(arbiter, body, out var other)) continue;
+            if (other.Tag is PhysicsBody { Held: true }) return false;
+            if (other.MotionType != MotionType.Static && !(other.MotionType == MotionType.Dynamic && other.Tag is PhysicsBody { SlowSteps: >= RestSteps })) return false;
+            supported = true;
+        }
+        return supported;
+    }
+
+    /// <summary>Whether the contact pushes the body upwards: what is on its other side carries it.</summary>
+    private static bool HoldsUp(Arbiter arbiter, JBody body, out JBody other)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var first = arbiter.Body1 == body;
+        other = first ? arbiter.Body2 : arbiter.Body1;
+        var mask = cd.UsageMask;
+        float up = 0;
+        var n = 0;
+        if ((mask & ContactData.MaskContact0) != 0) { up += cd.Contact0.Normal.Y; n++; }
+        if ((mask & ContactData.MaskContact1) != 0) { up += cd.Contact1.Normal.Y; n++; }
+        if ((mask & ContactData.MaskContact2) != 0) { up += cd.Contact2.Normal.Y; n++; }
+        if ((mask & ContactData.MaskContact3) != 0) { up += cd.Contact3.Normal.Y; n++; }
+        if (n == 0) return false;
+        // The normal pushes the second body along it and the first against it.
+        if (first) up = -up;
+        return up > SupportSlope * n;
+    }
+
+    /// <summary>A contact whose push on the body is at least this much upwards (cosine of the slope) carries it.</summary>
+    private const float SupportSlope = 0.5f;
+
+    private void Hold(PhysicsBody pb)
+    {
+        var body = pb.Body!;
+        pb.Resting = true;
+        pb.SlowSteps = 0;
+        _restingCount++;
+        // Whatever carries it wakes it when that moves.
+        foreach (var arbiter in body.Contacts)
+            if (HoldsUp(arbiter, body, out var other) && other.Tag is PhysicsBody below) (below.LyingOnThis ??= new List<PhysicsBody>()).Add(pb);
+        ApplyMotion(pb);
+    }
+
+    /// <summary>A moving body wakes the held pieces it touches.</summary>
+    private void WakeTouched(JBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.Tag is PhysicsBody { Resting: true } held) _waking.Push(held);
+        }
+        WakeQueued();
+    }
+
+    /// <summary>Sets a held piece moving again, and with it everything that lies on it.</summary>
+    internal void Wake(PhysicsBody pb)
+    {
+        if (!pb.Resting) return;
+        _waking.Push(pb);
+        WakeQueued();
+    }
+
+    /// <summary>What lies on a body that starts to move (let go, woken, taken away) is woken too.</summary>
+    private void WakeLyingOn(PhysicsBody pb)
+    {
+        if (pb.LyingOnThis is not { Count: > 0 } above) return;
+        foreach (var a in above) _waking.Push(a);
+        above.Clear();
+        WakeQueued();
+    }
+
+    private void WakeQueued()
+    {
+        while (_waking.TryPop(out var pb))
+        {
+            if (!pb.Resting) continue;
+            pb.Resting = false;
+            _restingCount--;
+            if (pb.LyingOnThis is { Count: > 0 } above)
+            {
+                foreach (var a in above) _waking.Push(a);
+                above.Clear();
+            }
+            if (pb.Body is { IsValid: true }) ApplyMotion(pb);
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Physics;
+
+namespace Blastyard.Engine.Tests.Physics;
+
+public class RubbleRestTests : IDisposable
+{
+    private readonly PhysicsScene _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private SceneObject Rubble(string name, Vector3 at, Vector3? size = null)
+    {
+        var o = _s.Box(name, at, size, mass: 1f);
+        o.GetComponent<RigidBody>()!.SleepsAtRest = true;
+        return o;
+    }
+
+    private static RigidBody Rb(SceneObject o) => o.GetComponent<RigidBody>()!;
+
+    /// <summary>Steps until the body is held at rest, at most <paramref name="limit"/> steps; the steps taken.</summary>
+    private int StepsUntilHeld(SceneObject o, int limit = 300)
+    {
+        var pb = _s.Engine.Physics.BodyOf(o)!;
+        for (var i = 1; i <= limit; i++)
+        {
+            _s.Steps(1);
+            if (pb.Resting) return i;
+        }
+        return -1;
+    }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void RubbleOnTheGround_IsHeldSoonAfterLanding_WhereItLay(float size)
+    {
+        _s.Ground();
+        var piece = Rubble("piece", new Vector3(0, size / 2 + 0.3f, 0), new Vector3(size));
+
+        var steps = StepsUntilHeld(piece);
+
+        // Landing takes a quarter of a second and rubble then needs another quarter of stillness; the simulation
+        // alone would wait a whole second after that.
+        Assert.InRange(steps, 1, 50);
+        Assert.True(Rb(piece).IsSleeping);
+        Assert.True(Rb(piece).IsDynamic);
+        var where = piece.Transform.Position;
+        Assert.Equal(size / 2, where.Y, 1);
+        _s.Steps(60);
+        Assert.Equal(where, piece.Transform.Position);
+    }
+
+    [Fact]
+    public void ABodyThatDoesNotOptIn_WaitsForTheSimulationsOwnSleep()
+    {
+        _s.Ground();
+        var crate = _s.Box("crate", new Vector3(0, 0.8f, 0), mass: 1f);
+
+        _s.Steps(45);
+
+        Assert.False(_s.Engine.Physics.BodyOf(crate)!.Resting);
+        Assert.False(Rb(crate).IsSleeping);
+    }
+
+    [Fact]
+    public void RubbleLyingOnAMovingBody_IsNotHeld()
+    {
+        _s.Ground();
+        // A slab slides along the ground under a piece riding on it.
+        var slab = _s.Box("slab", new Vector3(0, 0.25f, 0), new Vector3(4, 0.5f, 4), mass: 50f);
+        var rider = Rubble("rider", new Vector3(0, 0.75f, 0), new Vector3(0.5f));
+        _s.Steps(5);
+        for (var i = 0; i < 40; i++)
+        {
+            Rb(slab).Velocity = new Vector3(1f, Rb(slab).Velocity.Y, 0);
+            _s.Steps(1);
+        }
+
+        Assert.False(_s.Engine.Physics.BodyOf(rider)!.Resting);
+        Assert.True(rider.Transform.Position.X > 0.5f);
+    }
+
+    [Fact]
+    public void HeldRubble_MovesAgain_WhenPushed()
+    {
+        _s.Ground();
+        var piece = Rubble("piece", new Vector3(0, 0.6f, 0));
+        Assert.True(StepsUntilHeld(piece) > 0);
+
+        Rb(piece).AddImpulse(new Vector3(6, 3, 0));
+        _s.Steps(20);
+
+        Assert.False(_s.Engine.Physics.BodyOf(piece)!.Resting);
+        Assert.True(piece.Transform.Position.X > 0.5f);
+    }
+
+    [Fact]
+    public void HeldRubble_IsLetGo_WhenSomethingFastHitsIt_AndMovesWithWhatComesNext()
+    {
+        _s.Ground();
+        var piece = Rubble("piece", new Vector3(0, 0.6f, 0));
+        Assert.True(StepsUntilHeld(piece) > 0);
+        var thrown = _s.Box("thrown", new Vector3(-4, 0.5f, 0), new Vector3(0.5f), mass: 5f);
+        _s.Steps(1);
+        Rb(thrown).Velocity = new Vector3(12, 0, 0);
+
+        _s.Steps(25);
+        Assert.False(_s.Engine.Physics.BodyOf(piece)!.Resting);
+        // What the held piece stopped, it no longer stops.
+        Rb(thrown).Velocity = new Vector3(8, 0, 0);
+        _s.Steps(20);
+
+        Assert.True(piece.Transform.Position.X > 0.3f, $"the piece stayed at x {piece.Transform.Position.X:0.00}");
+    }
+
+    [Theory]
+    [InlineData("pushed")]
+    [InlineData("destroyed")]
+    public void RubbleOnRubble_Falls_WhenWhatItLiesOnGoes(string how)
+    {
+        _s.Ground();
+        var lower = Rubble("lower", new Vector3(0, 0.8f, 0));
+        var upper = Rubble("upper", new Vector3(0, 2f, 0));
+        var physics = _s.Engine.Physics;
+        for (var i = 0; i < 300 && !(physics.BodyOf(lower)!.Resting && physics.BodyOf(upper)!.Resting); i++) _s.Steps(1);
+        Assert.True(physics.BodyOf(upper)!.Resting);
+        var restY = upper.Transform.Position.Y;
+        Assert.Equal(1.5f, restY, 1);
+
+        if (how == "pushed") Rb(lower).AddImpulse(new Vector3(0, 0, 15));
+        else _s.Engine.Destroy(lower);
+        _s.Steps(90);
+
+        Assert.True(upper.Transform.Position.Y < restY - 0.8f, $"the upper piece stayed at {upper.Transform.Position.Y:0.00} (it lay at {restY:0.00})");
+    }
+
+    [Fact]
+    public void RubbleOnAStandingPartOfTheBuilding_IsNotHeld_AndFallsWithIt()
+    {
+        _s.Ground();
+        // A post held static, as a standing wall of a building is until it is let go.
+        var post = _s.Box("post", new Vector3(0, 1f, 0), new Vector3(1, 2, 1), mass: 1f);
+        var physics = _s.Engine.Physics;
+        physics.SetHeld(post, true);
+        var piece = Rubble("piece", new Vector3(0, 2.8f, 0));
+        _s.Steps(120);
+        Assert.False(physics.BodyOf(piece)!.Resting);
+        var restY = piece.Transform.Position.Y;
+
+        physics.SetHeld(post, false);
+        Rb(post).AddImpulse(new Vector3(0, 0, 20));
+        _s.Steps(90);
+
+        Assert.True(piece.Transform.Position.Y < restY - 0.8f, $"the piece stayed at {piece.Transform.Position.Y:0.00} (it lay at {restY:0.00})");
+    }
+
+    [Fact]
+    public void APieceLetGoStandingStill_IsNotHeldBeforeItHasMoved()
+    {
+        _s.Ground();
+        // Let go where it stands, as a wall piece cut off from the building is: it has not come to rest, it starts
+        // from rest, and a slow start (a wall beginning to tip) must not be mistaken for having settled.
+        var piece = Rubble("piece", new Vector3(0, 0.5f, 0));
+
+        Assert.Equal(-1, StepsUntilHeld(piece, 120));
+    }
+
+    [Fact]
+    public void NoRubbleIsHeld_WhenSleepingIsOff()
+    {
+        _s.Engine.Physics.AllowSleeping = false;
+        _s.Ground();
+        var piece = Rubble("piece", new Vector3(0, 0.6f, 0));
+
+        Assert.Equal(-1, StepsUntilHeld(piece, 120));
+    }
+}
