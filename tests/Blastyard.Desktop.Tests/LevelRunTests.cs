@@ -27,7 +27,7 @@ public sealed class LevelRunTests : IDisposable
     }
 
     /// <summary>The stock a level file gives its bomb manager.</summary>
-    private static int[] StockOf(string level)
+    internal static int[] StockOf(string level)
     {
         var file = Path.Combine(AppContext.BaseDirectory, "Content", "Scenes", level + ".scene.json");
         using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });

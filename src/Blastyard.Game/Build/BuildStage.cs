@@ -55,6 +55,13 @@ public sealed class BuildStage : Component
 
     protected override void Start()
     {
+        // The lot alone (a scene named on the command line) has no level to show: the session comes with the game.
+        if (BuildSession.Instance == null)
+        {
+            Engine.Log.Error("Build mode opens from the main menu's BUILD or with --build; its lot alone has no level to show.");
+            Enabled = false;
+            return;
+        }
         Editor.Changed += Rebuild;
         Camera?.Show(Session.LastView ?? Editor.Plan.ViewOrFraming);
         Rebuild();
@@ -97,6 +104,7 @@ public sealed class BuildStage : Component
 
     protected override void Update()
     {
+        if (BuildSession.Instance == null) return;
         ReadKeys();
         ReadPointer();
     }

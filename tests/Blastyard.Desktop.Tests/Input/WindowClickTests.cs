@@ -43,7 +43,7 @@ public class WindowClickTests : IDisposable
         using var dump = JsonDocument.Parse(File.ReadAllText(ui));
         var gameplay = dump.RootElement.GetProperty("gameplay");
         Assert.Equal(1, gameplay.GetProperty("placed").GetArrayLength());
-        Assert.Equal(1, gameplay.GetProperty("stock")[0].GetInt32());
+        Assert.Equal(LevelRunTests.StockOf("Level01")[0] - 1, gameplay.GetProperty("stock")[0].GetInt32());
     }
 
     [Fact]
