@@ -32,9 +32,9 @@ public sealed class InstantReplay
     private float _startTime;
     private float _lastSample = float.NegativeInfinity;
     private float _lastMovement;
-    private float _orbitStart;
-    private float _orbitHeight;
-    private float _orbitDistance;
+    private ReplayOrbit _orbit;
+    private Rendering.Bounds _focus;
+    private readonly List<Rendering.Bounds> _obstacles = new();
     private float _soundsUpTo;
 
     internal InstantReplay(GameEngine engine)
@@ -65,12 +65,28 @@ public sealed class InstantReplay
     /// <summary>Raised when a playback ends, whether it ran out or was cut short.</summary>
     public event Action? Ended;
 
+    /// <summary>The circle the replay camera flies in the playback under way (or the last one).</summary>
+    public ReplayOrbit Orbit => _orbit;
+
     /// <summary>Starts a new recording now, dropping the last one; <paramref name="focusCentre"/> and
     /// <paramref name="focusRadius"/> say what the replay camera will circle.</summary>
     public void StartRecording(Vector3 focusCentre, float focusRadius)
     {
+        var half = new Vector3(MathF.Max(focusRadius, 1f) / MathF.Sqrt(3f));
+        StartRecording(new Rendering.Bounds(focusCentre - half, focusCentre + half), []);
+    }
+
+    /// <summary>
+    /// Starts a new recording now, dropping the last one: the replay camera will circle <paramref name="focus"/>
+    /// and keep its view of it clear of the <paramref name="obstacles"/> (scenery boxes, world space).
+    /// </summary>
+    public void StartRecording(Rendering.Bounds focus, IReadOnlyList<Rendering.Bounds> obstacles)
+    {
         if (IsPlaying) return;
-        _recording.Clear(focusCentre, MathF.Max(focusRadius, 1f));
+        _focus = focus;
+        _obstacles.Clear();
+        _obstacles.AddRange(obstacles);
+        _recording.Clear(focus.Center, MathF.Max(focus.Extents.Length(), 1f));
         _taking = true;
         _startTime = _engine.Time.Time;
         _lastSample = float.NegativeInfinity;
@@ -98,14 +114,9 @@ public sealed class InstantReplay
         _soundsUpTo = float.NegativeInfinity;
         // The circle starts from the player's side of the building, a little above it.
         var eye = Rendering.Camera.Main?.Transform.Position ?? _recording.FocusCentre + new Vector3(0, 0, 10);
-        var flat = eye - _recording.FocusCentre;
-        _orbitStart = MathF.Atan2(flat.X, flat.Z);
         var fov = Rendering.Camera.Main?.FieldOfView ?? 60f;
-        // Far enough that the whole building and what flies off it stay in the picture, across its narrower side too.
-        var halfHeight = MathF.Tan(fov * MathF.PI / 360f);
         var aspect = _engine.Screen.Height > 0 ? (float)_engine.Screen.Width / _engine.Screen.Height : 1f;
-        _orbitDistance = _recording.FocusRadius / MathF.Min(halfHeight, halfHeight * aspect) * 1.5f;
-        _orbitHeight = _recording.FocusRadius * 0.9f;
+        _orbit = ReplayOrbit.Plan(_focus, _obstacles, eye, AngleAt(_recording.Duration), fov, aspect);
         PlaceCamera(fov);
         return true;
     }
@@ -164,12 +175,13 @@ public sealed class InstantReplay
 
     private void PlaceCamera(float fov)
     {
-        var t = (Playback?.Time ?? 0f) + PreRollSeconds;
-        var angle = _orbitStart + t / PlaybackSpeed * OrbitDegreesPerSecond * MathF.PI / 180f;
-        var centre = _recording.FocusCentre;
-        var eye = centre + new Vector3(MathF.Sin(angle) * _orbitDistance, _orbitHeight, MathF.Cos(angle) * _orbitDistance);
-        View = (eye, centre, fov);
+        var angle = _orbit.StartAngle + AngleAt(Playback?.Time ?? 0f);
+        View = (_orbit.EyeAt(angle), _orbit.Centre, fov);
     }
+
+    /// <summary>How far round the circle the camera has gone at a recorded time, in radians.</summary>
+    private static float AngleAt(float recordedTime) =>
+        (recordedTime + PreRollSeconds) / PlaybackSpeed * OrbitDegreesPerSecond * MathF.PI / 180f;
 
     private void PlaySounds(float after, float upTo)
     {

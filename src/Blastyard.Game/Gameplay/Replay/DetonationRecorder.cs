@@ -3,30 +3,39 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
 using Blastyard.Game.Gameplay.Bombs;
 using Blastyard.Game.Gameplay.Demolition;
+using Blastyard.Game.Tools;
 
 namespace Blastyard.Game.Gameplay.Replay;
 
-/// <summary>Starts the instant replay's recording at every detonation, framed on the level's building.</summary>
+/// <summary>
+/// Starts the instant replay's recording at every detonation, framed on the level's building as it stands then, with
+/// the level's scenery named as what the replay camera must see past.
+/// </summary>
 public sealed class DetonationRecorder : Component
 {
     protected override void OnEnable() => BombManager.OnDemolishButtonPressed.Add(Record);
 
     protected override void OnDisable() => BombManager.OnDemolishButtonPressed.Remove(Record);
 
-    private void Record()
-    {
-        var (centre, radius) = BuildingFrame();
-        Engine.Replay.StartRecording(centre, radius);
-    }
+    private void Record() => Engine.Replay.StartRecording(BuildingBounds(), SceneryBounds());
 
-    /// <summary>The middle of the building and the radius of the sphere around it, from its pieces as they stand.</summary>
-    private (Vector3 Centre, float Radius) BuildingFrame()
+    /// <summary>The box round the building's pieces as they stand.</summary>
+    private Bounds BuildingBounds()
     {
         Bounds? all = null;
         if (DemolitionManager.Instance?.BuildingRoot is { } root)
             foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
                 all = all is { } b ? b.Encapsulate(r.Bounds) : r.Bounds;
-        if (all is not { } bounds) return (Transform.Position, 8f);
-        return (bounds.Center, bounds.Extents.Length());
+        return all ?? new Bounds(Transform.Position - new Vector3(4f), Transform.Position + new Vector3(4f));
+    }
+
+    /// <summary>The boxes of the scenery, merged or not: each tree, fence and lamp the camera could fly behind.</summary>
+    private List<Bounds> SceneryBounds()
+    {
+        var boxes = new List<Bounds>();
+        foreach (var merge in Engine.FindObjectsOfType<SceneryMerge>())
+            foreach (var r in merge.Sources())
+                if (r.Mesh != null) boxes.Add(r.Bounds);
+        return boxes;
     }
 }
