@@ -61,7 +61,7 @@ public class PlayersLoopWindowTests : IDisposable
         var retried = await Run("retried", Start + Click(233, 130, 500) + "262 key R\n", 266);
         var (shot, ui) = retried!.Value;
         Assert.Equal(["Game"], Stack(ui));
-        Assert.Equal([2, 0, 0], ui.GetProperty("gameplay").GetProperty("stock").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(LevelRunTests.StockOf("Level01"), ui.GetProperty("gameplay").GetProperty("stock").EnumerateArray().Select(e => e.GetInt32()));
         // Neither the main menu's START nor its big title is drawn on the way.
         Assert.False(IsStartGreen(shot[112, 762]), $"START drawn after R: {shot[112, 762]}");
         var white = Enumerable.Range(0, 200).Select(i => shot[170 + i, 185]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
@@ -100,8 +100,8 @@ public class PlayersLoopWindowTests : IDisposable
     [Fact]
     public async Task Window_Replay_KeepsTheBuildingAThirdOfThePictureHigh()
     {
-        // Level 1's two bombs, the detonator, the result, then REPLAY and five screenshots while it plays.
-        var script = Start + Click(233, 130, 500) + Click(273, 330, 500) + "300 key Enter\n" + Click(900, 270, 815)
+        // Level 1's three bombs, the detonator, the result, then REPLAY and five screenshots while it plays.
+        var script = Start + Click(233, 130, 500) + Click(273, 330, 500) + Click(300, 420, 480) + "330 key Enter\n" + Click(900, 270, 815)
             + string.Concat(new[] { 910, 980, 1050, 1120, 1190 }.Select(f => $"{f} key F12\n"));
         var run = await Run("replay", script, 1200);
         if (run == null) return;
