@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     internal const float StirSpeed = 0.5f;
 
     private readonly List<PhysicsBody> _settling = new();
+    private readonly List<PhysicsBody> _held = new();
     private readonly Stack<PhysicsBody> _waking = new();
     private int _restingCount;
 
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld
     private void SettleRubble()
     {
         if (!_world.AllowDeactivation) return;
+        if (_restingCount > 0) WakeTouchedRubble();
         var bodies = _world.RigidBodies;
         var active = bodies.ActiveCount;
         for (var i = 0; i < active; i++)
@@ -53,8 +55,6 @@ public sealed partial class PhysicsWorld
             var body = bodies[i];
             if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody pb) continue;
             var speed = ((System.Numerics.Vector3)body.Velocity).LengthSquared();
-            // A body that met held rubble in this step was stopped by it: how fast it came in is its speed before.
-            if (_restingCount > 0 && MathF.Max(speed, pb.SpeedBefore) > WakeSpeed * WakeSpeed) WakeTouched(body);
             pb.SpeedBefore = speed;
             var reach = MathF.Max(0.05f, MathF.Max(pb.BuiltScale.X, MathF.Max(pb.BuiltScale.Y, pb.BuiltScale.Z)) * 0.5f);
             var spin = ((System.Numerics.Vector3)body.AngularVelocity).LengthSquared() * reach * reach;
@@ -128,20 +128,38 @@ public sealed partial class PhysicsWorld
         pb.Resting = true;
         pb.SlowSteps = 0;
         _restingCount++;
+        _held.Add(pb);
         // Whatever carries it wakes it when that moves.
         foreach (var arbiter in body.Contacts)
             if (HoldsUp(arbiter, body, out var other) && other.Tag is PhysicsBody below) (below.LyingOnThis ??= new List<PhysicsBody>()).Add(pb);
         ApplyMotion(pb);
     }
 
-    /// <summary>A moving body wakes the held pieces it touches.</summary>
-    private void WakeTouched(JBody body)
+    /// <summary>
+    /// Held pieces touched by something moving wake. Only held pieces are looked at: two static bodies have no contact
+    /// between them, so a held piece's contacts are exactly those with what can move, and a settled pile has few.
+    /// </summary>
+    private void WakeTouchedRubble()
     {
-        foreach (var arbiter in body.Contacts)
+        var kept = 0;
+        for (var i = 0; i < _held.Count; i++)
         {
-            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
-            if (other.Tag is PhysicsBody { Resting: true } held) _waking.Push(held);
+            var pb = _held[i];
+            if (!pb.Resting || pb.Body is not { IsValid: true } body) continue;
+            _held[kept++] = pb;
+            foreach (var arbiter in body.Contacts)
+            {
+                var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+                if (other.MotionType == MotionType.Static || !other.IsActive) continue;
+                // A body that met the held piece in this step was stopped by it: how fast it came in is its speed before.
+                var speed = ((System.Numerics.Vector3)other.Velocity).LengthSquared();
+                if (other.Tag is PhysicsBody o) speed = MathF.Max(speed, o.SpeedBefore);
+                if (speed <= WakeSpeed * WakeSpeed) continue;
+                _waking.Push(pb);
+                break;
+            }
         }
+        _held.RemoveRange(kept, _held.Count - kept);
         WakeQueued();
     }
 
