@@ -5,12 +5,12 @@ using Blastyard.Engine.Input;
 namespace Blastyard.Desktop;
 
 /// <summary>What one line of an input script does.</summary>
-internal enum ScriptEventKind { Down, Up, Move, Key, Wheel }
+internal enum ScriptEventKind { Down, Up, Move, Key, Wheel, Pad }
 
 /// <summary>One scripted input event, applied before the frame it names runs.</summary>
 internal readonly record struct ScriptEvent(
     int Frame, ScriptEventKind Kind, Vector2 Position = default, Key Key = Key.None, float Wheel = 0,
-    PointerButton Button = PointerButton.Left);
+    PointerButton Button = PointerButton.Left, PadEvent? Pad = null);
 
 /// <summary>A malformed input script; the message names the file and line.</summary>
 internal sealed class InputScriptException(string message) : Exception(message);
@@ -19,7 +19,7 @@ internal sealed class InputScriptException(string message) : Exception(message);
 /// A replayable input script: one event a line, "FRAME EVENT ARGS", frames counted from 1; "#" starts a comment.
 /// Pointer positions are window pixels from the top left.
 /// </summary>
-internal sealed class InputScript
+internal sealed partial class InputScript
 {
     private readonly Dictionary<int, List<ScriptEvent>> _byFrame = new();
 
@@ -96,7 +96,8 @@ internal sealed class InputScript
             "move" => ScriptEventKind.Move,
             "key" => ScriptEventKind.Key,
             "wheel" => ScriptEventKind.Wheel,
-            _ => throw new InputScriptException($"{where}: unknown event '{p[1]}' (expected down, up, move, key or wheel)"),
+            "pad" => ScriptEventKind.Pad,
+            _ => throw new InputScriptException($"{where}: unknown event '{p[1]}' (expected down, up, move, key, wheel or pad)"),
         };
         void Args(int count, string form)
         {
@@ -110,6 +111,8 @@ internal sealed class InputScript
         }
         switch (kind)
         {
+            case ScriptEventKind.Pad:
+                return new ScriptEvent(frame, kind, Pad: ParsePad(p, where, Number));
             case ScriptEventKind.Key:
                 Args(1, "a key name, e.g. 'key Escape'");
                 if (!Enum.TryParse<Key>(p[2], ignoreCase: true, out var key) || key == Key.None || char.IsDigit(p[2][0]) || !Enum.IsDefined(key))
@@ -162,6 +165,9 @@ internal sealed class InputScript
                     break;
                 case ScriptEventKind.Wheel:
                     input.ScrollWheel(e.Wheel);
+                    break;
+                case ScriptEventKind.Pad:
+                    e.Pad!.Apply(input.Pad);
                     break;
             }
     }

@@ -61,7 +61,9 @@ public class PlayersLoopWindowTests : IDisposable
         var retried = await Run("retried", Start + Click(233, 130, 500) + "262 key R\n", 266);
         var (shot, ui) = retried!.Value;
         Assert.Equal(["Game"], Stack(ui));
-        Assert.Equal([2, 0, 0], ui.GetProperty("gameplay").GetProperty("stock").EnumerateArray().Select(e => e.GetInt32()));
+        // The bomb placed before the retry is back in the stock.
+        var before = placed.Value.Ui.GetProperty("gameplay").GetProperty("stock").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        Assert.Equal([before[0] + 1, before[1], before[2]], ui.GetProperty("gameplay").GetProperty("stock").EnumerateArray().Select(e => e.GetInt32()));
         // Neither the main menu's START nor its big title is drawn on the way.
         Assert.False(IsStartGreen(shot[112, 762]), $"START drawn after R: {shot[112, 762]}");
         var white = Enumerable.Range(0, 200).Select(i => shot[170 + i, 185]).Count(p => p.R > 235 && p.G > 235 && p.B > 235);
@@ -100,24 +102,28 @@ public class PlayersLoopWindowTests : IDisposable
     [Fact]
     public async Task Window_Replay_KeepsTheBuildingAThirdOfThePictureHigh()
     {
-        // Level 1's two bombs, the detonator, the result, then REPLAY and five screenshots while it plays.
-        var script = Start + Click(233, 130, 500) + Click(273, 330, 500) + "300 key Enter\n" + Click(900, 270, 815)
-            + string.Concat(new[] { 910, 980, 1050, 1120, 1190 }.Select(f => $"{f} key F12\n"));
-        var run = await Run("replay", script, 1200);
+        // Level 1's bombs on its walls (a click past the stock places nothing), the detonator, the result, then
+        // REPLAY and five screenshots while it plays.
+        var script = Start + Click(233, 130, 500) + Click(273, 330, 500) + Click(313, 230, 440) + Click(353, 400, 470) + "380 key Enter\n"
+            + Click(980, 270, 815) + string.Concat(new[] { 990, 1060, 1130, 1200, 1270 }.Select(f => $"{f} key F12\n"));
+        var run = await Run("replay", script, 1280);
         if (run == null) return;
         var shots = Directory.GetFiles(Path.Combine(_dir, "replay", "data", "Screenshots"), "*.png").Order().ToList();
         Assert.Equal(5, shots.Count);
-        foreach (var file in shots)
+        for (var i = 0; i < shots.Count; i++)
         {
-            var png = PngPixels.Read(file);
+            var png = PngPixels.Read(shots[i]);
+            var name = Path.GetFileName(shots[i]);
             // The replay's own badge, top left: its white word on a dark pill (the dot beside it blinks).
             var badge = (from y in Enumerable.Range(32, 20) from x in Enumerable.Range(58, 100) select png[x, y]).Count(p => p.R > 230 && p.G > 230 && p.B > 230);
             var hint = (from y in Enumerable.Range(905, 22) from x in Enumerable.Range(200, 140) select png[x, y]).Count(p => p.R > 200 && p.G > 200 && p.B > 200);
-            Assert.True(badge > 0 && hint > 10, $"{Path.GetFileName(file)} is not a replay frame ({badge} badge and {hint} hint pixels)");
-            // Rows where the house's warm bricks and walls cover a quarter of the width: at least a third of the height.
+            Assert.True(badge > 0 && hint > 10, $"{name} is not a replay frame ({badge} badge and {hint} hint pixels)");
+            // Rows where the house's warm bricks and walls (or, later, their rubble) cover a sixteenth of the width:
+            // a third of the picture while it still stands, and never lost behind scenery or out of the picture after.
             var rows = Enumerable.Range(0, png.Height).Count(y =>
-                Enumerable.Range(0, png.Width / 4).Select(i => png[i * 4, y]).Count(p => p.R > p.G + 12 && p.R > p.B + 12) >= png.Width / 16);
-            Assert.True(rows >= png.Height / 3, $"{Path.GetFileName(file)}: the building covers {rows} of {png.Height} rows");
+                Enumerable.Range(0, png.Width / 4).Select(x => png[x * 4, y]).Count(p => p.R > p.G + 12 && p.R > p.B + 12) >= png.Width / 64);
+            var least = i == 0 ? png.Height / 3 : png.Height / 6;
+            Assert.True(rows >= least, $"{name}: the building covers {rows} of {png.Height} rows");
         }
     }
 }

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Blastyard.Desktop.Hosting;
 
 /// <summary>
-/// Copies the real mouse and keyboard into the engine's input each frame. The buttons come from the platform's own
+/// Copies the real mouse, keyboard and gamepad into the engine's input each frame. The buttons come from the platform's own
 /// events where it has a reader for them (no click is lost), from the window library's state elsewhere.
 /// </summary>
 internal sealed class RaylibInput(INativeMouseButtons? nativeButtons = null)
@@ -18,6 +18,8 @@ internal sealed class RaylibInput(INativeMouseButtons? nativeButtons = null)
 
     private readonly HashSet<Key> _pressedThisFrame = new();
     private readonly MouseButtonQueue _buttons = new();
+    private readonly RaylibGamepad _pad = new();
+    private Vector2 _lastMouse;
     private bool _first = true;
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
@@ -49,11 +51,19 @@ internal sealed class RaylibInput(INativeMouseButtons? nativeButtons = null)
             _buttons.Clear();
         }
         FeedKeys(input);
+        _pad.Feed(input.Pad);
     }
 
     private void FeedPointer(InputState input)
     {
-        input.MovePointer(Raylib.GetMousePosition());
+        // While the pad's cursor is the pointer, the mouse takes it back only by moving.
+        var mouse = Raylib.GetMousePosition();
+        if (_first || mouse != _lastMouse || !input.PadPointer.IsCursorShown)
+        {
+            if (!_first && mouse != _lastMouse) input.PadPointer.Hide();
+            input.MovePointer(mouse);
+        }
+        _lastMouse = mouse;
         if (_first)
         {
             // The first reading is the whole cursor position, not a movement.

@@ -144,6 +144,7 @@ internal static class WindowHost
                     {
                         ui.Draw(engine);
                         PointerHint.Draw(engine, font);
+                        PadCursor.Draw(engine);
                     }
                     stats.Draw(engine, renderer, font, now);
                     if (watcher != null) WatchOverlay.Draw(watcher, font);

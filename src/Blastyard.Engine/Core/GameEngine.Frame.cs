@@ -37,6 +37,8 @@ public sealed partial class GameEngine
         {
             // The replay has the frame: the game's time, physics and call-ins wait; music and the replay's sounds go on.
             var replayDt = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
+            // The pad's A ends a replay as a click does.
+            Input.PadPointer.Apply(Input, replayDt, Screen.Width, Screen.Height);
             Replay.PlaybackFrame(replayDt);
             Audio.Update(replayDt);
             render?.Invoke();
@@ -48,6 +50,8 @@ public sealed partial class GameEngine
         Time.Time += Time.DeltaTime;
 
         // Input.
+        // The pad's cursor and A button act as the pointer, so they go first.
+        Input.PadPointer.Apply(Input, Time.DeltaTime, Screen.Width, Screen.Height);
         UI.ProcessInput();
         Touch.Update();
 

@@ -18,6 +18,12 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The first gamepad, as the host reports it.</summary>
+    public Gamepad Pad { get; } = new();
+
+    /// <summary>The gamepad's hold on the pointer: its cursor and its A button.</summary>
+    public PadPointer PadPointer { get; } = new();
+
     /// <summary>Pointer movement since the last frame.</summary>
     public Vector2 PointerDelta { get; private set; }
 
@@ -83,6 +89,7 @@ public sealed class InputState
         _keysReleased.Clear();
         PointerDelta = Vector2.Zero;
         Wheel = 0;
+        Pad.BeginFrame();
     }
 
     public void MovePointer(Vector2 position)

@@ -1,6 +1,7 @@
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
 using Blastyard.Engine.UI;
+using Blastyard.Game.Gameplay.Bombs;
 using Blastyard.Game.Gameplay.Hud;
 using Blastyard.Game.Gameplay.Placement;
 using Blastyard.Game.GameFlow;
@@ -33,12 +34,25 @@ public sealed class LevelKeys : Component
     /// </summary>
     public static bool SelectBombButton(GameEngine engine, int index)
     {
-        var shown = engine.FindObjectsOfType<UpdateBombTextUI>()
+        var shown = ShownBombButtons(engine);
+        return index < shown.Count && shown[index].GetComponent<Button>()!.Press();
+    }
+
+    /// <summary>Picks the shown bomb type <paramref name="step"/> places right of the selected one, round the ends.</summary>
+    public static bool StepBombType(GameEngine engine, int step)
+    {
+        var shown = ShownBombButtons(engine);
+        if (shown.Count == 0 || BombManager.Instance is not { } bombs) return false;
+        var at = shown.FindIndex(b => b.BombType == bombs.CurrentBombType);
+        var next = ((at < 0 ? 0 : at + step) % shown.Count + shown.Count) % shown.Count;
+        return shown[next].GetComponent<Button>()!.Press();
+    }
+
+    private static List<UpdateBombTextUI> ShownBombButtons(GameEngine engine) =>
+        engine.FindObjectsOfType<UpdateBombTextUI>()
             .Where(b => b.GetComponent<Button>() is { } button && button.IsInteractable() && CanvasGroup.Resolve(b.SceneObject).Alpha > 0f)
             .OrderBy(b => UiFrame.Of(b.SceneObject).WindowRect.X)
             .ToList();
-        return index < shown.Count && shown[index].GetComponent<Button>()!.Press();
-    }
 
     /// <summary>What Backspace does: every placed bomb back into the stock, while the level is played.</summary>
     public static int TakeAllBack(GameEngine engine) =>

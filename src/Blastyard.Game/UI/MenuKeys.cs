@@ -26,7 +26,7 @@ public sealed class MenuKeys : Component
     {
         var top = UIManager.I?.GetTopScreen();
         if (top == null) return;
-        _ = PressFirst<Button_BackScreen>(top) || PressFirst<Button_EndReplay>(top) || PressFirst<Button_Settings>(top);
+        _ = Back(top) || PressFirst<Button_Settings>(top);
     }
 
     private static void OnEnter()
@@ -41,11 +41,17 @@ public sealed class MenuKeys : Component
             || PressFirst<Button_BackScreen>(top);
     }
 
+    /// <summary>Closes the top screen with its back button, or leaves a building played again from the level map.</summary>
+    public static bool Back(UIScreen screen) => PressFirst<Button_BackScreen>(screen) || PressFirst<Button_EndReplay>(screen);
+
+    /// <summary>Opens the settings from the top screen's settings button.</summary>
+    public static bool OpenSettings(UIScreen screen) => PressFirst<Button_Settings>(screen);
+
     /// <summary>Starts the level as the main menu's start control does: its START button, or its tutorial's start.</summary>
     public static bool PressStart(UIScreen screen) => PressFirst<Button_StartGame>(screen) || StartFromTutorial(screen);
 
     /// <summary>Over a level being played, the main button is the gameplay view's detonate control.</summary>
-    private static bool PressDetonate(UIScreen screen)
+    public static bool PressDetonate(UIScreen screen)
     {
         foreach (var detonate in screen.Engine.FindObjectsOfType<Button_Detonate>())
             if (detonate.GetComponent<Button>() is { } button && CanvasGroup.Resolve(button.SceneObject).Alpha > 0f && button.Press()) return true;

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Input;
+using Blastyard.Engine.UI;
+using Blastyard.Game.Gameplay.Hud;
+using Blastyard.Game.UI.Framework;
+
+namespace Blastyard.Game.UI;
+
+/// <summary>
+/// The gamepad's buttons, done as the mouse and keys do them: B closes the top screen, Start opens the settings
+/// (and closes them again), X or the right trigger presses the detonate control, the shoulders pick the bomb type to
+/// the left or right, and the D-pad moves the pad's cursor to the next control in its direction, so a menu is walked
+/// control by control and A presses the one the cursor is on. The stick and A themselves drive the pointer (the
+/// engine's pad pointer), so aiming and placing are the mouse's.
+/// </summary>
+public sealed class PadControls : Component
+{
+    private static readonly (GamepadButton Button, Vector2 Direction)[] DPad =
+    [
+        (GamepadButton.DPadUp, -Vector2.UnitY), (GamepadButton.DPadDown, Vector2.UnitY),
+        (GamepadButton.DPadLeft, -Vector2.UnitX), (GamepadButton.DPadRight, Vector2.UnitX),
+    ];
+
+    protected override void Update()
+    {
+        var pad = Engine.Input.Pad;
+        if (!pad.IsConnected || UIManager.I?.GetTopScreen() is not { } top) return;
+        if (pad.WasPressed(GamepadButton.B)) MenuKeys.Back(top);
+        if (pad.WasPressed(GamepadButton.Start) && !(top.id == ScreenIds.Settings && MenuKeys.Back(top))) MenuKeys.OpenSettings(top);
+        if ((pad.WasPressed(GamepadButton.X) || pad.WasTriggerPulled) && top.id == ScreenIds.Game) MenuKeys.PressDetonate(top);
+        if (pad.WasPressed(GamepadButton.LeftShoulder)) LevelKeys.StepBombType(Engine, -1);
+        if (pad.WasPressed(GamepadButton.RightShoulder)) LevelKeys.StepBombType(Engine, 1);
+        foreach (var (button, direction) in DPad)
+            if (pad.WasPressed(button)) MoveFocus(top, direction);
+    }
+
+    /// <summary>Puts the pad's cursor on the nearest control that lies in <paramref name="direction"/> from it.</summary>
+    public bool MoveFocus(UIScreen top, Vector2 direction)
+    {
+        var from = Engine.Input.PointerPosition;
+        Vector2? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var centre in Controls(top))
+        {
+            var to = centre - from;
+            var along = Vector2.Dot(to, direction);
+            if (along <= 1f) continue;
+            // The nearest within 45° of the arrow first; one further off to the side only when none is.
+            var across = MathF.Abs(to.X * direction.Y - to.Y * direction.X);
+            var score = across <= along ? to.Length() : 100000f + along + 2f * across;
+            if (score >= bestScore) continue;
+            bestScore = score;
+            best = centre;
+        }
+        if (best is not { } target) return false;
+        Engine.Input.MovePointer(target);
+        Engine.Input.PadPointer.Show();
+        return true;
+    }
+
+    /// <summary>The middles of the controls a press can reach: the top screen's, and over a level the gameplay view's.</summary>
+    private IEnumerable<Vector2> Controls(UIScreen top)
+    {
+        var hud = top.id == ScreenIds.Game ? Engine.FindObjectOfType<GameplayHud>() : null;
+        foreach (var button in Engine.FindObjectsOfType<Button>())
+        {
+            if (!button.IsInteractable() || CanvasGroup.Resolve(button.SceneObject).Alpha <= 0f) continue;
+            if (!Under(button.Transform, top.Transform) && (hud == null || !Under(button.Transform, hud.Transform))) continue;
+            var r = UiFrame.Of(button.SceneObject).WindowRect;
+            yield return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+}
