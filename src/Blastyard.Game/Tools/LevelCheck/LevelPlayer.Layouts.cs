@@ -79,16 +79,19 @@ public sealed partial class LevelPlayer
 
     /// <summary>
     /// Where the foot row's click for a column goes after <paramref name="attempt"/> refusals: a few tries about the
-    /// point in the foot band, then up the column, since the nearest structure may hide the others' feet below it.
+    /// point in the foot band, then up the column, since the nearest structure may hide the others' feet below it,
+    /// then up a column a little to one side, where the first one runs through a gap between structures.
     /// </summary>
     private static Vector2 FootClick((float X, float Y, float W, float H) rect, float x, float y, int attempt, Random jitter)
     {
-        const int inBand = 10;
+        const int inBand = 5, climbs = 35;
         if (attempt == 0) return new Vector2(x, y);
         if (attempt < inBand)
             return new Vector2(x + ((float)jitter.NextDouble() - 0.5f) * MathF.Min(20f, rect.W / 8f), rect.Y + rect.H * (1f - FootBand * (float)jitter.NextDouble()));
-        var climb = (attempt - inBand + 1) / (float)(ClickAttempts - inBand);
-        return new Vector2(x, rect.Y + rect.H * (1f - FootBand) * (1f - climb));
+        var k = attempt - inBand;
+        var side = k < climbs ? 0f : ((k - climbs) % 2 == 0 ? 1f : -1f) * MathF.Min(40f, rect.W / 6f);
+        var climb = (k % climbs + 1) / (float)climbs;
+        return new Vector2(Math.Clamp(x + side, rect.X, rect.X + rect.W), rect.Y + rect.H * (1f - FootBand) * (1f - climb));
     }
 
     /// <summary>
