@@ -25,7 +25,7 @@ public sealed class PlayRecording
     /// <summary>A press of the detonate control at game time <paramref name="time"/>, with the bombs placed then.</summary>
     public void Detonation(IReadOnlyList<BombBase> placed, float time)
     {
-        var fresh = placed.Where(b => !b.IsCountDownStarted && !b.IsBeingRecalled && _recorded.Add(b)).ToList();
+        var fresh = placed.Where(b => b.IsWaiting && _recorded.Add(b)).ToList();
         if (!float.IsNaN(_lastDetonation))
         {
             var wait = time - _lastDetonation - LevelPlayer.ThrowTime * fresh.Count;
