@@ -13,7 +13,7 @@ public sealed class PreferenceStore : IDisposable
     public const string FileName = "preferences.json";
 
     /// <summary>Suffix of the file a write goes through before it replaces the store.</summary>
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = AtomicFile.TempSuffix;
 
     /// <summary>A damaged store is kept next to the good one under this suffix plus a UTC timestamp.</summary>
     public const string CorruptSuffix = ".corrupt-";
