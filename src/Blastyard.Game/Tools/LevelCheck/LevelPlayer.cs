@@ -98,6 +98,13 @@ public sealed partial class LevelPlayer : IDisposable
         return player;
     }
 
+    /// <summary>
+    /// Level scene files from outside the content folder (a player's saved levels), listed after the shipped levels in
+    /// every program this process loads: the first is level <c>shipped + 1</c>. Set by a tool's command line; being
+    /// read-only, the list outlives the program resets between loads.
+    /// </summary>
+    public static readonly List<string> MoreLevels = new();
+
     private static LevelPlayer Start(int level, string? contentRoot, bool asInTheWindow)
     {
         StaticState.Reset(typeof(GameBootstrap).Assembly);
@@ -112,6 +119,7 @@ public sealed partial class LevelPlayer : IDisposable
         engine.Physics.Deterministic = !asInTheWindow;
         engine.Screen.Width = 540;
         engine.Screen.Height = 960;
+        foreach (var file in MoreLevels) engine.Scenes.AddSceneFile(file);
         var player = new LevelPlayer(engine, level, dir);
         engine.Prefs.SetInt("LevelNumber", level);
         engine.Prefs.SetInt("LevelNumberFake", level);
