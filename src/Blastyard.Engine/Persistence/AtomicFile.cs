@@ -16,9 +16,10 @@ public static class AtomicFile
     {
         var full = Path.GetFullPath(path);
         var tmp = full + TempSuffix;
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         try
         {
+            // Inside the try: a folder that cannot be made is one more reason the write fails, said the same way.
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(new UTF8Encoding(false).GetBytes(text));
