@@ -13,6 +13,9 @@ internal static class LevelWorkers
 {
     private const string AnswerMark = "@@ ";
 
+    /// <summary>A folder of more levels every worker lists after the shipped ones (the check's --levels), or null.</summary>
+    public static string? MoreLevelsFolder { get; set; }
+
     /// <summary>The worker's side: jobs from the input until it closes.</summary>
     public static int Serve()
     {
@@ -106,6 +109,11 @@ internal static class LevelWorkers
             info.ArgumentList.Add(typeof(LevelWorkers).Assembly.Location);
         info.ArgumentList.Add("levels");
         info.ArgumentList.Add("--worker");
+        if (MoreLevelsFolder != null)
+        {
+            info.ArgumentList.Add("--levels");
+            info.ArgumentList.Add(MoreLevelsFolder);
+        }
         return Process.Start(info) ?? throw new InvalidOperationException($"could not start a level worker from {self}");
     }
 

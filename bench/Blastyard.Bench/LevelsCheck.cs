@@ -53,8 +53,29 @@ internal static class LevelsCheck
         return 0;
     }
 
+    /// <summary>
+    /// The levels of a folder in the shipped format (a player's saved Levels), by file name; null, with the reason on
+    /// standard error, when there are none to play.
+    /// </summary>
+    private static List<string>? MoreLevels(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"levels: --levels {folder}: there is no such folder");
+            return null;
+        }
+        var files = Directory.GetFiles(folder, "*.scene.json").Order(StringComparer.OrdinalIgnoreCase).Select(Path.GetFullPath).ToList();
+        if (files.Count == 0) Console.Error.WriteLine($"levels: --levels {folder}: holds no level (no *.scene.json)");
+        return files.Count == 0 ? null : files;
+    }
+
     public static int Run(string[] args)
     {
+        var folder = args.SkipWhile(a => a != "--levels").Skip(1).FirstOrDefault();
+        var moreLevels = folder == null ? [] : MoreLevels(folder);
+        if (moreLevels == null) return 2;
+        LevelPlayer.MoreLevels.Clear();
+        LevelPlayer.MoreLevels.AddRange(moreLevels);
         if (args.Contains("--worker")) return LevelWorkers.Serve();
         var infoOnly = args.Contains("--info");
         var only = args.SkipWhile(a => a != "--level").Skip(1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse).ToHashSet();
@@ -67,6 +88,14 @@ internal static class LevelsCheck
         int levelCount;
         using (var probe = LevelPlayer.Load(1)) levelCount = probe.Engine.Scenes.SceneCount - 1;
         var levels = Enumerable.Range(1, levelCount).Where(l => only.Count == 0 || only.Contains(l)).ToList();
+        if (folder != null)
+        {
+            // The folder's levels follow the shipped ones in the list, and only they are played.
+            LevelWorkers.MoreLevelsFolder = Path.GetFullPath(folder);
+            var first = levelCount - moreLevels.Count + 1;
+            levels = Enumerable.Range(first, moreLevels.Count).Where(l => only.Count == 0 || only.Contains(l)).ToList();
+            for (var i = 0; i < moreLevels.Count; i++) Console.WriteLine($"level {first + i}: {moreLevels[i]}");
+        }
 
         var infos = LevelWorkers.Run(levels.Select(l => new LevelJob(l, LevelJob.Info, 0)).ToList(), processes).ToDictionary(i => i.Level);
         var failures = new List<string>();

@@ -51,13 +51,8 @@ internal sealed partial class InputScript
         try
         {
             // Read with a limit, and only a regular file: the path may name something endless or blocking (a device, a pipe).
-            if (Engine.Persistence.SmallFile.Problem(file, long.MaxValue) is { } notAFile) throw new InputScriptException($"{file}: the input script {notAFile}");
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var bytes = new MemoryStream();
-            var chunk = new byte[64 * 1024];
-            for (int n; bytes.Length <= MaxBytes && (n = stream.Read(chunk, 0, chunk.Length)) > 0;) bytes.Write(chunk, 0, n);
-            if (bytes.Length > MaxBytes) throw new InputScriptException($"{file}: the input script is larger than {MaxBytes / (1024 * 1024)} MiB");
-            text = new System.Text.UTF8Encoding(false).GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
+            if (Engine.Persistence.SmallFile.Problem(file, MaxBytes) is { } notAFile) throw new InputScriptException($"{file}: the input script {notAFile}");
+            text = new System.Text.UTF8Encoding(false).GetString(Engine.Persistence.SmallFile.Read(file, MaxBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

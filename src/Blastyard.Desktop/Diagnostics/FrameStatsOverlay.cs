@@ -4,6 +4,7 @@ using Blastyard.Desktop.Hosting;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
+using Blastyard.Game.Gameplay.Sandbox;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -11,8 +12,8 @@ namespace Blastyard.Desktop.Diagnostics;
 
 /// <summary>
 /// F3: how the game is running, over whatever is on screen: frames a second, the frame time (median and worst over
-/// the last second), bodies awake, pieces drawn and draw calls. A desktop-only scene that adds lines of its own (the
-/// physics sandbox) shows it from the start.
+/// the last second), bodies awake, pieces drawn and draw calls. The physics sandbox shows it from the start, with its
+/// controls under the counters.
 /// </summary>
 internal sealed class FrameStatsOverlay
 {
@@ -22,8 +23,8 @@ internal sealed class FrameStatsOverlay
     private bool? _chosen;
     private double _lastFrameEnd = double.NaN;
 
-    /// <summary>Shown as the player last chose with F3, or, before any choice, when the scene has lines for it.</summary>
-    public bool IsShown(SceneRenderer renderer) => _chosen ?? renderer.Overlays.Count > 0;
+    /// <summary>Shown as the player last chose with F3, or, before any choice, in the physics sandbox.</summary>
+    public bool IsShown(SceneRenderer renderer) => _chosen ?? renderer.HasSandbox;
 
     /// <summary>Once a frame, before it runs: notes how long the last frame took and reads F3.</summary>
     public void BeginFrame(InputState input, SceneRenderer renderer, double now)
@@ -37,7 +38,7 @@ internal sealed class FrameStatsOverlay
     {
         if (!IsShown(renderer)) return;
         var lines = Lines(_times.Summary(now), engine.Physics.AwakeBodyCount, engine.Physics.BodyCount, renderer.DrawnInstances, renderer.DrawCalls);
-        foreach (var o in renderer.Overlays) lines.AddRange(o.OverlayLines());
+        if (renderer.HasSandbox) lines.Add(SandboxController.Controls);
         var size = Math.Clamp(Raylib.GetScreenWidth() / 36f, 13f, 18f);
         var (width, height) = PanelSize(lines, size, l => font.Measure(l, size).X);
         Raylib.DrawRectangleRounded(new Rectangle(Margin, Margin, width, height), 0.08f, 6, new Color(0, 0, 0, 160));

@@ -54,7 +54,6 @@ internal sealed class RenderList
     private readonly List<RenderBatch> _opaque = new();
     private readonly List<RenderBatch> _transparent = new();
     private readonly List<ParticleSystem> _particles = new();
-    private readonly List<IDesktopOverlay> _overlays = new();
     private int _frame;
     private ReplayPlayback? _replay;
 
@@ -67,7 +66,8 @@ internal sealed class RenderList
 
     public List<ParticleSystem> Particles => _particles;
 
-    public IReadOnlyList<IDesktopOverlay> Overlays => _overlays;
+    /// <summary>Whether the scene is the physics sandbox, whose controls go under the frame counters.</summary>
+    public bool HasSandbox { get; private set; }
 
     /// <summary>The first enabled directional light.</summary>
     public Light? Sun { get; private set; }
@@ -86,7 +86,7 @@ internal sealed class RenderList
         _opaque.Clear();
         _transparent.Clear();
         _particles.Clear();
-        _overlays.Clear();
+        HasSandbox = false;
         Sun = null;
         MainCamera = null;
         _replay = engine.Replay.Playback;
@@ -139,11 +139,8 @@ internal sealed class RenderList
                 case EngineCamera { Enabled: true } cam when MainCamera == null && o.Tag == "MainCamera":
                     MainCamera = cam;
                     break;
-                case IDesktopOverlay overlay when components[i].Enabled:
-                    _overlays.Add(overlay);
-                    break;
                 case Game.Gameplay.Sandbox.SandboxController { Enabled: true }:
-                    _overlays.Add(Sandbox.SandboxOverlayLines.Instance);
+                    HasSandbox = true;
                     break;
             }
         }

@@ -40,8 +40,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int ShadowTextureSlot = 10;
 
-    /// <summary>Active components that draw an overlay this frame.</summary>
-    public IReadOnlyList<IDesktopOverlay> Overlays => _list.Overlays;
+    /// <summary>Whether the last frame drew the physics sandbox.</summary>
+    public bool HasSandbox => _list.HasSandbox;
 
     /// <summary>Pieces drawn in the last frame.</summary>
     public int DrawnInstances { get; private set; }

@@ -56,18 +56,13 @@ internal static class WindowSettingsFile
     public static void Save(string dataDirectory, WindowSettings settings, DebugLog log)
     {
         var path = PathIn(dataDirectory);
-        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(dataDirectory);
-            File.WriteAllText(tmp, Format(settings));
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.WriteAllText(path, Format(settings));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            log.Warning($"Window settings could not be saved to '{path}' ({e.Message}).");
-            try { File.Delete(tmp); }
-            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            log.Warning($"Window settings could not be saved to '{path}' ({(e.InnerException ?? e).Message}).");
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class PreferenceStore : IDisposable
     public const string FileName = "preferences.json";
 
     /// <summary>Suffix of the file a write goes through before it replaces the store.</summary>
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = AtomicFile.TempSuffix;
 
     /// <summary>A damaged store is kept next to the good one under this suffix plus a UTC timestamp.</summary>
     public const string CorruptSuffix = ".corrupt-";
@@ -186,25 +186,18 @@ public sealed class PreferenceStore : IDisposable
     {
         if (!_diskEnabled) return;
         var path = FilePath!;
-        var tmp = _tempPath!;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(PreferenceFileFormat.Write(_values));
-                stream.Flush(flushToDisk: true);
-            }
-            ReplaceFile(tmp, path);
+            AtomicFile.WriteAllBytes(path, PreferenceFileFormat.Write(_values), ReplaceFile);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
+            var reason = (e.InnerException ?? e).Message;
             _unsaved = true;
-            TryDelete(tmp);
             // One warning when saving starts failing, not one per change.
-            if (!_writeFailing) _log.Warning($"Preferences: could not save '{path}' ({e.Message}); the change is kept for this session.");
+            if (!_writeFailing) _log.Warning($"Preferences: could not save '{path}' ({reason}); the change is kept for this session.");
             _writeFailing = true;
-            SaveFailure = e.Message;
+            SaveFailure = reason;
             return;
         }
         _unsaved = false;
@@ -212,17 +205,5 @@ public sealed class PreferenceStore : IDisposable
         _writeFailing = false;
         SaveFailure = null;
         Saved?.Invoke();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Cleaned at the next start.
-        }
     }
 }

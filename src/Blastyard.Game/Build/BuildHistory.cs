@@ -16,8 +16,6 @@ public sealed class BuildHistory
 
     public bool CanRedo => _redo.Count > 0;
 
-    public int UndoSteps => _undo.Count;
-
     /// <summary>Remembers <paramref name="before"/>, the plan an edit is about to replace.</summary>
     public void Record(BuildPlan before)
     {

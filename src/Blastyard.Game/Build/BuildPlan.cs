@@ -48,7 +48,8 @@ public sealed class BuildPlan
         return copy;
     }
 
-    private static readonly FieldInfo[] DescriptionFields = typeof(BuildingDescription).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    /// <summary>Everything a structure's description holds: its public fields, each a value or a text.</summary>
+    internal static readonly FieldInfo[] DescriptionFields = typeof(BuildingDescription).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
     /// <summary>A copy of a description: every field is a value or a text, so copying the fields copies it all.</summary>
     public static BuildingDescription Copy(BuildingDescription d)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Blastyard.Engine.Core;
@@ -96,14 +95,13 @@ public static class LevelSceneWriter
     }
 
     private static readonly BuildingDescription Defaults = new();
-    private static readonly FieldInfo[] DescriptionFields = typeof(BuildingDescription).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
     /// <summary>A structure as a designer writes one: its kind, then only the settings that differ from a fresh description.</summary>
     private static void WriteStructure(Utf8JsonWriter w, BuildingDescription d)
     {
         w.WriteStartObject();
         w.WriteString(nameof(BuildingDescription.Kind), d.Kind.ToString());
-        foreach (var f in DescriptionFields)
+        foreach (var f in BuildPlan.DescriptionFields)
         {
             if (f.Name == nameof(BuildingDescription.Kind)) continue;
             var value = f.GetValue(d);

@@ -9,9 +9,6 @@ namespace Blastyard.Game.Build;
 /// </summary>
 public sealed class PlayRecording
 {
-    /// <summary>The time a solution's player lets each bomb's throw land before its next click.</summary>
-    private const float ThrowTime = 0.2f;
-
     private readonly List<SolutionStep> _steps = new();
     private readonly HashSet<BombBase> _recorded = new();
     private float _lastDetonation = float.NaN;
@@ -28,10 +25,10 @@ public sealed class PlayRecording
     /// <summary>A press of the detonate control at game time <paramref name="time"/>, with the bombs placed then.</summary>
     public void Detonation(IReadOnlyList<BombBase> placed, float time)
     {
-        var fresh = placed.Where(b => !b.IsCountDownStarted && !b.IsBeingRecalled && _recorded.Add(b)).ToList();
+        var fresh = placed.Where(b => b.IsWaiting && _recorded.Add(b)).ToList();
         if (!float.IsNaN(_lastDetonation))
         {
-            var wait = time - _lastDetonation - ThrowTime * fresh.Count;
+            var wait = time - _lastDetonation - LevelPlayer.ThrowTime * fresh.Count;
             if (wait > 0.05f) _steps.Add(SolutionStep.Pause(MathF.Min(wait, 30f)));
         }
         foreach (var bomb in fresh) _steps.Add(SolutionStep.Bomb(bomb.BombType, bomb.LandingPoint));

@@ -19,6 +19,7 @@ public static class SavedLevelsSection
             () => session.PlaySaved(level))).ToList();
         var note = failures.Count == 0 ? null
             : $"{string.Join(", ", failures.Select(f => Path.GetFileName(f.File)))} cannot be read; MY LEVELS on the main menu says why.";
-        return [new LevelMapSection("My levels", note, entries)];
+        // A level of the player's own keeps no best stars: the total would count stars nobody can win.
+        return [new LevelMapSection("My levels", note, entries, KeepsStars: false)];
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blastyard.Engine.Core;
+using Blastyard.Game.Gameplay.Demolition;
 
 namespace Blastyard.Game.GameFlow;
 
@@ -10,26 +11,14 @@ namespace Blastyard.Game.GameFlow;
 /// </summary>
 public static class BestStars
 {
-    /// <summary>Stars a level can earn.</summary>
-    public const int MaxStars = 3;
-
-    private static HashSet<(string, int)> _warned = new();
+    /// <summary>Stars a level can earn: one for each of the meter's marks.</summary>
+    public static int MaxStars => DemolitionManager.StarThresholds.Length;
 
     /// <summary>The preference key of a building's best: "BestStars" and the building's level number.</summary>
     public static string KeyOf(int building) => "BestStars" + building.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The building's best so far, 0 when it has never been completed.</summary>
-    public static int Of(int building)
-    {
-        var engine = GameEngine.Current;
-        var key = KeyOf(building);
-        var stored = engine.Prefs.GetInt(key, 0);
-        if (stored is >= 0 and <= MaxStars) return stored;
-        var read = Math.Clamp(stored, 0, MaxStars);
-        if (_warned.Add((key, stored)))
-            engine.Log.Warning($"Stored {key} {stored.ToString(CultureInfo.InvariantCulture)} is outside 0 to {MaxStars}; it is read as {read}.");
-        return read;
-    }
+    public static int Of(int building) => StoredNumber.Within(KeyOf(building), 0, 0, MaxStars);
 
     /// <summary>Keeps <paramref name="stars"/> as the building's best when it beats the stored one; returns the best before.</summary>
     public static int Record(int building, int stars)

@@ -4,8 +4,8 @@ using Blastyard.Engine.Core;
 namespace Blastyard.Game.GameFlow;
 
 /// <summary>
-/// Reads a persisted number the game cannot play with below a floor (a level under 1, money under 0), or a switch
-/// that is neither on nor off: such a value, from a hand-edited or old file, is read as the nearest one the game
+/// Reads a persisted number the game cannot play with below a floor (a level under 1, money under 0) or outside its
+/// range (a building's best stars), or a switch that is neither on nor off: such a value, from a hand-edited or old file, is read as the nearest one the game
 /// knows and named once in a warning.
 /// </summary>
 internal static class StoredNumber
@@ -20,6 +20,18 @@ internal static class StoredNumber
         if (_warned.Add((key, stored)))
             engine.Log.Warning($"Stored {key} {stored.ToString(CultureInfo.InvariantCulture)} is below {floor.ToString(CultureInfo.InvariantCulture)}; it is read as {floor.ToString(CultureInfo.InvariantCulture)}.");
         return floor;
+    }
+
+    /// <summary>A stored number the game knows only from <paramref name="min"/> to <paramref name="max"/>: one outside is read as the nearest.</summary>
+    public static int Within(string key, int defaultValue, int min, int max)
+    {
+        var engine = GameEngine.Current;
+        var stored = engine.Prefs.GetInt(key, defaultValue);
+        if (stored >= min && stored <= max) return stored;
+        var read = Math.Clamp(stored, min, max);
+        if (_warned.Add((key, stored)))
+            engine.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored {key} {stored} is outside {min} to {max}; it is read as {read}."));
+        return read;
     }
 
     /// <summary>

@@ -8,9 +8,9 @@ using Blastyard.Game.GameFlow;
 namespace Blastyard.Game.Gameplay;
 
 /// <summary>
-/// Where the level being played stands, as a script or a test reads it: the level shown, the building's pieces and
-/// how many were counted and how many have visibly come down (moved or destroyed), the stars, the stock, the placed bombs and the building on screen, and the result.
-/// Screen points and rectangles are window pixels from the top left.
+/// Where the level being played stands, as a script or a test reads it: the level shown, the building's pieces, how
+/// many were counted and how many have visibly come down (moved or destroyed), the stars, the stock, the placed bombs
+/// and the building on screen, and the result. Screen points and rectangles are window pixels from the top left.
 /// </summary>
 public sealed record GameplayState(
     int Level,

@@ -15,7 +15,10 @@ internal static class GameWindowRun
             .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
 
     /// <summary>Runs the game with the arguments; fails the test with its output when it does not exit with 0.</summary>
-    public static async Task<string> RunAsync(params string[] args)
+    public static Task<string> RunAsync(params string[] args) => RunAsync(TimeSpan.FromMinutes(2), args);
+
+    /// <summary>As <see cref="RunAsync(string[])"/>, for a run that may take up to <paramref name="limit"/>.</summary>
+    public static async Task<string> RunAsync(TimeSpan limit, params string[] args)
     {
         var start = new ProcessStartInfo(XvfbRun()!)
         {
@@ -27,8 +30,8 @@ internal static class GameWindowRun
         using var run = Process.Start(start)!;
         var output = run.StandardOutput.ReadToEndAsync();
         var errors = run.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await run.WaitForExitAsync(limit.Token);
+        using var cancel = new CancellationTokenSource(limit);
+        await run.WaitForExitAsync(cancel.Token);
         var all = await output + "\n" + await errors;
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{all}");
         return all;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -41,7 +40,7 @@ public class MeterWindowTests : IDisposable
         var dump = Path.Combine(_dir, "ui.json");
         var data = Path.Combine(_dir, "data");
         var frames = DetonateFrame + ShotEvery * Shots + 10;
-        await RunWindowed("--mute", "--data-dir", data, "--scene", "Level01", "--input", script,
+        await GameWindowRun.RunAsync(TimeSpan.FromMinutes(3), "--mute", "--data-dir", data, "--scene", "Level01", "--input", script,
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--dump-ui", dump);
 
         using var ui = JsonDocument.Parse(File.ReadAllText(dump));
@@ -126,16 +125,4 @@ public class MeterWindowTests : IDisposable
     }
 
     private static bool IsFill((byte R, byte G, byte B) p) => p.R > 200 && p.G > 120 && p.B < 120;
-
-    private static async Task RunWindowed(params string[] args)
-    {
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "dotnet", Path.Combine(AppContext.BaseDirectory, "Blastyard.dll") }.Concat(args)) start.ArgumentList.Add(a);
-        using var run = Process.Start(start)!;
-        var output = run.StandardOutput.ReadToEndAsync();
-        var errors = run.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-        await run.WaitForExitAsync(limit.Token);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{await output}\n{await errors}");
-    }
 }

@@ -34,4 +34,16 @@ public class AtomicFileTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(target, "inside")));
         Assert.Equal([target], Directory.GetFileSystemEntries(_dir));
     }
+
+    [Fact]
+    public void WriteAllText_WhoseFolderCannotBeMade_FailsAsAnIOExceptionNamingTheFile()
+    {
+        // The kernel's own folders take no new folder, whoever asks.
+        if (!OperatingSystem.IsLinux()) return;
+        var file = Path.Combine("/sys", "blastyard-" + Guid.NewGuid().ToString("N"), "a.json");
+
+        var e = Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(file, "text"));
+
+        Assert.Contains(file, e.Message);
+    }
 }

@@ -56,6 +56,19 @@ public class LevelMapTests
     }
 
     [Fact]
+    public void Map_WithALevelOfThePlayersOwn_CountsOnlyTheStarsABuildingCanKeep()
+    {
+        using var game = StartAt(3, (1, 3), (2, 1));
+        var plan = new Blastyard.Game.Build.BuildPlan();
+        plan.Structures.Add(Blastyard.Game.Build.StructureDefaults.For(Blastyard.Engine.Fracture.StructureKind.Block, System.Numerics.Vector3.Zero, 1));
+        new Blastyard.Game.Build.SavedLevels(game.Host.DataDirectory).Save(plan, []);
+        game.Tap("LevelText");
+
+        Assert.Equal(16, Tiles(game).Count);
+        Assert.Equal("\u2605 4 / 45", game.TextOf("Total"));
+    }
+
+    [Fact]
     public void Map_PlayingAnEarlierBuilding_MovesNeitherLevelNumber_AndItsNextLevelLeadsBackToTheProgress()
     {
         using var game = StartAt(3, (1, 2));

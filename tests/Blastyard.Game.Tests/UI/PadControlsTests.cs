@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blastyard.Engine.Input;
 using Blastyard.Game.Gameplay.Bombs;
+using Blastyard.Game.Gameplay.Placement;
 using Blastyard.Game.GameFlow;
 
 namespace Blastyard.Game.Tests.UI;
@@ -55,6 +56,8 @@ public class PadControlsTests
         {
             Aim(game, wall);
             Assert.True(game.Engine.Input.PadPointer.IsCursorShown);
+            // The hover ghost follows the pad's cursor as it follows the mouse.
+            Assert.True(PlacementGhost.Active!.Spots.Count > 0, $"no ghost at the cursor {game.Engine.Input.PointerPosition}");
             Press(game, GamepadButton.A);
             game.Host.StepSeconds(0.6f);
         }

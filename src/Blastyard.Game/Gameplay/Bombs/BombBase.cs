@@ -62,6 +62,9 @@ public abstract class BombBase : Component
 
     public bool IsBeingRecalled => _isBeingRecalled;
 
+    /// <summary>Placed and waiting: neither set off nor on its way back, so it can still be taken back.</summary>
+    public bool IsWaiting => !_isCountDownStarted && !_isBeingRecalled;
+
     /// <summary>The running throw or recall, if any.</summary>
     public Tween? MoveTween => _moveTween;
 
@@ -105,7 +108,7 @@ public abstract class BombBase : Component
     /// <summary>Flies the bomb back to <paramref name="desiredPosition"/> and gives it back to the stock at once.</summary>
     public void RecallBomb(Vector3 desiredPosition)
     {
-        if (_isCountDownStarted || _isBeingRecalled) return;
+        if (!IsWaiting) return;
         _isBeingRecalled = true;
         // The landing jump, if still running, goes on: both move the bomb and the recall's ends last.
         _moveTween = Transform.TweenJump(desiredPosition, JumpPower, 1, JumpDuration).OnComplete(ReturnBombToInventory);

@@ -46,10 +46,10 @@ public sealed class DemolitionManager : Component
     /// <summary>Debug switch: hides every counted piece once.</summary>
     public bool DisableRigids;
 
-    public bool[] IsStarEarned = new bool[3];
-
     /// <summary>Shares that earn the three stars; the first one also passes the level.</summary>
     public static readonly ImmutableArray<float> StarThresholds = [0.33f, 0.66f, 1.0f];
+
+    public bool[] IsStarEarned = new bool[StarThresholds.Length];
 
     /// <summary>
     /// Metres a loose piece's centre must be from where it stood at the level's start before it counts: a loose

@@ -58,7 +58,7 @@ public sealed class GameplayHud : Component
         var manager = BombManager.Instance;
         if (TakeAllBackButton != null)
         {
-            var any = manager != null && manager.ActiveBombs.Any(static b => !b.IsCountDownStarted && !b.IsBeingRecalled);
+            var any = manager != null && manager.ActiveBombs.Any(static b => b.IsWaiting);
             if (TakeAllBackButton.SceneObject.ActiveSelf != any) TakeAllBackButton.SceneObject.SetActive(any);
         }
         if (DetonateButton == null) return;

@@ -121,7 +121,7 @@ public sealed class AimAndShootBomb : Component
         var ray = PlacementRule.RayThrough(camera, screenPoint);
         if (DetonatorClick.Under(Engine.Physics, ray, _targetingDistance) != null) return (null, []);
         var bomb = PlacementRule.BombUnder(Engine.Physics, ray, _targetingDistance, _bombLayer);
-        if (bomb != null) return (bomb.IsCountDownStarted || bomb.IsBeingRecalled ? null : bomb, []);
+        if (bomb != null) return (bomb.IsWaiting ? bomb : null, []);
         var left = manager.StockOf(manager.CurrentBombType);
         var last = _tapIndicator?.Transform.Position ?? Vector3.PositiveInfinity;
         return (null, PlacementRule.Spots(Engine.Physics, ray, _targetingDistance, [_destructableLayer, _interiorLayer], last, manager.ActiveBombCount, left, camera.Transform.Forward));
@@ -137,7 +137,7 @@ public sealed class AimAndShootBomb : Component
         var recalled = 0;
         foreach (var bomb in manager.ActiveBombs.ToArray())
         {
-            if (!bomb.Alive() || bomb.IsCountDownStarted || bomb.IsBeingRecalled) continue;
+            if (!bomb.Alive() || !bomb.IsWaiting) continue;
             bomb.RecallBomb(ThrowPoint);
             recalled++;
         }

@@ -144,18 +144,12 @@ public sealed partial class LevelPlayer
     /// <summary>Picks the type on the gameplay view and clicks; true when the stock went down (a bomb was placed).</summary>
     public bool TryPlace(int type, Vector2 at)
     {
-        var bombs = BombManager.Instance!;
-        if (bombs.CurrentBombType != type)
-        {
-            if (UiQuery.Find(Engine, $"Button_BombType{type}") is { Interactable: true } button) Tap(button.Center);
-            else bombs.UpdateBombType(type);
-        }
+        PickType(type, BombManager.Instance!);
         var before = StockLeft;
         Tap(at);
         var placed = StockLeft < before;
         if (placed && Engine.FindObjectOfType<TapIndicator>() is { } marker) Placements.Add((type, marker.Transform.Position));
-        // Let the throw land before the next click, as a player's hand would.
-        if (placed) StepSeconds(0.2f);
+        if (placed) StepSeconds(ThrowTime);
         return placed;
     }
 

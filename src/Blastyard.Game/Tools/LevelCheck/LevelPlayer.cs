@@ -23,6 +23,9 @@ public sealed partial class LevelPlayer : IDisposable
     public const float FrameTime = 1f / 60f;
     public const int Seed = 20261223;
 
+    /// <summary>Seconds a player lets each bomb's throw land before the next click.</summary>
+    public const float ThrowTime = 0.2f;
+
     /// <summary>Seconds after the last move that a result may take: the press, the wait, a fall waited out, and a margin.</summary>
     public const int ResultWait = (int)(BombManager.PressToExplosion + BombManager.ResultDelay + BombManager.LongestFallWait) + 2;
 
@@ -95,6 +98,13 @@ public sealed partial class LevelPlayer : IDisposable
         return player;
     }
 
+    /// <summary>
+    /// Level scene files from outside the content folder (a player's saved levels), listed after the shipped levels in
+    /// every program this process loads: the first is level <c>shipped + 1</c>. Set by a tool's command line; being
+    /// read-only, the list outlives the program resets between loads.
+    /// </summary>
+    public static readonly List<string> MoreLevels = new();
+
     private static LevelPlayer Start(int level, string? contentRoot, bool asInTheWindow)
     {
         StaticState.Reset(typeof(GameBootstrap).Assembly);
@@ -109,6 +119,7 @@ public sealed partial class LevelPlayer : IDisposable
         engine.Physics.Deterministic = !asInTheWindow;
         engine.Screen.Width = 540;
         engine.Screen.Height = 960;
+        foreach (var file in MoreLevels) engine.Scenes.AddSceneFile(file);
         var player = new LevelPlayer(engine, level, dir);
         engine.Prefs.SetInt("LevelNumber", level);
         engine.Prefs.SetInt("LevelNumberFake", level);
@@ -207,13 +218,17 @@ public sealed partial class LevelPlayer : IDisposable
         return Math.Clamp(loose / (float)d.MaxFragmentActivationCount, 0f, 1f);
     }
 
+    /// <summary>Selects <paramref name="type"/> as a player does, by its button on the gameplay view (directly when none shows).</summary>
+    private void PickType(int type, BombManager bombs)
+    {
+        if (bombs.CurrentBombType == type) return;
+        if (UiQuery.Find(Engine, $"Button_BombType{type}") is { Interactable: true } button) Tap(button.Center);
+        else bombs.UpdateBombType(type);
+    }
+
     private void PlaceBomb(SolutionStep step, BombManager bombs, List<string> problems)
     {
-        if (bombs.CurrentBombType != step.BombType)
-        {
-            if (UiQuery.Find(Engine, $"Button_BombType{step.BombType}") is { Interactable: true } button) Tap(button.Center);
-            else bombs.UpdateBombType(step.BombType);
-        }
+        PickType(step.BombType, bombs);
         var camera = EngineCamera.Main ?? throw new InvalidOperationException($"Level {Level} has no main camera.");
         var screen = camera.WorldToScreenPoint(step.Target);
         if (screen.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > Engine.Screen.Width || screen.Y > Engine.Screen.Height)
@@ -230,7 +245,7 @@ public sealed partial class LevelPlayer : IDisposable
             problems.Add($"the click for {step} at ({screen.X:0}, {screen.Y:0}) placed nothing" +
                 (preview is { Spots.Count: 0 } ? " (nothing to place on, or within 1 unit of the last bomb)" : ""));
         // Let the throw land before the next click, as a player's hand would.
-        StepSeconds(0.2f);
+        StepSeconds(ThrowTime);
     }
 
     private void Detonate(BombManager bombs)

@@ -64,8 +64,9 @@ public sealed class LevelMapScreen : UIScreen
                 var at = new Vector2(i % _columns * (_tileSize.X + _gap.X), y + i / _columns * (_tileSize.Y + _gap.Y));
                 Place(tile, at, _tileSize);
                 tile.GetComponent<LevelMapTile>()?.Show(entry);
+                if (!section.KeepsStars) continue;
                 won += entry.Stars;
-                possible += 3;
+                possible += GameFlow.BestStars.MaxStars;
             }
             y += (section.Entries.Count + _columns - 1) / _columns * (_tileSize.Y + _gap.Y);
         }
