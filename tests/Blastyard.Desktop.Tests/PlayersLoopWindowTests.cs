@@ -78,9 +78,9 @@ public class PlayersLoopWindowTests : IDisposable
         var (shot, ui) = run.Value;
         Assert.Equal(["LevelMap", "MainMenu"], Stack(ui));
         Assert.Equal(15, ui.GetProperty("elements").EnumerateArray().Count(e => e.GetProperty("name").GetString() == "LevelMapTile"));
-        // The building the progress stands at is the yellow tile; the locked ones grey.
+        // The building the progress stands at is the pale blue tile (its gold stars show on it); the locked ones grey.
         var (r, g, b) = shot[105, 265];
-        Assert.True(r > 220 && g > 180 && b < 130, $"first tile pixel is ({r}, {g}, {b})");
+        Assert.True(b > 230 && g > 190 && r > 130 && r < 190, $"first tile pixel is ({r}, {g}, {b})");
         var (lr, lg, lb) = shot[435, 265];
         Assert.True(lr < 170 && lb > lr, $"a locked tile pixel is ({lr}, {lg}, {lb})");
     }

@@ -84,7 +84,7 @@ public class LevelMapTests
 
         // One star fewer than the best: the best stays; the words follow this run's stars.
         Complete(game, 1);
-        Assert.Equal("Brought down!", game.TextOf("Message"));
+        Assert.Equal("A good start!", game.TextOf("Message"));
         Assert.False(game.IsShown("NewBest"));
         Assert.Equal(2, BestStars.Of(1));
         game.Tap("Button_NextLevel");
@@ -124,7 +124,7 @@ public class LevelMapTests
     }
 
     [Theory]
-    [InlineData(0, 1, "Brought down!", false)]
+    [InlineData(0, 1, "A good start!", false)]
     [InlineData(0, 3, "Perfect demolition!", false)]
     [InlineData(1, 2, "Great demolition!", true)]
     [InlineData(2, 3, "Perfect demolition!", true)]

@@ -14,7 +14,7 @@ public sealed class LevelMapTile : ButtonBehaviour
     public Image?[] Stars = [];
     public Image? Background;
     [Serialized] private Color _reachedColor = new(1f, 1f, 1f);
-    [Serialized] private Color _progressColor = new(1f, 0.84f, 0.29f);
+    [Serialized] private Color _progressColor = new(0.62f, 0.84f, 1f);
     [Serialized] private Color _lockedColor = new(0.55f, 0.6f, 0.68f);
     [Serialized] private Sprite? _earnedSprite;
     [Serialized] private Sprite? _emptySprite;
