@@ -33,12 +33,17 @@ public static partial class BuildingGenerator
         var beams = new List<float>();
         for (var i = 0; i <= d.Width; i += d.ColumnSpacing) beams.Add(Math.Clamp(-halfW + i * cell, -halfW + beamW * 0.5f, halfW - beamW * 0.5f));
         if (beams[^1] < halfW - beamW * 0.5f - 1e-4f) beams.Add(halfW - beamW * 0.5f);
-        // The two halves of a beam meet with a hair's gap, so each rests on its own wall and falls with it; a panel
-        // carries its neighbours across the hall, not along it.
+        // The two halves of a beam meet with a hair's gap, each resting on its own wall, and are bonded: a beam spans
+        // the hall from wall to wall, so when either wall under it goes the whole beam comes down, not only the half
+        // over the lost wall (a half left on the other wall would hang out over the hall). A panel carries its
+        // neighbours across the hall, not along it.
         const float joint = 0.04f;
         foreach (var x in beams)
+        {
+            var bond = b.NewBond();
             foreach (var sign in new[] { -1f, 1f })
-                b.Piece("Beam", new Vector3(x, d.FloorHeight + beamH * 0.5f, sign * (halfD + joint * 0.5f) * 0.5f), new Vector3(beamW, beamH, halfD - joint * 0.5f), d.ColumnColor);
+                b.Piece("Beam", new Vector3(x, d.FloorHeight + beamH * 0.5f, sign * (halfD + joint * 0.5f) * 0.5f), new Vector3(beamW, beamH, halfD - joint * 0.5f), d.ColumnColor, bond: bond);
+        }
 
         // Bays meet over a beam with the same gap: a bay whose beams are gone has nothing to hang from but its own row.
         var yp = d.FloorHeight + beamH + panel * 0.5f;

@@ -112,6 +112,30 @@ public class StructureKindsTests
         Assert.All(right, f => Assert.False(f.IsActivated, f.Name));
     }
 
+    [Theory]
+    // The whole front wall: every beam off the end walls comes down whole, and the bays between them front to back.
+    [InlineData(-5f, 5f, -3f, 3f)]
+    // The wall under one beam only (x 1): that beam goes, the panels beside it still lie on the next beams.
+    [InlineData(0f, 2f, 1f, 1f)]
+    public void Hall_LosesAStretchOfOneLongWall_ItsBeamsComeDownWholeAndTheBaysOnThemFall(float from, float to, float fallenFrom, float fallenTo)
+    {
+        var (engine, building) = Standing(Kinds["hall"]);
+        using var _ = engine;
+        var root = building.Root!;
+        // The hall is 10 × 6 cells of 1, centred: its front wall runs along z 3, a beam every 2 cells.
+        foreach (var w in root.Fragments.Where(f => f.Name.StartsWith("Wall ") && f.Transform.Position is { Z: > 2.5f } at && at.X > from && at.X < to).ToList())
+            w.Activate(checkConnectivity: false);
+        root.CheckConnectivity();
+
+        var beams = root.Fragments.Where(f => f.Name.StartsWith("Beam ")).ToList();
+        var panels = root.Fragments.Where(f => f.Name.StartsWith("Panel ")).ToList();
+        bool Fallen(float x) => x > fallenFrom - 0.1f && x < fallenTo + 0.1f;
+        // The back half of a beam goes with the front half: a beam hangs from both its walls or not at all.
+        Assert.All(beams, f => Assert.Equal(Fallen(f.Transform.Position.X), f.IsActivated));
+        // A bay with both its beams gone falls whole; one with a beam left rests on it.
+        Assert.All(panels, f => Assert.Equal(fallenTo - fallenFrom > 0 && Fallen(f.Transform.Position.X), f.IsActivated));
+    }
+
     [Fact]
     public void EachStructure_KeepsItsKindsReach_OrTheOneItsDescriptionGives()
     {

@@ -45,8 +45,11 @@ public class LevelCollapseTests
         var panels = Pieces(root, 0, "Panel");
         Assert.All(panels.Where(p => p.Transform.Position is { X: > 2f and < 8f, Z: > 1f }), p => Assert.True(p.IsActivated, $"{p.Name} at {p.Transform.Position}"));
         Assert.All(Pieces(root, 0, "Beam").Where(p => p.Transform.Position is { X: > 1f and < 9f, Z: > 0f }), p => Assert.True(p.IsActivated, p.Name));
-        // The back half of the roof rests on the back wall.
-        Assert.DoesNotContain(panels.Where(p => p.Transform.Position.Z < 0f), p => p.IsActivated);
+        // A beam spans from wall to wall: over the lost stretch the roof comes down front to back, not only its front half.
+        Assert.All(panels.Where(p => p.Transform.Position.X is > 2f and < 8f), p => Assert.True(p.IsActivated, $"{p.Name} at {p.Transform.Position}"));
+        Assert.All(Pieces(root, 0, "Beam").Where(p => p.Transform.Position.X is > 1f and < 9f), p => Assert.True(p.IsActivated, p.Name));
+        // The bays beside it still lie on a beam whose walls stand.
+        Assert.DoesNotContain(panels.Where(p => p.Transform.Position.X is < 0f or > 8.5f), p => p.IsActivated);
     }
 
     [Fact]
