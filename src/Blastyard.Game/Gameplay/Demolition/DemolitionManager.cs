@@ -78,9 +78,9 @@ public sealed class DemolitionManager : Component
     private readonly Dictionary<FractureBody, int> _pieceIndex = new();
 
     // Loose pieces not counted yet because they have not moved (by their place in _pieces); looked at every physics
-    // step until they do. A piece counted another way meanwhile is dropped when its turn comes.
+    // step until they do. A piece is let go once, so it joins once; one counted another way meanwhile is dropped when
+    // its turn comes.
     private readonly List<int> _looseInPlace = new();
-    private bool[] _waiting = [];
     private bool[] _counted = [];
 
     /// <summary>Pieces counted in this level.</summary>
@@ -118,7 +118,6 @@ public sealed class DemolitionManager : Component
         var fragments = _buildingMeshRootComponent.Fragments;
         _pieces = fragments.ToArray();
         _startPositions = new Vector3[_pieces.Length];
-        _waiting = new bool[_pieces.Length];
         _counted = new bool[_pieces.Length];
         _looseInPlace.Clear();
         _pieceIndex.Clear();
@@ -155,9 +154,7 @@ public sealed class DemolitionManager : Component
             CheckIfFragmentIsActivated(rigid);
             return;
         }
-        if (_counted[i] || _waiting[i]) return;
-        _waiting[i] = true;
-        _looseInPlace.Add(i);
+        if (!_counted[i]) _looseInPlace.Add(i);
     }
 
     protected override void FixedUpdate()
@@ -175,7 +172,6 @@ public sealed class DemolitionManager : Component
             if (!_counted[i] && !HasComeDown(_pieces[i])) continue;
             _looseInPlace[k] = _looseInPlace[^1];
             _looseInPlace.RemoveAt(_looseInPlace.Count - 1);
-            _waiting[i] = false;
             if (!_counted[i]) CheckIfFragmentIsActivated(_pieces[i]);
         }
     }
