@@ -194,7 +194,7 @@ internal static class CollapseBenchmark
     }
 
     internal static EngineRun RunEngine(bool multi, Recording? recording, bool warmUp = true, bool profile = false,
-        BuildingDescription? description = null, int measuredFrames = MeasuredFrames)
+        BuildingDescription? description = null, int measuredFrames = MeasuredFrames, Action<int, GameEngine, double>? afterFrame = null)
     {
         var run = new EngineRun();
         using var engine = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = multi, RandomSeed = 1 });
@@ -263,6 +263,7 @@ internal static class CollapseBenchmark
             engine.Step(Dt);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (!measured) continue;
+            afterFrame?.Invoke(blast, engine, ms);
             var a = GC.GetAllocatedBytesForCurrentThread() - before;
             allocated += a;
             if (blast >= BlastEvery * blasts.Length) run.SettledAllocated += a;

@@ -66,6 +66,14 @@ internal static class ScaleBenchmark
         var building = CollapseBenchmark.Building(int.Parse(args[0], inv), int.Parse(args[1], inv), int.Parse(args[2], inv));
         var recording = new CollapseBenchmark.Recording();
         var first = CollapseBenchmark.RunEngine(multi: true, recording, description: building, measuredFrames: Measured);
+        if (args.Contains("--census"))
+        {
+            // What the loose pieces are doing through the measured frames, instead of timing them.
+            RestCensus.Header();
+            var census = new RestCensus();
+            CollapseBenchmark.RunEngine(multi: true, null, description: building, measuredFrames: Measured, afterFrame: census.Count);
+            return 0;
+        }
         var profile = args.Contains("--phases");
         var pause0 = GC.GetTotalPauseDuration();
         var gc0 = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
 using Blastyard.Engine.Rendering.Particles;
@@ -54,8 +55,10 @@ internal sealed class RenderList
     private readonly List<RenderBatch> _opaque = new();
     private readonly List<RenderBatch> _transparent = new();
     private readonly List<ParticleSystem> _particles = new();
+    private readonly List<RenderBatch> _dropped = new();
     private int _frame;
     private ReplayPlayback? _replay;
+    private RenderBatch? _lastBatch;
 
     public IReadOnlyList<RenderBatch> Opaque => _opaque;
 
@@ -78,7 +81,10 @@ internal sealed class RenderList
     /// <summary>Solid pieces this frame.</summary>
     public int OpaqueInstances { get; private set; }
 
-    /// <summary>Gathers the frame; returns batches unused for a long time so the renderer can free their GPU buffers.</summary>
+    /// <summary>
+    /// Gathers the frame; returns batches unused for a long time so the renderer can free their GPU buffers (a list
+    /// the next call reuses).
+    /// </summary>
     public List<RenderBatch> Collect(GameEngine engine)
     {
         _frame++;
@@ -106,46 +112,51 @@ internal sealed class RenderList
                 OpaqueInstances += b.Count;
             }
         }
-        var dropped = new List<RenderBatch>();
+        _dropped.Clear();
         // Meshes that are gone for good (debris shapes of a finished level) should not keep their buffers forever.
         if (_frame % 600 == 0)
+        {
             foreach (var (key, b) in _batches.Where(kv => _frame - kv.Value.LastUsed > 600).ToList())
             {
                 _batches.Remove(key);
-                dropped.Add(b);
+                _dropped.Add(b);
             }
-        return dropped;
+            _lastBatch = null;
+        }
+        return _dropped;
     }
 
     private void Walk(SceneObject o)
     {
         // Objects waiting to be destroyed are gone as far as the player can see.
         if (!o.ActiveSelf || !o.IsAlive || o.IsDestroyPending) return;
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var c in o.RenderComponents)
         {
-            switch (components[i])
+            // The role says the type, so the casts need no checks.
+            switch (c.RenderRole)
             {
-                case MeshRenderer { Enabled: true, Mesh: not null } r:
+                case RenderRole.Mesh:
+                    var r = Unsafe.As<MeshRenderer>(c);
                     // A replay draws what it recorded in place of the live pieces.
-                    if (_replay == null || !_replay.Covers(r)) AddRenderer(r, o.Transform.LocalToWorld);
+                    if (r.Enabled && r.Mesh != null && (_replay == null || !_replay.Covers(r))) AddRenderer(r, o.Transform.LocalToWorld);
                     break;
-                case ParticleSystem { Enabled: true } ps when ps.ParticleCount > 0 && _replay == null:
-                    _particles.Add(ps);
+                case RenderRole.Particles:
+                    var ps = Unsafe.As<ParticleSystem>(c);
+                    if (ps.Enabled && ps.ParticleCount > 0 && _replay == null) _particles.Add(ps);
                     break;
-                case Light { Enabled: true } light when Sun == null:
-                    Sun = light;
+                case RenderRole.Light:
+                    if (Sun == null && c.Enabled) Sun = Unsafe.As<Light>(c);
                     break;
-                case EngineCamera { Enabled: true } cam when MainCamera == null && o.Tag == "MainCamera":
-                    MainCamera = cam;
+                case RenderRole.Camera:
+                    if (MainCamera == null && c.Enabled && o.Tag == "MainCamera") MainCamera = Unsafe.As<EngineCamera>(c);
                     break;
-                case Game.Gameplay.Sandbox.SandboxController { Enabled: true }:
-                    HasSandbox = true;
+                case RenderRole.Other:
+                    if (c is Game.Gameplay.Sandbox.SandboxController { Enabled: true }) HasSandbox = true;
                     break;
             }
         }
-        var children = o.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).SceneObject);
     }
 
     private void AddRenderer(MeshRenderer r, in Matrix4x4 world)
@@ -157,11 +168,18 @@ internal sealed class RenderList
 
     private void Add(EngineMesh mesh, int subMesh, EngineColor color, bool castShadows, bool unlit, in Matrix4x4 world)
     {
-        var key = (mesh, subMesh, color.A < 0.999f, castShadows, unlit);
-        if (!_batches.TryGetValue(key, out var b))
+        var transparent = color.A < 0.999f;
+        var b = _lastBatch;
+        // Neighbouring pieces of a building share their batch: most lookups end here.
+        if (b == null || b.Mesh != mesh || b.SubMesh != subMesh || b.Transparent != transparent || b.CastsShadows != castShadows || b.Unlit != unlit)
         {
-            b = new RenderBatch(mesh, subMesh, key.Item3, key.Item4, key.Item5);
-            _batches[key] = b;
+            var key = (mesh, subMesh, transparent, castShadows, unlit);
+            if (!_batches.TryGetValue(key, out b))
+            {
+                b = new RenderBatch(mesh, subMesh, transparent, castShadows, unlit);
+                _batches[key] = b;
+            }
+            _lastBatch = b;
         }
         b.Add(world, color);
     }

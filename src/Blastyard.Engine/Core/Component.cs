@@ -18,6 +18,11 @@ public abstract class Component
     internal bool StartQueued;
     internal bool Removed;
 
+    protected Component() => RenderRole = ComponentTypeInfo.Of(GetType()).RenderRole;
+
+    /// <summary>What the renderer reads of this component, if anything; fixed by its type.</summary>
+    public RenderRole RenderRole { get; }
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 

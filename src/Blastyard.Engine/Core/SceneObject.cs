@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Blastyard.Engine.Core;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Blastyard.Engine.Core;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
+    // The few components the renderer and the replay read, kept apart so their walks touch nothing else.
+    private List<Component>? _renderComponents;
     private bool _activeSelf = true;
 
     /// <summary>Creates a top-level object in the current engine's scene.</summary>
@@ -33,6 +37,12 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>
+    /// The components with a <see cref="Component.RenderRole"/>, in the order of <see cref="Components"/>, destroyed
+    /// ones until their removal included. Read it within one walk; adding or removing components changes it.
+    /// </summary>
+    public ReadOnlySpan<Component> RenderComponents => _renderComponents == null ? default : CollectionsMarshal.AsSpan(_renderComponents);
 
     /// <summary>False once the object's destruction has taken effect (end of the frame in which it was destroyed).</summary>
     public bool IsAlive { get; private set; } = true;
@@ -95,11 +105,16 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        if (component.RenderRole != RenderRole.None) (_renderComponents ??= new List<Component>(1)).Add(component);
         if (ActiveInHierarchy) Engine.Lifecycle.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        if (c.RenderRole != RenderRole.None) _renderComponents?.Remove(c);
+    }
 
     public T? GetComponent<T>() where T : class
     {

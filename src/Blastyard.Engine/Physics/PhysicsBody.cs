@@ -28,8 +28,11 @@ internal sealed class PhysicsBody
     /// <summary>It has moved since it was let go: only then can it come to rest.</summary>
     public bool Stirred;
 
-    /// <summary>Square of its speed after the step before this one.</summary>
-    public float SpeedBefore;
+    /// <summary>Its velocity after the step before this one: what it came in with if it hit something in this step.</summary>
+    public Vector3 VelocityBefore;
+
+    /// <summary>The step in which it last handed its push on to held rubble it woke (it hands it on once a step).</summary>
+    public long PushedOnAt = -1;
 
     /// <summary>Held pieces that came to rest lying on this body: they move again when it does.</summary>
     public List<PhysicsBody>? LyingOnThis;

@@ -37,10 +37,17 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _settling = new();
     private readonly List<PhysicsBody> _held = new();
     private readonly Stack<PhysicsBody> _waking = new();
+    private readonly List<Hit> _hits = new();
+
+    /// <summary>A held piece woken by a body that ran into it in the last step, and which way that body pushed it.</summary>
+    private readonly record struct Hit(PhysicsBody Piece, JBody By, System.Numerics.Vector3 Push);
     private int _restingCount;
 
     /// <summary>Pieces held at rest now.</summary>
     public int RestingBodyCount => _restingCount;
+
+    /// <summary>Times so far a piece was held, and a held piece set moving again.</summary>
+    internal int HeldTotal, WokenTotal, WokenByTouch, WokenBySupport, WokenByGame;
 
     /// <summary>After each step: hits wake held pieces, and pieces that have come to rest are held.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -54,8 +61,9 @@ public sealed partial class PhysicsWorld
         {
             var body = bodies[i];
             if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody pb) continue;
-            var speed = ((System.Numerics.Vector3)body.Velocity).LengthSquared();
-            pb.SpeedBefore = speed;
+            var velocity = (System.Numerics.Vector3)body.Velocity;
+            var speed = velocity.LengthSquared();
+            pb.VelocityBefore = velocity;
             var reach = MathF.Max(0.05f, MathF.Max(pb.BuiltScale.X, MathF.Max(pb.BuiltScale.Y, pb.BuiltScale.Z)) * 0.5f);
             var spin = ((System.Numerics.Vector3)body.AngularVelocity).LengthSquared() * reach * reach;
             if (speed > StirSpeed * StirSpeed) pb.Stirred = true;
@@ -87,17 +95,31 @@ public sealed partial class PhysicsWorld
     /// slow as long (they wake what they carry when they speed up). Not a standing part of a building: that falls as
     /// a whole when it is let go, and what lies on it must fall with it from the first step.
     /// </summary>
-    private static bool LiesOnStillThings(JBody body)
+    private static bool LiesOnStillThings(JBody body) => Support(body) == SupportKind.Still;
+
+    internal enum SupportKind { None, Moving, Still }
+
+    /// <summary>What holds the body up: nothing, something that moves or may move, or only still things.</summary>
+    internal static SupportKind Support(JBody body)
     {
         var supported = false;
         foreach (var arbiter in body.Contacts)
         {
             if (!HoldsUp(arbiter, body, out var other)) continue;
-            if (other.Tag is PhysicsBody { Held: true }) return false;
-            if (other.MotionType != MotionType.Static && !(other.MotionType == MotionType.Dynamic && other.Tag is PhysicsBody { SlowSteps: >= RestSteps })) return false;
+            if (other.Tag is PhysicsBody { Held: true }) return SupportKind.Moving;
+            if (other.MotionType != MotionType.Static && !(other.MotionType == MotionType.Dynamic && other.Tag is PhysicsBody { SlowSteps: >= RestSteps })) return SupportKind.Moving;
             supported = true;
         }
-        return supported;
+        return supported ? SupportKind.Still : SupportKind.None;
+    }
+
+    /// <summary>How fast the piece moves for resting (m/s): at its centre or, from its spin, at its edge.</summary>
+    internal static float RestMeasure(PhysicsBody pb)
+    {
+        var body = pb.Body!;
+        var speed = ((System.Numerics.Vector3)body.Velocity).Length();
+        var reach = MathF.Max(0.05f, MathF.Max(pb.BuiltScale.X, MathF.Max(pb.BuiltScale.Y, pb.BuiltScale.Z)) * 0.5f);
+        return MathF.Max(speed, ((System.Numerics.Vector3)body.AngularVelocity).Length() * reach);
     }
 
     /// <summary>Whether the contact pushes the body upwards: what is on its other side carries it.</summary>
@@ -128,6 +150,7 @@ public sealed partial class PhysicsWorld
         pb.Resting = true;
         pb.SlowSteps = 0;
         _restingCount++;
+        HeldTotal++;
         _held.Add(pb);
         // Whatever carries it wakes it when that moves.
         foreach (var arbiter in body.Contacts)
@@ -153,20 +176,70 @@ public sealed partial class PhysicsWorld
                 if (other.MotionType == MotionType.Static || !other.IsActive) continue;
                 // A body that met the held piece in this step was stopped by it: how fast it came in is its speed before.
                 var speed = ((System.Numerics.Vector3)other.Velocity).LengthSquared();
-                if (other.Tag is PhysicsBody o) speed = MathF.Max(speed, o.SpeedBefore);
+                if (other.Tag is PhysicsBody o) speed = MathF.Max(speed, o.VelocityBefore.LengthSquared());
                 if (speed <= WakeSpeed * WakeSpeed) continue;
+                WokenByTouch++;
                 _waking.Push(pb);
+                _hits.Add(new Hit(pb, other, PushDirection(arbiter, body)));
                 break;
             }
         }
         _held.RemoveRange(kept, _held.Count - kept);
         WakeQueued();
+        foreach (var hit in _hits) HandOnImpact(hit);
+        _hits.Clear();
+    }
+
+    /// <summary>Which way a contact pushes the body (the normal pushes the second body along it, the first against it).</summary>
+    private static System.Numerics.Vector3 PushDirection(Arbiter arbiter, JBody body)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var mask = cd.UsageMask;
+        var n = System.Numerics.Vector3.Zero;
+        if ((mask & ContactData.MaskContact0) != 0) n += cd.Contact0.Normal;
+        if ((mask & ContactData.MaskContact1) != 0) n += cd.Contact1.Normal;
+        if ((mask & ContactData.MaskContact2) != 0) n += cd.Contact2.Normal;
+        if ((mask & ContactData.MaskContact3) != 0) n += cd.Contact3.Normal;
+        if (n == System.Numerics.Vector3.Zero) return n;
+        n = System.Numerics.Vector3.Normalize(n);
+        return arbiter.Body1 == body ? -n : n;
+    }
+
+    /// <summary>
+    /// A held piece was static through the step in which it was hit, so the body that hit it was stopped as by a wall
+    /// and the piece took nothing. Share out what the body lost against it as the two would have in a dead collision:
+    /// both leave with the same speed along the push, the momentum it came in with kept.
+    /// </summary>
+    private void HandOnImpact(in Hit hit)
+    {
+        var body = hit.Piece.Body;
+        var by = hit.By;
+        if (body is not { IsValid: true, MotionType: MotionType.Dynamic } || !by.IsValid || hit.Push == System.Numerics.Vector3.Zero) return;
+        var push = hit.Push;
+        var now = (System.Numerics.Vector3)by.Velocity;
+        float along;
+        if (by.MotionType == MotionType.Kinematic) along = System.Numerics.Vector3.Dot(now, push);
+        else
+        {
+            if (by.MotionType != MotionType.Dynamic || by.Tag is not PhysicsBody toucher || toucher.PushedOnAt == StepCount) return;
+            toucher.PushedOnAt = StepCount;
+            var before = System.Numerics.Vector3.Dot(toucher.VelocityBefore, push);
+            var lost = MathF.Min(before, before - System.Numerics.Vector3.Dot(now, push));
+            if (lost <= 0) return;
+            var m1 = toucher.Rigid?.Mass ?? by.Mass;
+            var m2 = hit.Piece.Rigid?.Mass ?? body.Mass;
+            along = lost * m1 / (m1 + m2);
+            SetVelocities(by, now + push * along, by.AngularVelocity);
+        }
+        if (along <= 0) return;
+        SetVelocities(body, (System.Numerics.Vector3)body.Velocity + push * along, body.AngularVelocity);
     }
 
     /// <summary>Sets a held piece moving again, and with it everything that lies on it.</summary>
     internal void Wake(PhysicsBody pb)
     {
         if (!pb.Resting) return;
+        WokenByGame++;
         _waking.Push(pb);
         WakeQueued();
     }
@@ -175,7 +248,7 @@ public sealed partial class PhysicsWorld
     private void WakeLyingOn(PhysicsBody pb)
     {
         if (pb.LyingOnThis is not { Count: > 0 } above) return;
-        foreach (var a in above) _waking.Push(a);
+        foreach (var a in above) { _waking.Push(a); if (a.Resting) WokenBySupport++; }
         above.Clear();
         WakeQueued();
     }
@@ -187,6 +260,7 @@ public sealed partial class PhysicsWorld
             if (!pb.Resting) continue;
             pb.Resting = false;
             _restingCount--;
+            WokenTotal++;
             if (pb.LyingOnThis is { Count: > 0 } above)
             {
                 foreach (var a in above) _waking.Push(a);

@@ -27,6 +27,9 @@ public class MeshRenderer : Component
     /// <summary>Shown in its own colour whatever the light, as a lamp or a lit window is at night.</summary>
     public bool Unlit;
 
+    /// <summary>The replay's recording's track for this renderer, so a moment's walk looks nothing up.</summary>
+    internal Replay.ReplayTrack? ReplayTrack;
+
     /// <summary>World-space bounds of the mesh at the object's current transform.</summary>
     public Bounds Bounds => Mesh == null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 

@@ -32,8 +32,10 @@ public sealed class ReplayRecording
     internal readonly List<ReplayParticle> Particles = new();
     internal readonly List<ReplaySound> Sounds = new();
     private readonly Dictionary<MeshRenderer, int> _trackOf = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Vector3 Position, Quaternion Rotation, Vector3 Scale)> _last = new();
     private int _stamp;
+
+    // Grows with every recording, so a renderer's note of its track from an earlier one is seen to be stale.
+    private int _take;
 
     /// <summary>What the replay's camera circles: the middle of the building and how far it reaches.</summary>
     public Vector3 FocusCentre { get; private set; }
@@ -57,11 +59,11 @@ public sealed class ReplayRecording
         + (long)Particles.Capacity * Unsafe.SizeOf<ReplayParticle>()
         + (long)Frames.Capacity * Unsafe.SizeOf<ReplayFrame>()
         + (long)Sounds.Capacity * Unsafe.SizeOf<ReplaySound>()
-        + (long)Tracks.Count * (TrackBytes + 3 * sizeof(float) * 3)
+        + (long)Tracks.Count * TrackBytes
         + (long)_trackOf.Count * 24;
 
-    // A track object and its slot in the lists and the lookup.
-    private const int TrackBytes = 48;
+    // A track object with its last pose, and its slot in the lists and the lookup.
+    private const int TrackBytes = 104;
 
     internal void Clear(Vector3 focusCentre, float focusRadius)
     {
@@ -71,7 +73,7 @@ public sealed class ReplayRecording
         Particles.Clear();
         Sounds.Clear();
         _trackOf.Clear();
-        _last.Clear();
+        _take++;
         FocusCentre = focusCentre;
         FocusRadius = focusRadius;
     }
@@ -95,50 +97,63 @@ public sealed class ReplayRecording
     private void Walk(SceneObject o, float time)
     {
         if (!o.ActiveSelf || !o.IsAlive || o.IsDestroyPending) return;
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var c in o.RenderComponents)
         {
-            switch (components[i])
+            // The role says the type, so the casts need no checks.
+            if (c.RenderRole == RenderRole.Mesh)
             {
-                case MeshRenderer { Enabled: true, Mesh: not null, ShownInReplay: true } r:
-                    Record(r, time);
-                    break;
-                case ParticleSystem { Enabled: true } ps when ps.ParticleCount > 0:
-                    foreach (ref readonly var p in ps.Particles)
-                        Particles.Add(new ReplayParticle(p.Position, ps.SizeOf(in p), ReplayParticle.Pack(ps.ColorOf(in p)), p.Rotation, ps.Blend));
-                    break;
+                var r = Unsafe.As<MeshRenderer>(c);
+                if (r.Enabled && r.Mesh != null && r.ShownInReplay) Record(r, time);
+            }
+            else if (c.RenderRole == RenderRole.Particles)
+            {
+                var ps = Unsafe.As<ParticleSystem>(c);
+                if (!ps.Enabled || ps.ParticleCount == 0) continue;
+                foreach (ref readonly var p in ps.Particles)
+                    Particles.Add(new ReplayParticle(p.Position, ps.SizeOf(in p), ReplayParticle.Pack(ps.ColorOf(in p)), p.Rotation, ps.Blend));
             }
         }
-        var children = o.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject, time);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).SceneObject, time);
     }
 
     private void Record(MeshRenderer r, float time)
     {
         var t = r.Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
-        var scale = t.LossyScale;
-        if (!_trackOf.TryGetValue(r, out var id) || !float.IsPositiveInfinity(Tracks[id].Vanish))
+        var track = r.ReplayTrack;
+        if (track == null || track.Recording != this || track.Take != _take || !float.IsPositiveInfinity(track.Vanish))
         {
             // New, or back after it was gone: a track of its own, so each track is seen over one stretch.
-            id = Tracks.Count;
-            Tracks.Add(new ReplayTrack(r, time));
-            _trackOf[r] = id;
-            _last.Add((position, rotation, scale));
-            Poses.Add(new ReplayPose(id, position, rotation, scale));
+            track = new ReplayTrack(r, time, Tracks.Count, this, _take);
+            Tracks.Add(track);
+            _trackOf[r] = track.Id;
+            r.ReplayTrack = track;
+            SetPose(track, t);
+            Poses.Add(new ReplayPose(track.Id, track.Position, track.Rotation, track.Scale));
         }
-        else
+        else if (track.TransformVersion != t.Version)
         {
-            var (p, q, s) = _last[id];
+            var (p, q, s) = (track.Position, track.Rotation, track.Scale);
+            var position = t.Position;
+            var rotation = t.Rotation;
+            var scale = t.LossyScale;
+            track.TransformVersion = t.Version;
             if (Vector3.DistanceSquared(p, position) > PositionEpsilon * PositionEpsilon
                 || 1f - MathF.Abs(Quaternion.Dot(q, rotation)) > RotationEpsilon
                 || Vector3.DistanceSquared(s, scale) > ScaleEpsilon * ScaleEpsilon)
             {
-                _last[id] = (position, rotation, scale);
-                Poses.Add(new ReplayPose(id, position, rotation, scale));
+                (track.Position, track.Rotation, track.Scale) = (position, rotation, scale);
+                Poses.Add(new ReplayPose(track.Id, position, rotation, scale));
             }
         }
-        Tracks[id].LastSeen = _stamp;
+        track.LastSeen = _stamp;
+    }
+
+    private static void SetPose(ReplayTrack track, Transform t)
+    {
+        track.Position = t.Position;
+        track.Rotation = t.Rotation;
+        track.Scale = t.LossyScale;
+        track.TransformVersion = t.Version;
     }
 }

@@ -136,4 +136,60 @@ public sealed class RenderListTests : IDisposable
         Assert.Same(sun, _list.Sun);
         Assert.Equal([fx], _list.Particles);
     }
+
+    [Fact]
+    public void Collect_PiecesOfDifferentBatchesInTurn_EachLandInTheirOwn()
+    {
+        Piece("Cube 1", Primitives.Cube, Color.Red);
+        Piece("Sphere 1", Primitives.Sphere, Color.Green);
+        Piece("Cube no shadow", Primitives.Cube, Color.Blue).CastShadows = false;
+        Piece("Cube 2", Primitives.Cube, new Color(1, 1, 0));
+        Piece("Glass cube", Primitives.Cube, new Color(1, 1, 1, 0.5f));
+        Piece("Lamp cube", Primitives.Cube, Color.White).Unlit = true;
+        Piece("Cube 3", Primitives.Cube, Color.Black);
+        Piece("Sphere 2", Primitives.Sphere, Color.Green);
+
+        _list.Collect(_engine);
+
+        var cubes = _list.Opaque.Single(b => b.Mesh == Primitives.Cube && b.CastsShadows && !b.Unlit);
+        Assert.Equal([new Raylib_cs.Color(255, 0, 0, 255), new Raylib_cs.Color(255, 255, 0, 255), new Raylib_cs.Color(0, 0, 0, 255)], cubes.Colors.Take(cubes.Count));
+        Assert.Equal(2, _list.Opaque.Single(b => b.Mesh == Primitives.Sphere).Count);
+        Assert.Equal(1, _list.Opaque.Single(b => !b.CastsShadows).Count);
+        Assert.Equal(1, _list.Opaque.Single(b => b.Unlit).Count);
+        Assert.Equal(1, Assert.Single(_list.Transparent).Count);
+        Assert.Equal(7, _list.OpaqueInstances);
+    }
+
+    [Fact]
+    public void Collect_AMeshBackAfterItsBatchWasFreed_IsDrawnInANewBatch()
+    {
+        var piece = Piece("Piece", Primitives.Cube, Color.White);
+        _list.Collect(_engine);
+        var first = Assert.Single(_list.Opaque);
+        piece.Enabled = false;
+        var freed = new List<RenderBatch>();
+        // Unused for ten seconds of frames: its buffers go at the next look.
+        for (var i = 0; i < 1200; i++) freed.AddRange(_list.Collect(_engine));
+        Assert.Equal([first], freed);
+
+        piece.Enabled = true;
+        _list.Collect(_engine);
+        var again = Assert.Single(_list.Opaque);
+        Assert.NotSame(first, again);
+        Assert.Equal(1, again.Count);
+        Assert.Contains(again, _list.All);
+    }
+
+    [Fact]
+    public void Collect_TellsWhetherASandboxRuns()
+    {
+        _list.Collect(_engine);
+        Assert.False(_list.HasSandbox);
+        var sandbox = new SceneObject("Sandbox").AddComponent<Game.Gameplay.Sandbox.SandboxController>();
+        _list.Collect(_engine);
+        Assert.True(_list.HasSandbox);
+        sandbox.Enabled = false;
+        _list.Collect(_engine);
+        Assert.False(_list.HasSandbox);
+    }
 }

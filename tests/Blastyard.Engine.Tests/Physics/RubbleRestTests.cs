@@ -116,6 +116,42 @@ public class RubbleRestTests : IDisposable
         Assert.True(piece.Transform.Position.X > 0.3f, $"the piece stayed at x {piece.Transform.Position.X:0.00}");
     }
 
+    /// <summary>
+    /// A block thrown level at a piece lying on the ground, the piece held at rest first or not: how far the piece is
+    /// pushed and how fast the block still goes a while later.
+    /// </summary>
+    private static (float PieceX, float ThrownSpeed) Throw(bool held, float thrownMass)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var piece = s.Box("piece", new Vector3(0, 0.6f, 0), mass: 1f);
+        piece.GetComponent<RigidBody>()!.SleepsAtRest = held;
+        var pb = s.Engine.Physics.BodyOf(piece)!;
+        s.Steps(60);
+        Assert.Equal(held, pb.Resting);
+        var thrown = s.Box("thrown", new Vector3(-2.5f, 0.5f, 0), new Vector3(0.6f), mass: thrownMass);
+        var rb = thrown.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        s.Steps(1);
+        rb.Velocity = new Vector3(8, 0, 0);
+        s.Steps(30);
+        return (piece.Transform.Position.X, rb.Velocity.Length());
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    public void HeldRubble_TakesItsFirstHit_AsALoosePieceWould(float thrownMass)
+    {
+        var loose = Throw(held: false, thrownMass);
+        var held = Throw(held: true, thrownMass);
+
+        // Static through the step it was hit in, a held piece would stop the block dead and take nothing from it.
+        Assert.True(loose.PieceX > 0.5f, $"the loose piece went to x {loose.PieceX:0.00}");
+        Assert.InRange(held.PieceX, loose.PieceX * 0.7f, loose.PieceX * 1.3f);
+        Assert.InRange(held.ThrownSpeed, loose.ThrownSpeed * 0.7f - 0.2f, loose.ThrownSpeed * 1.3f + 0.2f);
+    }
+
     [Theory]
     [InlineData("pushed")]
     [InlineData("destroyed")]

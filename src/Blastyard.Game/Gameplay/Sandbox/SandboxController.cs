@@ -13,6 +13,8 @@ namespace Blastyard.Game.Gameplay.Sandbox;
 /// Runs the physics sandbox: a click sets off a blast where the pointer's ray lands (the scene's explosive barrels
 /// go off by themselves when a blast lets them go), R loads the scene again.
 /// </summary>
+// The frame counters show its controls while one runs.
+[ReadByRenderer]
 public sealed class SandboxController : Component
 {
     /// <summary>The sandbox's controls in a line, for whoever shows them.</summary>
