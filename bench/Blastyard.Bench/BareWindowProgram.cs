@@ -31,6 +31,9 @@ internal sealed class BareWindowProgram : IDisposable
     private readonly int _locDir, _locColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp, _locShadowsOn, _locUnlit, _locLightVp, _locShadowMap, _locShadowTexel;
     private ShadowMap? _shadowMap;
 
+    /// <summary>Per drawn frame: building the matrices from the bodies, the 3D submission, and the swap (ms).</summary>
+    private readonly (string Name, List<double> Ms)[] _parts = [("walk", new()), ("draw", new()), ("swap", new())];
+
     private BareWindowProgram(SimulationLogFile log)
     {
         _log = log;
@@ -65,8 +68,11 @@ internal sealed class BareWindowProgram : IDisposable
         {
             using var program = new BareWindowProgram(log);
             var (frames, steps) = program.Play();
-            Console.WriteLine("FRAMES " + string.Join(' ', frames.Select(f => f.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))));
-            Console.WriteLine("STEPS " + string.Join(' ', steps.Select(f => f.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))));
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            Console.WriteLine("FRAMES " + string.Join(' ', frames.Select(f => f.ToString("0.###", inv))));
+            Console.WriteLine("STEPS " + string.Join(' ', steps.Select(f => f.ToString("0.###", inv))));
+            Console.WriteLine("PART_steps " + string.Join(' ', steps.Select(f => f.ToString("0.###", inv))));
+            foreach (var (name, list) in program._parts) Console.WriteLine($"PART_{name} " + string.Join(' ', list.Skip(1).Select(f => f.ToString("0.###", inv))));
         }
         finally
         {
@@ -107,6 +113,7 @@ internal sealed class BareWindowProgram : IDisposable
 
     private void Draw(BareReplay replay)
     {
+        var walk = Stopwatch.GetTimestamp();
         for (var k = 0; k < 4; k++)
         {
             _matrices[k].Clear();
@@ -121,6 +128,7 @@ internal sealed class BareWindowProgram : IDisposable
             var color = SceneRenderer.ToRaylib(look.Color);
             foreach (var shape in body.Shapes) Add(shape, Matrix4x4.Identity, pose, color);
         }
+        var draw = Stopwatch.GetTimestamp();
         var instances = 0;
         for (var k = 0; k < 4; k++)
         {
@@ -164,7 +172,11 @@ internal sealed class BareWindowProgram : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         Raylib.EndMode3D();
+        var swap = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _parts[0].Ms.Add(Stopwatch.GetElapsedTime(walk, draw).TotalMilliseconds);
+        _parts[1].Ms.Add(Stopwatch.GetElapsedTime(draw, swap).TotalMilliseconds);
+        _parts[2].Ms.Add(Stopwatch.GetElapsedTime(swap).TotalMilliseconds);
     }
 
     /// <summary>The game's shadow pass: the same focus and reach from the same camera.</summary>

@@ -66,6 +66,9 @@ internal sealed class SolutionDriver : IWindowDriver
 
     public List<double> UpdateMs { get; } = new();
 
+    /// <summary>Per measured frame: where the window's loop spent it.</summary>
+    public List<FrameParts> Parts { get; } = new();
+
     public List<string> Problems { get; } = new();
 
     public string Result { get; private set; } = "none";
@@ -175,12 +178,13 @@ internal sealed class SolutionDriver : IWindowDriver
 
     private bool _pressNext;
 
-    public void AfterSwap(GameEngine engine, int frame)
+    public void AfterSwap(GameEngine engine, int frame, FrameParts parts)
     {
         var t = Stopwatch.GetTimestamp();
         if (Measuring)
         {
             FrameMs.Add(Stopwatch.GetElapsedTime(_lastSwap, t).TotalMilliseconds);
+            Parts.Add(parts);
             if (ShotsDirectory != null && _shotsTaken < ShotSeconds.Length && FrameMs.Sum() >= ShotSeconds[_shotsTaken] * 1000) SaveShot(ShotSeconds[_shotsTaken++]);
             FrameEnds.Add(Log.Entries.Count);
             var profile = engine.Profile!;

@@ -31,6 +31,8 @@ internal static class WindowBenchmark
         var gameSteps = new List<double>();
         var gameUpdates = new List<double>();
         var bareSteps = new List<double>();
+        var gameParts = GameParts.ToDictionary(p => p.Name, _ => new List<double>());
+        var bareParts = BareParts.ToDictionary(p => p, _ => new List<double>());
         var lines = new List<string>();
         try
         {
@@ -43,6 +45,7 @@ internal static class WindowBenchmark
                 game.AddRange(frames);
                 gameSteps.AddRange(Numbers(g, "STEPS"));
                 gameUpdates.AddRange(Numbers(g, "UPDATES"));
+                foreach (var (name, list) in gameParts) list.AddRange(Numbers(g, "PART_" + name));
                 gameAfter.AddRange(frames.Skip(over + 1));
                 lines.Add($"  round {r + 1}, game: {frames.Count} frames, {Field(g, "GAME")}, last blast at frame {over}");
                 foreach (var line in g.Where(l => l.StartsWith("PROBLEM ", StringComparison.Ordinal))) lines.Add("    " + line);
@@ -50,6 +53,7 @@ internal static class WindowBenchmark
                 var b = Frames(bl);
                 bare.AddRange(b);
                 bareSteps.AddRange(Numbers(bl, "STEPS"));
+                foreach (var (name, list) in bareParts) list.AddRange(Numbers(bl, "PART_" + name));
                 lines.Add($"  round {r + 1}, bare: {b.Count} frames");
                 File.Delete(log);
             }
@@ -69,6 +73,9 @@ internal static class WindowBenchmark
         Console.WriteLine($"  bare frame (swap to swap)  median {F(bs.Median)}  p99 {F(bs.P99)}  worst {F(bs.Worst)} ms, over {SlowFrameMs} ms: {bare.Count(f => f > SlowFrameMs)} of {bare.Count}");
         Console.WriteLine($"  of the game frame: the simulation's steps median {F(Stats.Of(gameSteps).Median)}, the engine's update with them {F(Stats.Of(gameUpdates).Median)}, drawing, UI and the rest {F(Stats.Of(game.Select((f, i) => f - gameUpdates[i]).ToList()).Median)} ms");
         Console.WriteLine($"  of the bare frame: the simulation's steps median {F(Stats.Of(bareSteps).Median)}, drawing and the rest {F(Stats.Of(bare.Select((f, i) => f - bareSteps[i]).ToList()).Median)} ms");
+        string Split(Dictionary<string, List<double>> parts) => string.Join(", ", parts.Select(kv => $"{kv.Key} {F(Stats.Of(kv.Value).Median)}"));
+        Console.WriteLine($"  the game's frame by part (median ms): {Split(gameParts)} (update: input, steps and call-ins; walk: gathering what to draw; draw: the 3D submission; ui: the UI and overlays; swap: the rasteriser's wait and the present)");
+        Console.WriteLine($"  the bare frame by part (median ms): {Split(bareParts)}");
         Console.WriteLine($"  ratio  median {(gs.Median / bs.Median).ToString("0.000", inv)} (goal <= 1.15)  p99 {(gs.P99 / bs.P99).ToString("0.000", inv)} (goal <= 1.3)");
         Console.WriteLine($"  once the blasts are over: game median {F(settled.Median)}, worst {F(settled.Worst)} ms = {(settled.Worst / gs.Median).ToString("0.00", inv)} x the median (goal <= 3)");
         Console.WriteLine($"  run time {total.Elapsed.TotalSeconds:0} s");
@@ -109,10 +116,22 @@ internal static class WindowBenchmark
         Console.WriteLine($"BLASTS_OVER {LastBlastFrame(driver.Log, driver.FrameEnds)}");
         Console.WriteLine("STEPS " + string.Join(' ', driver.StepMs.Select(f => f.ToString("0.###", inv))));
         Console.WriteLine("UPDATES " + string.Join(' ', driver.UpdateMs.Select(f => f.ToString("0.###", inv))));
+        foreach (var (name, part) in GameParts)
+            Console.WriteLine($"PART_{name} " + string.Join(' ', driver.Parts.Select(p => part(p).ToString("0.###", inv))));
         var gc = driver.Collections;
         Console.WriteLine(string.Create(inv, $"GAME result {driver.Result}, {driver.Stars} stars, collections {gc.Gen0}/{gc.Gen1}/{gc.Gen2} (young/middle/full) pausing {gc.PauseMs:0} ms"));
         return 0;
     }
+
+    /// <summary>The parts of the game's frame, as the window's loop times them.</summary>
+    private static readonly (string Name, Func<FrameParts, double> Of)[] GameParts =
+    [
+        ("host", p => p.HostMs), ("update", p => p.UpdateMs), ("walk", p => p.SceneWalkMs), ("draw", p => p.SceneDrawMs),
+        ("ui", p => p.UiMs), ("swap", p => p.SwapMs),
+    ];
+
+    /// <summary>The parts of the bare program's frame.</summary>
+    internal static readonly string[] BareParts = ["steps", "walk", "draw", "swap"];
 
     /// <summary>The last measured frame in which a blast pushed something (blasts push at a point).</summary>
     private static int LastBlastFrame(SimulationLog log, List<int> ends)

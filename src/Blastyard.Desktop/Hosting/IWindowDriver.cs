@@ -14,8 +14,8 @@ internal interface IWindowDriver
     /// <summary>Before the frame's update: what it does to the engine's input is the frame's input.</summary>
     void BeforeFrame(GameEngine engine, int frame);
 
-    /// <summary>Right after the frame went on screen.</summary>
-    void AfterSwap(GameEngine engine, int frame);
+    /// <summary>Right after the frame went on screen, with where its time went.</summary>
+    void AfterSwap(GameEngine engine, int frame, FrameParts parts);
 
     /// <summary>The window closes before the next frame.</summary>
     bool Finished { get; }

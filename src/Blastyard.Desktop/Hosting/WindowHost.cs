@@ -106,8 +106,10 @@ internal static class WindowHost
             var screenshots = new ScreenshotKey(engine.Options.DataDirectory!);
             var shotFailed = false;
             var saveFailure = new SaveFailureNotice();
+            var parts = new FrameParts.Clock();
             for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
             {
+                parts.LoopStarted();
                 if (driver is { Finished: true }) break;
                 if (Raylib.WindowShouldClose() || closeSignal.Requested)
                 {
@@ -135,10 +137,13 @@ internal static class WindowHost
                 var now = hostClock.Elapsed.TotalSeconds;
                 saveFailure.Update(engine.Prefs.SaveFailure, now);
                 stats.BeginFrame(engine.Input, renderer, now);
+                parts.UpdateStarted();
                 engine.Frame(() =>
                 {
+                    parts.RenderStarted();
                     Raylib.BeginDrawing();
                     renderer.Draw(engine);
+                    parts.SceneDrawn();
                     if (engine.Replay.IsPlaying) ReplayMark.Draw(engine, font);
                     else
                     {
@@ -152,8 +157,9 @@ internal static class WindowHost
                     screenshots.DrawNotice(font, now);
                     saveFailure.Draw(font, now);
                     if (last && options.ScreenshotFile != null) shotFailed = !OutputFile.TryWrite("--screenshot", options.ScreenshotFile, SaveScreenshot);
+                    parts.UiDrawn();
                     Raylib.EndDrawing();
-                    driver?.AfterSwap(engine, frame);
+                    driver?.AfterSwap(engine, frame, parts.Swapped(renderer.SceneWalkMs));
                     // On screen now; the end of the frame (a level whose read has finished comes in there) follows.
                     if (frame == 1) StartupTrace.Mark("first frame drawn");
                 });

@@ -46,6 +46,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Pieces drawn in the last frame.</summary>
     public int DrawnInstances { get; private set; }
 
+    /// <summary>Milliseconds the last frame's walk of the scene took (gathering what to draw, before any drawing).</summary>
+    public double SceneWalkMs { get; private set; }
+
     /// <summary>Instanced draw calls in the last frame: one per sub-mesh batch, the shadow pass not counted.</summary>
     public int DrawCalls { get; private set; }
 
@@ -70,7 +73,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Clears to the sky and draws the 3D scene. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine)
     {
+        var walk = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in _list.Collect(engine)) b.Buffers.Dispose();
+        SceneWalkMs = System.Diagnostics.Stopwatch.GetElapsedTime(walk).TotalMilliseconds;
         var camera = _list.MainCamera;
         Raylib.ClearBackground(ToRaylib(camera?.BackgroundColor ?? NoCameraSky));
         DrawnInstances = 0;
