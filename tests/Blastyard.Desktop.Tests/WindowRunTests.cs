@@ -22,12 +22,14 @@ public class WindowRunTests : IDisposable
             .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
 
     /// <summary>Runs the real game in a virtual window; null when there is no virtual display to run it on.</summary>
-    private async Task<PngPixels?> RunWindowed(params string[] args)
+    private Task<PngPixels?> RunWindowed(params string[] args) => RunWindowed(new Dictionary<string, string>(), args);
+
+    private async Task<PngPixels?> RunWindowed(Dictionary<string, string> environment, params string[] args)
     {
         var xvfb = XvfbRun();
         if (xvfb == null || !OperatingSystem.IsLinux()) return null;
         Directory.CreateDirectory(_dir);
-        var shot = Path.Combine(_dir, "shot.png");
+        var shot = Path.Combine(_dir, $"shot-{Guid.NewGuid():N}.png");
         var game = Path.Combine(AppContext.BaseDirectory, "Blastyard.dll");
         var start = new ProcessStartInfo(xvfb)
         {
@@ -36,6 +38,7 @@ public class WindowRunTests : IDisposable
             RedirectStandardError = true,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (k, v) in environment) start.Environment[k] = v;
         using var run = Process.Start(start)!;
         var output = run.StandardOutput.ReadToEndAsync();
         var errors = run.StandardError.ReadToEndAsync();
@@ -62,6 +65,35 @@ public class WindowRunTests : IDisposable
         var middle = (from y in Enumerable.Range(0, 20) from x in Enumerable.Range(0, 20) select png[60 + x * 21, 380 + y * 10]).ToList();
         var wall = middle.Count(p => p.R > p.G && p.R > p.B);
         Assert.True(wall > middle.Count / 4, $"only {wall} of {middle.Count} pixels in the middle of the view are wall-coloured");
+    }
+
+    [Fact]
+    public async Task Window_StillPicture_ShowsWhatDrawingEverythingShows()
+    {
+        // Level 15 has no sun shadows, so its scenery and its unblown tower come from the still picture once they
+        // have stood for half a second. A bomb placed on the tower a few frames before the picture is taken is drawn
+        // live in front of it, where the picture's depths must let it show.
+        Directory.CreateDirectory(_dir);
+        var script = Path.Combine(_dir, "bomb.txt");
+        File.WriteAllText(script, "150 move 270 762\n150 down 270 762\n151 up 270 762\n260 move 262 520\n260 down 262 520\n261 up 262 520\n");
+        string[] args = ["--scene", "Level15", "--frames", "272", "--input", script];
+        var kept = await RunWindowed(args);
+        if (kept == null) return;
+        var whole = (await RunWindowed(new Dictionary<string, string> { ["BLASTYARD_NO_STILL_PICTURE"] = "1" }, args))!;
+        // The bomb is there: dark, where the tower's face is a lit blue.
+        var dark = (from y in Enumerable.Range(470, 30) from x in Enumerable.Range(245, 30) select kept[x, y]).Count(p => p.R + p.G + p.B < 90);
+        Assert.True(dark > 10, $"only {dark} dark pixels where the bomb was placed");
+
+        var differ = 0;
+        for (var y = 0; y < kept.Height; y++)
+            for (var x = 0; x < kept.Width; x++)
+            {
+                var (r1, g1, b1) = kept[x, y];
+                var (r2, g2, b2) = whole[x, y];
+                if (Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))) > 6) differ++;
+            }
+        // The menu's button may be caught a frame apart in its pulse; the scene itself must match.
+        Assert.True(differ < kept.Width * kept.Height / 200, $"{differ} pixels differ between the kept picture and the whole drawing");
     }
 
     [Fact]

@@ -79,7 +79,8 @@ internal static class WindowHost
         var ui = new UiRenderer();
         ui.Load();
         StartupTrace.Mark("fonts loaded");
-        using var renderer = new SceneRenderer();
+        // A way to see the frame drawn whole every time, to tell the still picture from what it stands in for.
+        using var renderer = new SceneRenderer { KeepStillPicture = Environment.GetEnvironmentVariable("BLASTYARD_NO_STILL_PICTURE") != "1" };
         StartupTrace.Mark("renderer made");
         var stats = new FrameStatsOverlay();
         using var font = new OverlayFont();

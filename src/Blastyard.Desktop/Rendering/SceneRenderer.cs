@@ -23,6 +23,17 @@ internal sealed class SceneRenderer : IDisposable
     private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp;
     private int _locShadowsOn, _locLightVp, _locShadowMap, _locShadowTexel, _locUnlit;
     private ShadowMap? _shadowMap;
+    private StillScenery? _picture;
+    private readonly StillBatches _stillBatches = new();
+    private readonly List<RenderBatch> _still = new();
+    private StillView _lastView;
+    private int _viewStillFor;
+
+    /// <summary>
+    /// Draw what has stood still for a while (the scenery, an unblown building) once into a picture and start each
+    /// frame from it. Off, everything is drawn every frame.
+    /// </summary>
+    public bool KeepStillPicture { get; set; } = true;
 
     /// <summary>Draw the sun's shadows where the scene's light asks for them.</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -83,27 +94,36 @@ internal sealed class SceneRenderer : IDisposable
         if (camera == null) return;
         var replay = engine.Replay.Playback;
         var view = replay != null ? ReplayViewOf(engine) : ViewOf(camera);
-        foreach (var b in _list.Opaque) Prepare(b);
-        foreach (var b in _list.Transparent) Prepare(b);
         var sun = _list.Sun;
         var shadows = ShadowsEnabled && sun is { Shadows: true } && _list.OpaqueInstances <= MaxShadowedPieces;
+        var lighting = LightingOf(camera, sun, view);
+        var still = PickStill(lighting, live: shadows || replay != null);
+        var fromPicture = still.Count > 0 && _picture!.Holds(lighting, still);
+        foreach (var b in _list.Opaque)
+            if (!fromPicture || !still.Contains(b)) Prepare(b);
+        foreach (var b in _list.Transparent) Prepare(b);
         if (shadows) RenderShadowMap(camera, view, sun!);
+        if (still.Count > 0 && !fromPicture)
+            _picture!.Draw(lighting, view, ToRaylib(camera.BackgroundColor), () => BeginLitPass(lighting, shadows: false), () =>
+            {
+                foreach (var b in still) DrawBatch(b);
+                Rlgl.DisableShader();
+            }, () =>
+            {
+                foreach (var b in still) b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
+            }, still);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
-        SetLighting(camera, sun, view.Position);
-        Raylib.SetShaderValue(_shader, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        if (shadows)
+        if (still.Count > 0)
         {
-            Raylib.SetShaderValueMatrix(_shader, _locLightVp, _shadowMap!.LightViewProjection);
-            Raylib.SetShaderValue(_shader, _locShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_shader, _locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
-            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+            _picture!.CopyOnto();
+            // Drawn into the picture this frame, they are counted already.
+            if (fromPicture) foreach (var b in still) DrawnInstances += b.Count;
         }
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        foreach (var b in _list.Opaque) DrawBatch(b);
+        BeginLitPass(lighting, shadows);
+        foreach (var b in _list.Opaque)
+            if (still.Count == 0 || !still.Contains(b)) DrawBatch(b);
         foreach (var b in _list.Transparent) DrawBatch(b);
         Rlgl.DisableShader();
         if (shadows)
@@ -146,7 +166,8 @@ internal sealed class SceneRenderer : IDisposable
         return new Camera3D(position, target, Vector3.UnitY, fov, CameraProjection.Perspective);
     }
 
-    private void SetLighting(EngineCamera camera, Light? sun, Vector3 eye)
+    /// <summary>The sun, sky and fog the lit shader draws with this frame, with the view: all a still picture depends on.</summary>
+    private static StillView LightingOf(EngineCamera camera, Light? sun, Camera3D view)
     {
         Vector3 direction, color, ambient;
         if (sun != null)
@@ -161,12 +182,54 @@ internal sealed class SceneRenderer : IDisposable
             color = new Vector3(0.8f);
             ambient = new Vector3(0.5f);
         }
-        Raylib.SetShaderValue(_shader, _locLightDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locSky, Rgb(camera.BackgroundColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locCamera, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFog, MathF.Max(camera.FarClip * 0.8f, 1f), ShaderUniformDataType.Float);
+        return new StillView(view.Position, view.Target, view.Up, view.FovY, camera.NearClip, camera.FarClip,
+            Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), direction, color, ambient, Rgb(camera.BackgroundColor), MathF.Max(camera.FarClip * 0.8f, 1f));
+    }
+
+    /// <summary>Sets the lit shader's uniforms and turns it on for the batches that follow. Call inside a 3D pass.</summary>
+    private void BeginLitPass(StillView l, bool shadows)
+    {
+        Raylib.SetShaderValue(_shader, _locLightDirection, l.LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, l.LightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, l.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locSky, l.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locCamera, l.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFog, l.Fog, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        if (shadows)
+        {
+            Raylib.SetShaderValueMatrix(_shader, _locLightVp, _shadowMap!.LightViewProjection);
+            Raylib.SetShaderValue(_shader, _locShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_shader, _locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+        }
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+    }
+
+    /// <summary>
+    /// The solid batches this frame can take from the still picture: those that have not changed for a while, seen
+    /// from a view that has not either. None while the sun casts shadows (what moves darkens what stands still), in a
+    /// replay (its camera circles) or when switched off.
+    /// </summary>
+    private List<RenderBatch> PickStill(StillView lighting, bool live)
+    {
+        if (!KeepStillPicture || live)
+        {
+            _stillBatches.Clear();
+            _still.Clear();
+            _picture?.Drop();
+            _viewStillFor = 0;
+            return _still;
+        }
+        _viewStillFor = _lastView == lighting ? _viewStillFor + 1 : 0;
+        _lastView = lighting;
+        _stillBatches.Update(_list.Opaque, _still);
+        if (_viewStillFor < StillBatches.SettleFrames) _still.Clear();
+        if (_still.Count == 0) _picture?.Drop();
+        else _picture ??= new StillScenery();
+        return _still;
     }
 
     private void DrawBatch(RenderBatch b)
@@ -203,6 +266,7 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Dispose();
         foreach (var b in _list.All) b.Buffers.Dispose();
         _shadowMap?.Dispose();
+        _picture?.Dispose();
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);
     }
