@@ -8,9 +8,9 @@ namespace Blastyard.Desktop.UI;
 public sealed partial class UiRenderer
 {
     /// <summary>Draws one of the UI's shapes outside a UI frame (the window icon is made from them).</summary>
-    internal static void DrawShape(SpriteShape shape, UiRect r, float cornerRadius, EColor color) => DrawShape(shape, r, cornerRadius, color, shadowPass: false);
+    internal static void DrawShape(SpriteShape shape, UiRect r, float cornerRadius, EColor color) => DrawShape(shape, r, cornerRadius, color, shadowPass: false, pixelsPerUnit: 1);
 
-    private static void DrawShape(SpriteShape shape, UiRect r, float cornerRadius, EColor color, bool shadowPass)
+    private static void DrawShape(SpriteShape shape, UiRect r, float cornerRadius, EColor color, bool shadowPass, float pixelsPerUnit)
     {
         var c = ToRay(color);
         if (shape == SpriteShape.Rect)
@@ -20,13 +20,15 @@ public sealed partial class UiRenderer
         }
         if (shape == SpriteShape.RoundedRect)
         {
-            Raylib.DrawRectangleRounded(Rect(r), Roundness(r, cornerRadius), 16, c);
+            var roundness = Roundness(r, cornerRadius);
+            Raylib.DrawRectangleRounded(Rect(r), roundness, CornerSegments(r, roundness, pixelsPerUnit), c);
             if (!shadowPass && r.Height > 8 && cornerRadius >= 0.2f)
             {
                 // A soft highlight on the upper half gives buttons and pills a little depth; flat panels stay flat.
                 var gloss = new UiRect(r.X + r.Height * 0.08f, r.Y + r.Height * 0.06f, r.Width - r.Height * 0.16f, r.Height * 0.38f);
+                var glossRoundness = Roundness(gloss, cornerRadius);
                 if (gloss.Width > 0)
-                    Raylib.DrawRectangleRounded(Rect(gloss), Roundness(gloss, cornerRadius), 12, ToRay(new EColor(1, 1, 1, 0.14f * color.A)));
+                    Raylib.DrawRectangleRounded(Rect(gloss), glossRoundness, CornerSegments(gloss, glossRoundness, pixelsPerUnit), ToRay(new EColor(1, 1, 1, 0.14f * color.A)));
             }
             return;
         }
@@ -63,6 +65,24 @@ public sealed partial class UiRenderer
                 break;
         }
     }
+
+    /// <summary>
+    /// Segments for a quarter circle of a rounded corner: as few as keep its edge within a quarter of a pixel of the
+    /// true curve. The software renderer sets up every triangle on the main thread, and a small pill needs 4, not 16.
+    /// Raylib picks its own count below 4, from the radius before the frame's scale, so 4 is the least asked for.
+    /// </summary>
+    internal static int CornerSegments(UiRect r, float roundness, float pixelsPerUnit)
+    {
+        var radius = roundness * MathF.Min(r.Width, r.Height) / 2 * pixelsPerUnit;
+        if (radius <= MaxCornerError) return MinCornerSegments;
+        var step = 2 * MathF.Acos(1 - MaxCornerError / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / step), MinCornerSegments, MaxCornerSegments);
+    }
+
+    private const int MinCornerSegments = 4;
+    private const int MaxCornerSegments = 16;
+
+    private const float MaxCornerError = 0.25f;
 
     private static EColor Shade(EColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 

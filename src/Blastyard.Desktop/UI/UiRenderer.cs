@@ -108,6 +108,7 @@ public sealed partial class UiRenderer
             if (image == null && slider == null && label == null) continue;
 
             var frame = UiFrame.Of(obj);
+            _pixelsPerUnit = PixelsPerUnit(frame.ToWindow);
             PushFrame(frame.ToWindow);
             if (image != null) DrawImage(image, frame.Rect, alpha);
             if (slider != null) DrawSlider(slider, frame.Rect, alpha);
@@ -117,6 +118,11 @@ public sealed partial class UiRenderer
         // Hand the batch to GL now, so a screenshot taken before the end of the frame has the UI in it.
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Window pixels per layout unit in the frame being drawn (the canvas scale times the object's own).</summary>
+    private float _pixelsPerUnit = 1;
+
+    private static float PixelsPerUnit(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
 
     private static unsafe void PushFrame(Matrix3x2 m)
     {
@@ -157,13 +163,14 @@ public sealed partial class UiRenderer
         if (image.ShadowOffset > 0)
         {
             var shadow = new EColor(0, 0, 0, 0.28f * color.A);
-            DrawShape(shape, r with { Y = r.Y + image.ShadowOffset }, radius, shadow, shadowPass: true);
+            DrawShape(shape, r with { Y = r.Y + image.ShadowOffset }, radius, shadow, shadowPass: true, _pixelsPerUnit);
         }
-        DrawShape(shape, r, radius, color, shadowPass: false);
+        DrawShape(shape, r, radius, color, shadowPass: false, _pixelsPerUnit);
         if (image.OutlineWidth > 0 && shape is SpriteShape.Rect or SpriteShape.RoundedRect)
         {
             var oc = image.OutlineColor with { A = image.OutlineColor.A * alpha };
-            Raylib.DrawRectangleRoundedLinesEx(Rect(r), Roundness(r, shape == SpriteShape.Rect ? 0 : radius), 12, image.OutlineWidth, ToRay(oc));
+            var roundness = Roundness(r, shape == SpriteShape.Rect ? 0 : radius);
+            Raylib.DrawRectangleRoundedLinesEx(Rect(r), roundness, CornerSegments(r, roundness, _pixelsPerUnit), image.OutlineWidth, ToRay(oc));
         }
     }
 
@@ -175,8 +182,9 @@ public sealed partial class UiRenderer
         trackColor = trackColor with { A = trackColor.A * alpha };
         var h = MathF.Min(r.Height, r.Width * 0.6f);
         var track = new UiRect(r.X, r.Center.Y - h / 2, r.Width, h);
-        Raylib.DrawRectangleRounded(Rect(track with { Y = track.Y + h * 0.06f }), 1f, 16, ToRay(new EColor(0, 0, 0, 0.25f * alpha)));
-        Raylib.DrawRectangleRounded(Rect(track), 1f, 16, ToRay(trackColor));
+        var segments = CornerSegments(track, 1f, _pixelsPerUnit);
+        Raylib.DrawRectangleRounded(Rect(track with { Y = track.Y + h * 0.06f }), 1f, segments, ToRay(new EColor(0, 0, 0, 0.25f * alpha)));
+        Raylib.DrawRectangleRounded(Rect(track), 1f, segments, ToRay(trackColor));
 
         var knobR = h * 0.40f;
         var x = track.X + h / 2 + (track.Width - h) * t;

@@ -9,10 +9,10 @@ namespace Blastyard.Engine.Rendering;
 public static class Primitives
 {
     private static readonly Lazy<Mesh> CubeMesh = new(() => Box("Cube", Vector3.One));
-    private static readonly Lazy<Mesh> SphereMesh = new(() => UvSphere("Sphere", 0.5f, 16, 24));
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => MakeCylinder("Cylinder", 0.5f, 1f, 24));
+    private static readonly Lazy<Mesh> SphereMesh = new(() => UvSphere("Sphere", 0.5f, 10, 16));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => MakeCylinder("Cylinder", 0.5f, 1f, 16));
     private static readonly Lazy<Mesh> PlaneMesh = new(() => MakePlane("Plane", 1f));
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => MakeCapsule("Capsule", 0.5f, 1f, 16));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => MakeCapsule("Capsule", 0.5f, 1f, 10));
 
     /// <summary>A 1 × 1 × 1 box.</summary>
     public static Mesh Cube => CubeMesh.Value;

@@ -83,6 +83,12 @@ public sealed class DemolitionManager : Component
     private readonly List<int> _looseInPlace = new();
     private bool[] _counted = [];
 
+    // Each loose piece's transform version when it was last found in place: until it changes, the piece has not moved.
+    private int[] _versionInPlace = [];
+
+    // Where the last look for a moving piece found one: while the building falls, the next look starts there.
+    private int _lastFastPiece;
+
     /// <summary>Pieces counted in this level.</summary>
     public int FragmentActivationCount => _fragmentActivationCount;
 
@@ -119,6 +125,9 @@ public sealed class DemolitionManager : Component
         _pieces = fragments.ToArray();
         _startPositions = new Vector3[_pieces.Length];
         _counted = new bool[_pieces.Length];
+        _versionInPlace = new int[_pieces.Length];
+        Array.Fill(_versionInPlace, -1);
+        _lastFastPiece = 0;
         _looseInPlace.Clear();
         _pieceIndex.Clear();
         for (var i = 0; i < _pieces.Length; i++)
@@ -169,7 +178,7 @@ public sealed class DemolitionManager : Component
         for (var k = _looseInPlace.Count - 1; k >= 0; k--)
         {
             var i = _looseInPlace[k];
-            if (!_counted[i] && !HasComeDown(_pieces[i])) continue;
+            if (!_counted[i] && !HasComeDownAt(i)) continue;
             _looseInPlace[k] = _looseInPlace[^1];
             _looseInPlace.RemoveAt(_looseInPlace.Count - 1);
             if (!_counted[i]) CheckIfFragmentIsActivated(_pieces[i]);
@@ -185,6 +194,18 @@ public sealed class DemolitionManager : Component
         if (!piece.Alive() || piece.IsDemolished) return true;
         if (!_pieceIndex.TryGetValue(piece, out var i)) return false;
         return Vector3.DistanceSquared(piece.Transform.Position, _startPositions[i]) >= ComeDownDistance * ComeDownDistance;
+    }
+
+    // HasComeDown for a piece of the building by its place, looking at its pose only when it has moved.
+    private bool HasComeDownAt(int i)
+    {
+        var piece = _pieces[i];
+        if (!piece.Alive() || piece.IsDemolished) return true;
+        var t = piece.Transform;
+        if (t.Version == _versionInPlace[i]) return false;
+        if (Vector3.DistanceSquared(t.Position, _startPositions[i]) >= ComeDownDistance * ComeDownDistance) return true;
+        _versionInPlace[i] = t.Version;
+        return false;
     }
 
     /// <summary>The building's pieces that have come down so far, from their poses and destruction alone.</summary>
@@ -203,10 +224,17 @@ public sealed class DemolitionManager : Component
     public bool AnyPieceFasterThan(float metresPerSecond)
     {
         var limit = metresPerSecond * metresPerSecond;
-        foreach (var piece in _pieces)
+        var n = _pieces.Length;
+        for (var k = 0; k < n; k++)
         {
+            var i = (_lastFastPiece + k) % n;
+            var piece = _pieces[i];
             if (!piece.Alive() || !piece.IsActivated) continue;
-            if (piece.RigidBody is { IsDynamic: true, IsSleeping: false } body && body.Velocity.LengthSquared() > limit) return true;
+            if (piece.RigidBody is { IsDynamic: true, IsSleeping: false } body && body.Velocity.LengthSquared() > limit)
+            {
+                _lastFastPiece = i;
+                return true;
+            }
         }
         return false;
     }

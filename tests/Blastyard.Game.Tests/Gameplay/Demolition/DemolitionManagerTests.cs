@@ -98,6 +98,29 @@ public class DemolitionManagerTests
     }
 
     [Fact]
+    public void AnyPieceFasterThan_FindsWhicheverPieceMoves_AfterTheOneFoundLastStops()
+    {
+        using var level = GameplayScene.Build([1, 0, 0], pieces: 10);
+        foreach (var p in level.Pieces) p.Activate(checkConnectivity: false);
+        level.Game.Step();
+        void Throw(int piece, float speed)
+        {
+            level.Pieces[piece].RigidBody!.Velocity = new Vector3(0, 0, speed);
+            level.Game.Step();
+        }
+        Assert.False(level.Demolition.AnyPieceFasterThan(1f));
+
+        Throw(6, 5f);
+        Assert.True(level.Demolition.AnyPieceFasterThan(1f));
+        Throw(6, 0f);
+        Throw(2, 5f);
+        Assert.True(level.Demolition.AnyPieceFasterThan(1f));
+        Assert.False(level.Demolition.AnyPieceFasterThan(10f));
+        Throw(2, 0f);
+        Assert.False(level.Demolition.AnyPieceFasterThan(1f));
+    }
+
+    [Fact]
     public void APieceLetGo_ThenDestroyedInPlace_CountsAtItsDestruction()
     {
         using var level = GameplayScene.Build([1, 0, 0], pieces: 10);
