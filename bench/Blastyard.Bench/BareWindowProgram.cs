@@ -71,7 +71,6 @@ internal sealed class BareWindowProgram : IDisposable
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             Console.WriteLine("FRAMES " + string.Join(' ', frames.Select(f => f.ToString("0.###", inv))));
             Console.WriteLine("STEPS " + string.Join(' ', steps.Select(f => f.ToString("0.###", inv))));
-            Console.WriteLine("PART_steps " + string.Join(' ', steps.Select(f => f.ToString("0.###", inv))));
             foreach (var (name, list) in program._parts) Console.WriteLine($"PART_{name} " + string.Join(' ', list.Skip(1).Select(f => f.ToString("0.###", inv))));
         }
         finally

@@ -31,8 +31,9 @@ internal static class WindowBenchmark
         var gameSteps = new List<double>();
         var gameUpdates = new List<double>();
         var bareSteps = new List<double>();
-        var gameParts = GameParts.ToDictionary(p => p.Name, _ => new List<double>());
-        var bareParts = BareParts.ToDictionary(p => p, _ => new List<double>());
+        var gameParts = new Dictionary<string, List<double>>();
+        // The bare program's steps are its first part; the rest come as its PART_ lines.
+        var bareParts = new Dictionary<string, List<double>> { ["steps"] = bareSteps };
         var lines = new List<string>();
         try
         {
@@ -45,7 +46,7 @@ internal static class WindowBenchmark
                 game.AddRange(frames);
                 gameSteps.AddRange(Numbers(g, "STEPS"));
                 gameUpdates.AddRange(Numbers(g, "UPDATES"));
-                foreach (var (name, list) in gameParts) list.AddRange(Numbers(g, "PART_" + name));
+                AddParts(g, gameParts);
                 gameAfter.AddRange(frames.Skip(over + 1));
                 lines.Add($"  round {r + 1}, game: {frames.Count} frames, {Field(g, "GAME")}, last blast at frame {over}");
                 foreach (var line in g.Where(l => l.StartsWith("PROBLEM ", StringComparison.Ordinal))) lines.Add("    " + line);
@@ -53,7 +54,7 @@ internal static class WindowBenchmark
                 var b = Frames(bl);
                 bare.AddRange(b);
                 bareSteps.AddRange(Numbers(bl, "STEPS"));
-                foreach (var (name, list) in bareParts) list.AddRange(Numbers(bl, "PART_" + name));
+                AddParts(bl, bareParts);
                 lines.Add($"  round {r + 1}, bare: {b.Count} frames");
                 File.Delete(log);
             }
@@ -130,8 +131,16 @@ internal static class WindowBenchmark
         ("ui", p => p.UiMs), ("swap", p => p.SwapMs),
     ];
 
-    /// <summary>The parts of the bare program's frame.</summary>
-    internal static readonly string[] BareParts = ["steps", "walk", "draw", "swap"];
+    /// <summary>Adds each "PART_name" line of a child's output to that part's numbers, in the order they first come.</summary>
+    private static void AddParts(List<string> lines, Dictionary<string, List<double>> parts)
+    {
+        foreach (var line in lines.Where(l => l.StartsWith("PART_", StringComparison.Ordinal)))
+        {
+            var name = line[5..line.IndexOf(' ')];
+            if (!parts.TryGetValue(name, out var list)) parts[name] = list = new List<double>();
+            list.AddRange(Numbers(lines, "PART_" + name));
+        }
+    }
 
     /// <summary>The last measured frame in which a blast pushed something (blasts push at a point).</summary>
     private static int LastBlastFrame(SimulationLog log, List<int> ends)

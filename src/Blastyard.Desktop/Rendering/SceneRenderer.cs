@@ -96,21 +96,21 @@ internal sealed class SceneRenderer : IDisposable
         var view = replay != null ? ReplayViewOf(engine) : ViewOf(camera);
         var sun = _list.Sun;
         var shadows = ShadowsEnabled && sun is { Shadows: true } && _list.OpaqueInstances <= MaxShadowedPieces;
-        var lighting = LightingOf(camera, sun, view);
-        var still = PickStill(lighting, live: shadows || replay != null);
-        var fromPicture = still.Count > 0 && _picture!.Holds(lighting, still);
+        var look = LookOf(camera, sun, view);
+        var still = PickStill(look, live: shadows || replay != null);
+        var fromPicture = still.Count > 0 && _picture!.Holds(look, still);
         foreach (var b in _list.Opaque)
             if (!fromPicture || !still.Contains(b)) Prepare(b);
         foreach (var b in _list.Transparent) Prepare(b);
         if (shadows) RenderShadowMap(camera, view, sun!);
         if (still.Count > 0 && !fromPicture)
-            _picture!.Draw(lighting, view, ToRaylib(camera.BackgroundColor), () => BeginLitPass(lighting, shadows: false), () =>
+            _picture!.Draw(look, view, ToRaylib(camera.BackgroundColor), () => BeginLitPass(look, shadows: false), () =>
             {
                 foreach (var b in still) DrawBatch(b);
                 Rlgl.DisableShader();
             }, () =>
             {
-                foreach (var b in still) b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
+                foreach (var b in still) DrawShapes(b);
             }, still);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -121,7 +121,7 @@ internal sealed class SceneRenderer : IDisposable
             // Drawn into the picture this frame, they are counted already.
             if (fromPicture) foreach (var b in still) DrawnInstances += b.Count;
         }
-        BeginLitPass(lighting, shadows);
+        BeginLitPass(look, shadows);
         foreach (var b in _list.Opaque)
             if (still.Count == 0 || !still.Contains(b)) DrawBatch(b);
         foreach (var b in _list.Transparent) DrawBatch(b);
@@ -167,7 +167,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The sun, sky and fog the lit shader draws with this frame, with the view: all a still picture depends on.</summary>
-    private static StillView LightingOf(EngineCamera camera, Light? sun, Camera3D view)
+    private static StillView LookOf(EngineCamera camera, Light? sun, Camera3D view)
     {
         Vector3 direction, color, ambient;
         if (sun != null)
@@ -213,7 +213,7 @@ internal sealed class SceneRenderer : IDisposable
     /// from a view that has not either. None while the sun casts shadows (what moves darkens what stands still), in a
     /// replay (its camera circles) or when switched off.
     /// </summary>
-    private List<RenderBatch> PickStill(StillView lighting, bool live)
+    private List<RenderBatch> PickStill(StillView look, bool live)
     {
         if (!KeepStillPicture || live)
         {
@@ -223,8 +223,8 @@ internal sealed class SceneRenderer : IDisposable
             _viewStillFor = 0;
             return _still;
         }
-        _viewStillFor = _lastView == lighting ? _viewStillFor + 1 : 0;
-        _lastView = lighting;
+        _viewStillFor = _lastView == look ? _viewStillFor + 1 : 0;
+        _lastView = look;
         _stillBatches.Update(_list.Opaque, _still);
         if (_viewStillFor < StillBatches.SettleFrames) _still.Clear();
         if (_still.Count == 0) _picture?.Drop();
@@ -232,10 +232,13 @@ internal sealed class SceneRenderer : IDisposable
         return _still;
     }
 
+    /// <summary>The batch's instances with whatever shader is on: no uniforms set, nothing counted.</summary>
+    private static void DrawShapes(RenderBatch b) => b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
+
     private void DrawBatch(RenderBatch b)
     {
         Raylib.SetShaderValue(_shader, _locUnlit, b.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
+        DrawShapes(b);
         DrawnInstances += b.Count;
         DrawCalls++;
     }
@@ -251,7 +254,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadowMap.Render(focus, radius, Vector3.Normalize(sun.Transform.Forward), _ =>
         {
             foreach (var b in _list.Opaque)
-                if (b.CastsShadows) b.Buffers.Draw(b.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, b.Count);
+                if (b.CastsShadows) DrawShapes(b);
         });
     }
 

@@ -68,15 +68,15 @@ internal sealed class StillScenery : IDisposable
         _locPackMvp = Raylib.GetShaderLocation(_pack, "mvp");
     }
 
-    /// <summary>The view the picture was drawn from, or null when there is none to use.</summary>
-    public StillView? View { get; private set; }
+    // The view the picture was drawn from, or null when there is none to use.
+    private StillView? _view;
 
     /// <summary>Whether the picture holds exactly these batches, seen from this view.</summary>
     public bool Holds(StillView view, List<RenderBatch> batches) =>
-        View is { } v && v == view && _drawn.Count == batches.Count && _drawn.SequenceEqual(batches);
+        _view == view && _drawn.SequenceEqual(batches);
 
     /// <summary>Forgets the picture: the next frame that can use one draws it anew.</summary>
-    public void Drop() => View = null;
+    public void Drop() => _view = null;
 
     /// <summary>
     /// Draws the picture from the view: <paramref name="drawLit"/> draws the batches lit after <paramref name="setUp"/>,
@@ -108,10 +108,10 @@ internal sealed class StillScenery : IDisposable
 
         // The software renderer samples a texture it has drawn into far slower than one it was given, so the picture
         // is handed back to it as a plain texture.
-        _color = Keep(_colorTarget.Texture, _color, out _);
-        _depth = Keep(_depthTarget.Texture, _depth, out _box);
+        _color = Keep(_colorTarget.Texture, _color, null);
+        _depth = Keep(_depthTarget.Texture, _depth, texels => _box = TexelBox.NotWhite(texels, _depthTarget.Texture.Width, _depthTarget.Texture.Height));
         _drawn = new List<RenderBatch>(batches);
-        View = view;
+        _view = view;
     }
 
     /// <summary>
@@ -143,15 +143,15 @@ internal sealed class StillScenery : IDisposable
     }
 
     /// <summary>
-    /// The target's pixels in a plain texture of the same size: <paramref name="kept"/> refilled, or a new one; and the
-    /// box of the texels that are not white (for the depths: where something was drawn).
+    /// The target's pixels in a plain texture of the same size: <paramref name="kept"/> refilled, or a new one.
+    /// <paramref name="read"/>, if given, sees the texels on their way.
     /// </summary>
-    private static unsafe Texture2D Keep(Texture2D target, Texture2D kept, out TexelBox drawn)
+    private static unsafe Texture2D Keep(Texture2D target, Texture2D kept, ReadTexels? read)
     {
         var image = Raylib.LoadImageFromTexture(target);
         try
         {
-            drawn = TexelBox.NotWhite(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width, image.Height);
+            read?.Invoke(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height));
             if (kept.Id != 0 && kept.Width == image.Width && kept.Height == image.Height)
             {
                 Raylib.UpdateTexture(kept, image.Data);
@@ -169,6 +169,8 @@ internal sealed class StillScenery : IDisposable
         }
     }
 
+    private delegate void ReadTexels(ReadOnlySpan<uint> texels);
+
     private void MakeTargets(int width, int height)
     {
         Release();
@@ -176,7 +178,7 @@ internal sealed class StillScenery : IDisposable
         _depthTarget = Raylib.LoadRenderTexture(width, height);
         if (!Raylib.IsRenderTextureValid(_colorTarget) || !Raylib.IsRenderTextureValid(_depthTarget))
             throw new InvalidOperationException("The still picture's framebuffers could not be made.");
-        View = null;
+        _view = null;
     }
 
     private void Release()
@@ -187,7 +189,7 @@ internal sealed class StillScenery : IDisposable
         if (_depth.Id != 0) Raylib.UnloadTexture(_depth);
         _colorTarget = _depthTarget = default;
         _color = _depth = default;
-        View = null;
+        _view = null;
     }
 
     public void Dispose()

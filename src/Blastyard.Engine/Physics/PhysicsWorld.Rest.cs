@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
             var velocity = (System.Numerics.Vector3)body.Velocity;
             var speed = velocity.LengthSquared();
             pb.VelocityBefore = velocity;
-            var reach = MathF.Max(0.05f, MathF.Max(pb.BuiltScale.X, MathF.Max(pb.BuiltScale.Y, pb.BuiltScale.Z)) * 0.5f);
+            var reach = EdgeReach(pb);
             var spin = ((System.Numerics.Vector3)body.AngularVelocity).LengthSquared() * reach * reach;
             if (speed > StirSpeed * StirSpeed) pb.Stirred = true;
             if (speed < RestSpeed * RestSpeed && spin < RestSpeed * RestSpeed)
@@ -113,12 +113,15 @@ public sealed partial class PhysicsWorld
         return supported ? SupportKind.Still : SupportKind.None;
     }
 
+    /// <summary>How far the piece's edge is from its centre, for how fast its spin moves it (at least 5 cm).</summary>
+    private static float EdgeReach(PhysicsBody pb) => MathF.Max(0.05f, MathF.Max(pb.BuiltScale.X, MathF.Max(pb.BuiltScale.Y, pb.BuiltScale.Z)) * 0.5f);
+
     /// <summary>How fast the piece moves for resting (m/s): at its centre or, from its spin, at its edge.</summary>
     internal static float RestMeasure(PhysicsBody pb)
     {
         var body = pb.Body!;
         var speed = ((System.Numerics.Vector3)body.Velocity).Length();
-        var reach = MathF.Max(0.05f, MathF.Max(pb.BuiltScale.X, MathF.Max(pb.BuiltScale.Y, pb.BuiltScale.Z)) * 0.5f);
+        var reach = EdgeReach(pb);
         return MathF.Max(speed, ((System.Numerics.Vector3)body.AngularVelocity).Length() * reach);
     }
 

@@ -31,7 +31,7 @@ public sealed class ReplayRecording
     internal readonly List<ReplayPose> Poses = new();
     internal readonly List<ReplayParticle> Particles = new();
     internal readonly List<ReplaySound> Sounds = new();
-    private readonly Dictionary<MeshRenderer, int> _trackOf = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeshRenderer> _covered = new(ReferenceEqualityComparer.Instance);
     private int _stamp;
 
     // Grows with every recording, so a renderer's note of its track from an earlier one is seen to be stale.
@@ -48,10 +48,10 @@ public sealed class ReplayRecording
     public int FrameCount => Frames.Count;
 
     /// <summary>Mesh renderers the recording stands in for while it plays.</summary>
-    public IReadOnlyCollection<MeshRenderer> Renderers => _trackOf.Keys;
+    public IReadOnlyCollection<MeshRenderer> Renderers => _covered;
 
     /// <summary>True when the recording draws this renderer itself while it plays.</summary>
-    public bool Covers(MeshRenderer renderer) => _trackOf.ContainsKey(renderer);
+    public bool Covers(MeshRenderer renderer) => _covered.Contains(renderer);
 
     /// <summary>Bytes the recording's lists hold now (their room, not only what is filled).</summary>
     public long MemoryBytes =>
@@ -60,7 +60,7 @@ public sealed class ReplayRecording
         + (long)Frames.Capacity * Unsafe.SizeOf<ReplayFrame>()
         + (long)Sounds.Capacity * Unsafe.SizeOf<ReplaySound>()
         + (long)Tracks.Count * TrackBytes
-        + (long)_trackOf.Count * 24;
+        + (long)_covered.Count * 24;
 
     // A track object with its last pose, and its slot in the lists and the lookup.
     private const int TrackBytes = 104;
@@ -72,7 +72,7 @@ public sealed class ReplayRecording
         Poses.Clear();
         Particles.Clear();
         Sounds.Clear();
-        _trackOf.Clear();
+        _covered.Clear();
         _take++;
         FocusCentre = focusCentre;
         FocusRadius = focusRadius;
@@ -126,7 +126,7 @@ public sealed class ReplayRecording
             // New, or back after it was gone: a track of its own, so each track is seen over one stretch.
             track = new ReplayTrack(r, time, Tracks.Count, this, _take);
             Tracks.Add(track);
-            _trackOf[r] = track.Id;
+            _covered.Add(r);
             r.ReplayTrack = track;
             SetPose(track, t);
             Poses.Add(new ReplayPose(track.Id, track.Position, track.Rotation, track.Scale));

@@ -189,22 +189,22 @@ public sealed class DemolitionManager : Component
     /// Whether a piece of the building has come down: its object is gone, or its centre is at least
     /// <see cref="ComeDownDistance"/> from where it stood at the level's start. Says nothing of pieces of other roots.
     /// </summary>
-    public bool HasComeDown(FractureBody piece)
-    {
-        if (!piece.Alive() || piece.IsDemolished) return true;
-        if (!_pieceIndex.TryGetValue(piece, out var i)) return false;
-        return Vector3.DistanceSquared(piece.Transform.Position, _startPositions[i]) >= ComeDownDistance * ComeDownDistance;
-    }
+    public bool HasComeDown(FractureBody piece) =>
+        IsGone(piece) || _pieceIndex.TryGetValue(piece, out var i) && IsAwayFromStart(i);
+
+    private static bool IsGone(FractureBody piece) => !piece.Alive() || piece.IsDemolished;
+
+    private bool IsAwayFromStart(int i) =>
+        Vector3.DistanceSquared(_pieces[i].Transform.Position, _startPositions[i]) >= ComeDownDistance * ComeDownDistance;
 
     // HasComeDown for a piece of the building by its place, looking at its pose only when it has moved.
     private bool HasComeDownAt(int i)
     {
-        var piece = _pieces[i];
-        if (!piece.Alive() || piece.IsDemolished) return true;
-        var t = piece.Transform;
-        if (t.Version == _versionInPlace[i]) return false;
-        if (Vector3.DistanceSquared(t.Position, _startPositions[i]) >= ComeDownDistance * ComeDownDistance) return true;
-        _versionInPlace[i] = t.Version;
+        if (IsGone(_pieces[i])) return true;
+        var version = _pieces[i].Transform.Version;
+        if (version == _versionInPlace[i]) return false;
+        if (IsAwayFromStart(i)) return true;
+        _versionInPlace[i] = version;
         return false;
     }
 
@@ -214,8 +214,8 @@ public sealed class DemolitionManager : Component
         get
         {
             var n = 0;
-            foreach (var piece in _pieces)
-                if (HasComeDown(piece)) n++;
+            for (var i = 0; i < _pieces.Length; i++)
+                if (IsGone(_pieces[i]) || IsAwayFromStart(i)) n++;
             return n;
         }
     }
