@@ -2,7 +2,7 @@ using System.Numerics;
 using Blastyard.Desktop.Rendering;
 using Raylib_cs;
 
-namespace Blastyard.Desktop.Hosting;
+namespace Blastyard.Desktop.Overlays;
 
 /// <summary>
 /// The shipped font for the host's own notes over the game (the watcher's error, the replay mark, screenshot

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Blastyard.Desktop.Hosting;
 using Raylib_cs;
 
-namespace Blastyard.Desktop.Hosting;
+namespace Blastyard.Desktop.Overlays;
 
 /// <summary>
 /// F12: saves what is on screen as the next numbered PNG in the data folder's Screenshots folder, and says so on

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blastyard.Engine.Input;
 
-namespace Blastyard.Desktop;
+namespace Blastyard.Desktop.Input;
 
 /// <summary>What a "pad" line of an input script does to the gamepad.</summary>
 internal enum PadAction { Connect, Disconnect, Press, Down, Up, Stick, Trigger }

@@ -1,4 +1,7 @@
-namespace Blastyard.Desktop.Tests;
+using Blastyard.Desktop.Cli;
+using Blastyard.Desktop.Input;
+
+namespace Blastyard.Desktop.Tests.Cli;
 
 public sealed class CommandLineTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Blastyard.Desktop;
+namespace Blastyard.Desktop.Cli;
 
 /// <summary>Whether a path named on the command line can be used as asked, and if not, why, in a few words.</summary>
 internal static class PathCheck

@@ -3,7 +3,7 @@ using Blastyard.Engine.Core;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
-namespace Blastyard.Desktop.Hosting;
+namespace Blastyard.Desktop.Overlays;
 
 /// <summary>The gamepad's aiming cursor, drawn at the pointer while the pad (not the mouse) moved it last.</summary>
 internal static class PadCursor

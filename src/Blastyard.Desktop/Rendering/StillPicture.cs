@@ -9,49 +9,8 @@ namespace Blastyard.Desktop.Rendering;
 /// depths included, so whatever moves is drawn in front of or behind it as if it had been drawn again. On the software
 /// renderer every triangle costs the main thread; the copy costs a few texels a pixel spread over its cores.
 /// </summary>
-internal sealed class StillScenery : IDisposable
+internal sealed class StillPicture : IDisposable
 {
-    private const string CopyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            // Already in clip space: a quad over the whole view.
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
-        }
-        """;
-
-    private const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform sampler2D depthTexture;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord);
-            vec3 d = floor(texture(depthTexture, fragTexCoord).rgb * 255.0 + 0.5);
-            gl_FragDepth = (d.r * 65536.0 + d.g * 256.0 + d.b) / 16777215.0;
-        }
-        """;
-
-    /// <summary>The depth of each pixel as 24 bits over red, green and blue, so it can be kept in a plain colour texture.</summary>
-    private const string PackDepthFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main()
-        {
-            float d = floor(gl_FragCoord.z * 16777215.0 + 0.5);
-            float r = floor(d / 65536.0);
-            float g = floor((d - r * 65536.0) / 256.0);
-            float b = d - r * 65536.0 - g * 256.0;
-            finalColor = vec4(r, g, b, 255.0) / 255.0;
-        }
-        """;
-
     private readonly Shader _copy, _pack;
     private readonly int _locDepth, _locPackMvp;
     private RenderTexture2D _colorTarget, _depthTarget;
@@ -59,10 +18,10 @@ internal sealed class StillScenery : IDisposable
     private Texture2D _color, _depth;
     private List<RenderBatch> _drawn = new();
 
-    public StillScenery()
+    public StillPicture()
     {
-        _copy = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
-        _pack = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, PackDepthFragment);
+        _copy = Raylib.LoadShaderFromMemory(Shaders.StillCopyVertex, Shaders.StillCopyFragment);
+        _pack = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.PackDepthFragment);
         if (!Raylib.IsShaderValid(_copy) || !Raylib.IsShaderValid(_pack)) throw new InvalidOperationException("The still picture's shaders did not compile; see the log above.");
         _locDepth = Raylib.GetShaderLocation(_copy, "depthTexture");
         _locPackMvp = Raylib.GetShaderLocation(_pack, "mvp");

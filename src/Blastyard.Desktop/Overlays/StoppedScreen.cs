@@ -1,7 +1,8 @@
 using System.Numerics;
+using Blastyard.Desktop.Hosting;
 using Raylib_cs;
 
-namespace Blastyard.Desktop.Hosting;
+namespace Blastyard.Desktop.Overlays;
 
 /// <summary>
 /// What the window shows when the game cannot go on (a screen or level it needs did not load): the reason, until the

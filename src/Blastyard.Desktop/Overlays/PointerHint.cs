@@ -4,7 +4,7 @@ using Blastyard.Game.Gameplay.Placement;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
-namespace Blastyard.Desktop.Hosting;
+namespace Blastyard.Desktop.Overlays;
 
 /// <summary>Next to the pointer over a placed bomb, the words that say a click takes it back (the halo is in the scene).</summary>
 internal static class PointerHint

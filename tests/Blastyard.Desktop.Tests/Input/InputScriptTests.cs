@@ -1,7 +1,8 @@
 using System.Numerics;
+using Blastyard.Desktop.Input;
 using Blastyard.Engine.Input;
 
-namespace Blastyard.Desktop.Tests;
+namespace Blastyard.Desktop.Tests.Input;
 
 public sealed class InputScriptTests
 {

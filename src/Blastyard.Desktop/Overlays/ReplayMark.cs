@@ -3,7 +3,7 @@ using Blastyard.Engine.Core;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
-namespace Blastyard.Desktop.Hosting;
+namespace Blastyard.Desktop.Overlays;
 
 /// <summary>While a replay plays, the UI is hidden: a small "REPLAY" mark in a corner and how to skip it are all that show.</summary>
 internal static class ReplayMark

@@ -3,7 +3,7 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.UI;
 using Blastyard.Game.Gameplay;
 
-namespace Blastyard.Desktop;
+namespace Blastyard.Desktop.Cli;
 
 /// <summary>One visible UI element as the dump shows it; the rectangle is in window pixels from the top left.</summary>
 public sealed record UiDumpElement(string Path, string Name, float X, float Y, float Width, float Height, string? Text, bool Interactable);

@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Blastyard.Desktop.Input;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
 using Blastyard.Game;
 
-namespace Blastyard.Desktop.Tests;
+namespace Blastyard.Desktop.Tests.Input;
 
 public sealed class PadScriptTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Blastyard.Desktop.Input;
 using Blastyard.Engine.Input;
 using Raylib_cs;
 
-namespace Blastyard.Desktop.Hosting;
+namespace Blastyard.Desktop.Input;
 
 /// <summary>
 /// Copies the real mouse, keyboard and gamepad into the engine's input each frame. The buttons come from the platform's own

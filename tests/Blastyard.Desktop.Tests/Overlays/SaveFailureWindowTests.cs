@@ -1,6 +1,6 @@
 using Blastyard.Desktop.Tests.Support;
 
-namespace Blastyard.Desktop.Tests.Hosting;
+namespace Blastyard.Desktop.Tests.Overlays;
 
 /// <summary>The real window on a virtual display, with a data folder the preferences cannot be written to.</summary>
 public class SaveFailureWindowTests : IDisposable

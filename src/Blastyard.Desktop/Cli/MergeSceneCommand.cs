@@ -4,7 +4,7 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
 using Blastyard.Game.Tools;
 
-namespace Blastyard.Desktop.Tools;
+namespace Blastyard.Desktop.Cli;
 
 /// <summary>
 /// <c>--merge-scene NAME --out FILE</c>: loads a scene without running it, runs its mesh merger once, and writes the

@@ -3,7 +3,7 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
 using Blastyard.Game;
 
-namespace Blastyard.Desktop.Tests.Tools;
+namespace Blastyard.Desktop.Tests.Cli;
 
 public sealed class MergeSceneCommandTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Blastyard.Desktop.Hosting;
+namespace Blastyard.Desktop.Overlays;
 
 /// <summary>
 /// Tells the player, once, when progress stops reaching the disk (a full disk, a folder gone read-only): the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blastyard.Engine.Input;
 
-namespace Blastyard.Desktop;
+namespace Blastyard.Desktop.Input;
 
 /// <summary>What one line of an input script does.</summary>
 internal enum ScriptEventKind { Down, Up, Move, Key, Wheel, Pad }

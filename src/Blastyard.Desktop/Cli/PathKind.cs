@@ -1,4 +1,4 @@
-namespace Blastyard.Desktop;
+namespace Blastyard.Desktop.Cli;
 
 /// <summary>What a path option names, which decides how it is checked before the first frame.</summary>
 internal enum PathKind

@@ -1,4 +1,4 @@
-namespace Blastyard.Desktop;
+namespace Blastyard.Desktop.Cli;
 
 /// <summary>What the program's exit code tells a script (the README lists them).</summary>
 internal static class ExitCodes

@@ -1,6 +1,7 @@
 using Blastyard.Desktop.Hosting;
+using Blastyard.Desktop.Overlays;
 
-namespace Blastyard.Desktop.Tests.Hosting;
+namespace Blastyard.Desktop.Tests.Overlays;
 
 public class ScreenshotKeyTests : IDisposable
 {

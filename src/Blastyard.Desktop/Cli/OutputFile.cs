@@ -1,4 +1,4 @@
-namespace Blastyard.Desktop.Hosting;
+namespace Blastyard.Desktop.Cli;
 
 /// <summary>An output the command line asked for (a UI dump, a screenshot): one that cannot be written is said in one line.</summary>
 internal static class OutputFile
