@@ -3,13 +3,13 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Physics;
 using Blastyard.Engine.Rendering;
 using Blastyard.Engine.UI;
-using Blastyard.Game.GameFlow;
 
 namespace Blastyard.Game.Gameplay.Detonation;
 
 /// <summary>
 /// Stands the toy detonator on the ground in the gameplay view's <see cref="DetonatorSpot"/>, turned to the camera
-/// and made smaller when it would not fit there, each time the camera or the spot moves until the level's result.
+/// and made smaller when it would not fit there, each time the camera or the spot moves (the finish orbit too, so the
+/// toy never stands in front of what the result shows).
 /// The level's own scale for the toy is the largest it is shown at.
 /// </summary>
 public sealed class DetonatorPlacement : Component
@@ -35,8 +35,6 @@ public sealed class DetonatorPlacement : Component
 
     protected override void LateUpdate()
     {
-        // Once the result is on its way the orbit shows the toy where it stood.
-        if (GameManager.GameHasFailed || GameManager.GameHasFinished) return;
         if (DetonatorSpot.Current is not { } spot || Camera.Main is not { } camera) return;
         var rect = spot.Rect;
         var key = (camera.Transform.Position, camera.Transform.Rotation, rect, Engine.Screen.Width, Engine.Screen.Height);
