@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blastyard.Engine.Input;
 using Blastyard.Engine.UI;
+using Blastyard.Game.Gameplay;
 using Blastyard.Game.Gameplay.Bombs;
 using Blastyard.Game.Tests.UI;
 using MainCamera = Blastyard.Engine.Rendering.Camera;
@@ -81,7 +82,9 @@ public class HudInTheGameTests
         game.Host.Step(2);
 
         var shown = UiQuery.Elements(game.Engine);
-        var hud = shown.Where(e => e.Path.StartsWith("GameplayHud/", StringComparison.Ordinal) && e.Path.Count(c => c == '/') == 1).ToList();
+        // The spot and the building's frame are places the layout keeps, not controls.
+        var hud = shown.Where(e => e.Path.StartsWith("GameplayHud/", StringComparison.Ordinal) && e.Path.Count(c => c == '/') == 1
+                                   && e.Name is not ("Detonator_Spot" or "Building_Frame")).ToList();
         Assert.Equal(["Container_Demolition", "Button_BombType0", "Button_BombType1", "Button_Detonate"], hud.Select(e => e.Name));
         var screen = shown.Where(e => e.Path.StartsWith("UIRoot/Screen_Game/", StringComparison.Ordinal) && e.Path.Count(c => c == '/') == 2).ToList();
         foreach (var a in hud)
@@ -91,6 +94,14 @@ public class HudInTheGameTests
                 Assert.False(a.Rect.X < b.Rect.XMax && b.Rect.X < a.Rect.XMax && a.Rect.Y < b.Rect.YMax && b.Rect.Y < a.Rect.YMax,
                     $"{a.Path} {a.Rect} overlaps {b.Path} {b.Rect} at {width}×{height}");
         }
+        // The toy detonator stands clear of every control, inside the window.
+        var toy = GameplayState.Capture(game.Engine)!.Detonator;
+        Assert.True(toy is { Width: > 10, Height: > 10 }, $"the detonator shows at {toy} at {width}×{height}");
+        var d = toy!.Value;
+        Assert.True(d.X >= 0 && d.Y >= 0 && d.X + d.Width <= width && d.Y + d.Height <= height, $"the detonator at {d} leaves the {width}×{height} window");
+        foreach (var b in hud.Concat(screen))
+            Assert.False(d.X < b.Rect.XMax && b.Rect.X < d.X + d.Width && d.Y < b.Rect.YMax && b.Rect.Y < d.Y + d.Height,
+                $"{b.Path} {b.Rect} lies over the detonator {d} at {width}×{height}");
         // Drawn under the menus: the settings over the game cover the view.
         game.Tap("Button_Settings");
         var detonate = UiQuery.Find(game.Engine, "Button_Detonate")!;
