@@ -36,8 +36,9 @@ public sealed class PadControls : Component
         _focusPending = null;
         if (top != _shownScreen)
         {
+            // The screen the pad first finds is where the player already is: nothing to move to.
+            if (_shownScreen != null && Engine.Input.PadPointer.IsCursorShown) _focusPending = top;
             _shownScreen = top;
-            _focusPending = top;
         }
         if (pad.WasPressed(GamepadButton.B)) MenuKeys.Back(top);
         if (pad.WasPressed(GamepadButton.Start) && !(top.id == ScreenIds.Settings && MenuKeys.Back(top))) MenuKeys.OpenSettings(top);

@@ -64,8 +64,15 @@ internal sealed class VirtualDisplay : IDisposable
         return start;
     }
 
-    /// <summary>Starts the game in a window on this display.</summary>
+    /// <summary>Starts the game in a window on this display (540×960 unless the data folder saves another window).</summary>
     public Process StartGame(params string[] args)
+    {
+        UprightWindow.SeedFor(args);
+        return StartGameAsFirstRun(args);
+    }
+
+    /// <summary>Starts the game in a window on this display, its data folder left as it is (no window saved: the first window).</summary>
+    public Process StartGameAsFirstRun(params string[] args)
     {
         var start = On("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Blastyard.dll"));
