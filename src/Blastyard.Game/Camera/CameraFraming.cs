@@ -20,6 +20,9 @@ public sealed class CameraFraming : Component
     /// <summary>Share of the space kept free round the building on each side.</summary>
     [Serialized] private float _margin = 0.05f;
 
+    /// <summary>A building longer than any view (a viaduct): fit its height only, and leave its length to the camera strip.</summary>
+    [Serialized] private bool _fitHeightOnly;
+
     /// <summary>How fast the camera glides to a new place (per second; the remaining way shrinks by e each 1/rate s).</summary>
     [Serialized] private float _glideRate = 5f;
 
@@ -73,7 +76,7 @@ public sealed class CameraFraming : Component
             Right: 2f * (rect.X + rect.Width - mx) / w - 1f,
             Bottom: 1f - 2f * (rect.Y + rect.Height - my) / h,
             Top: 1f - 2f * (rect.Y + my) / h);
-        return ViewFit.CameraPosition(corners, Transform.Rotation, _camera!.FieldOfView, (float)w / h, target, nearClip: _camera.NearClip);
+        return ViewFit.CameraPosition(corners, Transform.Rotation, _camera!.FieldOfView, (float)w / h, target, _camera.NearClip, _fitHeightOnly);
     }
 
     /// <summary>The corners of the boxes of the pieces still standing (all pieces once none stands).</summary>

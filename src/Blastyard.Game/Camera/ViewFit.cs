@@ -11,9 +11,11 @@ public static class ViewFit
     /// <summary>
     /// The camera position for <paramref name="points"/> (world) to fit <paramref name="target"/>, a part of the picture
     /// in normalised device units (x from −1 at the left to 1 at the right, y from −1 at the bottom to 1 at the top).
+    /// With <paramref name="heightOnly"/> only the picture's height sets the distance: a building longer than any view,
+    /// whose length a camera strip shows, is centred and runs off both sides.
     /// </summary>
     public static Vector3 CameraPosition(IReadOnlyList<Vector3> points, Quaternion rotation, float fieldOfViewDegrees, float aspect,
-        (float Left, float Right, float Bottom, float Top) target, float nearClip = 0.1f)
+        (float Left, float Right, float Bottom, float Top) target, float nearClip = 0.1f, bool heightOnly = false)
     {
         if (points.Count == 0) throw new ArgumentException("There is nothing to frame.", nameof(points));
         var right = Vector3.Transform(Vector3.UnitX, rotation);
@@ -23,7 +25,7 @@ public static class ViewFit
         var kx = ky * aspect;
         var (xL, xR, xDepth) = Side(points, right, forward, target.Left, target.Right, kx);
         var (yL, yR, yDepth) = Side(points, up, forward, target.Bottom, target.Top, ky);
-        var depth = MathF.Min(xDepth, yDepth);
+        var depth = heightOnly ? yDepth : MathF.Min(xDepth, yDepth);
         // Never so near that a point falls behind the near clip.
         var nearest = float.MaxValue;
         foreach (var p in points) nearest = MathF.Min(nearest, Vector3.Dot(p, forward));
