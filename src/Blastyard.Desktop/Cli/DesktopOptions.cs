@@ -19,4 +19,6 @@ internal sealed record DesktopOptions
     public string? OutFile { get; init; }
     public bool Debug { get; init; }
     public bool Help { get; init; }
+    /// <summary>False with BLASTYARD_NO_BUTTON_READER=1: the buttons are read from the window library once a frame, to see what the reader saves.</summary>
+    public bool ButtonReader { get; init; } = true;
 }
