@@ -18,7 +18,9 @@ internal sealed record DesktopOptions
     public string? MergeScene { get; init; }
     public string? OutFile { get; init; }
     public bool Debug { get; init; }
+    /// <summary>Draw everything every frame instead of starting each from the still picture (to compare the two).</summary>
+    public bool NoStillPicture { get; init; }
+    /// <summary>Read the mouse buttons from the window library once a frame, not the platform's own events (to see what the reader saves).</summary>
+    public bool NoButtonReader { get; init; }
     public bool Help { get; init; }
-    /// <summary>False with BLASTYARD_NO_BUTTON_READER=1: the buttons are read from the window library once a frame, to see what the reader saves.</summary>
-    public bool ButtonReader { get; init; } = true;
 }
