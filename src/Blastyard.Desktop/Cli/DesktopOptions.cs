@@ -20,5 +20,7 @@ internal sealed record DesktopOptions
     public int? ExportLevel { get; init; }
     public string? ImportLevel { get; init; }
     public bool Debug { get; init; }
+    /// <summary>Draw everything every frame instead of starting each from the still picture (to compare the two).</summary>
+    public bool NoStillPicture { get; init; }
     public bool Help { get; init; }
 }
