@@ -30,9 +30,14 @@ internal static class CommandLine
     public static string Usage { get; } = "Usage: Blastyard [options]\n\n" + string.Join("\n", Options.Select(o =>
         $"  {(o.Value == null ? o.Name : o.Name + " " + o.Value),-19}  {o.Help}"));
 
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    /// <summary>Set to 1, draws everything every frame instead of starting each frame from the still picture.</summary>
+    public const string NoStillPictureVariable = "BLASTYARD_NO_STILL_PICTURE";
+
+    /// <summary>Reads the arguments, and the environment's switches through <paramref name="environment"/> (the process's by default).</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
-        var o = new DesktopOptions();
+        environment ??= Environment.GetEnvironmentVariable;
+        var o = new DesktopOptions { NoStillPicture = environment(NoStillPictureVariable) == "1" };
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {

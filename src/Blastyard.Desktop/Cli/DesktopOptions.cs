@@ -18,5 +18,7 @@ internal sealed record DesktopOptions
     public string? MergeScene { get; init; }
     public string? OutFile { get; init; }
     public bool Debug { get; init; }
+    /// <summary>Draw everything every frame instead of starting each from the still picture (to compare the two).</summary>
+    public bool NoStillPicture { get; init; }
     public bool Help { get; init; }
 }

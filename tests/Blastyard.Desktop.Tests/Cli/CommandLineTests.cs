@@ -118,6 +118,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, false)]
+    [InlineData("0", false)]
+    [InlineData("1", true)]
+    public void Parse_TheStillPictureSwitch_IsReadFromTheEnvironmentWithTheOptions(string? value, bool everythingDrawn)
+    {
+        var o = CommandLine.Parse(["--mute"], name => name == CommandLine.NoStillPictureVariable ? value : null);
+        Assert.Equal(new DesktopOptions { Mute = true, NoStillPicture = everythingDrawn }, o);
+    }
+
+    [Theory]
     [InlineData("--frame 10", "unknown option '--frame'")]
     [InlineData("extra", "unknown option 'extra'")]
     [InlineData("--frames", "--frames needs a value")]
