@@ -1,4 +1,5 @@
 using Blastyard.Engine.Audio;
+using Blastyard.Engine.Audio.Loudness;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 
@@ -6,25 +7,31 @@ namespace Blastyard.Game.Audio.Synthesis;
 
 /// <summary>
 /// The game's sound bank, made by code: every clip is synthesised on first use (44.1 kHz float) and kept for the
-/// life of the program. Content files name the clips by these names.
+/// life of the program. Content files name the clips by these names. Each clip is made to its own loudness (its
+/// loudest 400 ms, as a loudness meter hears it), so the bank is balanced by what the ear hears, not by peaks.
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Dictionary<string, Func<AudioClip>> Makers = new()
+    // The loudness ladder: the blast stands over every other effect by 3 LU or more, the interface's clicks sit 10 LU
+    // or more under it, the rubble of a collapse comes under the blast however hard it falls.
+    private static readonly Dictionary<string, SoundRecipe> Recipes = new()
     {
-        ["MainMusic"] = () => MainMusic.Render().ToClip("MainMusic"),
-        ["Win"] = () => SoundEffects.Win().ToClip("Win"),
-        ["Lose"] = () => SoundEffects.Lose().ToClip("Lose"),
-        ["EarnStar"] = () => SoundEffects.EarnStar().ToClip("EarnStar"),
-        ["SelectBombType"] = () => SoundEffects.SelectBombType().ToClip("SelectBombType", stereo: false),
-        ["ButtonPressed"] = () => SoundEffects.ButtonPressed().ToClip("ButtonPressed"),
-        ["ButtonReleased"] = () => SoundEffects.ButtonReleased().ToClip("ButtonReleased", stereo: false),
-        ["BombLand"] = () => SoundEffects.BombLand().ToClip("BombLand"),
-        ["Explosion"] = () => SoundEffects.Explosion().ToClip("Explosion"),
-        ["Confetti"] = () => SoundEffects.Confetti().ToClip("Confetti"),
-        ["Tap"] = () => SoundEffects.Tap().ToClip("Tap", stereo: false),
-        ["LaserHum"] = () => LaserSound.Hum().ToClip("LaserHum", stereo: false),
+        ["MainMusic"] = new(MainMusic.Render, SoundRole.Music, -15.0),
+        ["Win"] = new(SoundEffects.Win, SoundRole.Effect, -12.0),
+        ["Lose"] = new(SoundEffects.Lose, SoundRole.Effect, -12.5),
+        ["EarnStar"] = new(SoundEffects.EarnStar, SoundRole.Effect, -12.5),
+        ["SelectBombType"] = new(SoundEffects.SelectBombType, SoundRole.Interface, -19.5, Stereo: false),
+        ["ButtonPressed"] = new(SoundEffects.ButtonPressed, SoundRole.Effect, -13.0),
+        ["ButtonReleased"] = new(SoundEffects.ButtonReleased, SoundRole.Interface, -20.0, Stereo: false),
+        ["BombLand"] = new(SoundEffects.BombLand, SoundRole.Effect, -14.0),
+        ["Explosion"] = new(ExplosionSound.Boom, SoundRole.Effect, -8.0),
+        ["Confetti"] = new(SoundEffects.Confetti, SoundRole.Effect, -14.5),
+        ["Tap"] = new(SoundEffects.Tap, SoundRole.Interface, -20.0, Stereo: false),
+        ["LaserHum"] = new(LaserSound.Hum, SoundRole.Effect, -13.5, Stereo: false),
     };
+
+    private static readonly Dictionary<string, Func<AudioClip>> Makers =
+        Recipes.ToDictionary(kv => kv.Key, kv => (Func<AudioClip>)(() => kv.Value.Make(kv.Key)));
 
     private static readonly Dictionary<string, Lazy<AudioClip>> Cache =
         Makers.ToDictionary(kv => kv.Key, kv => new Lazy<AudioClip>(() => Make(kv.Key, kv.Value), LazyThreadSafetyMode.ExecutionAndPublication));
@@ -95,6 +102,14 @@ public static class GameSounds
         }
         return paths;
     }
+
+    /// <summary>The loudness a clip is made to: its loudest 400 ms in LUFS, as <see cref="LoudnessMeter"/> measures it.</summary>
+    public static double TargetLoudness(string name) =>
+        Recipes.TryGetValue(name, out var recipe) ? recipe.Lufs : throw UnknownName(name);
+
+    /// <summary>What a clip is for.</summary>
+    public static SoundRole RoleOf(string name) =>
+        Recipes.TryGetValue(name, out var recipe) ? recipe.Role : throw UnknownName(name);
 
     private static ArgumentException UnknownName(string name) =>
         new($"No game sound named \"{name}\". Known sounds: {string.Join(", ", Makers.Keys)}.", nameof(name));

@@ -15,10 +15,10 @@ public class GameSoundsTests
     [InlineData("ButtonPressed", 0.4, 1.2)]
     [InlineData("ButtonReleased", 0.05, 0.4)]
     [InlineData("BombLand", 0.2, 0.8)]
-    [InlineData("Explosion", 1.2, 2.5)]
+    [InlineData("Explosion", 1.5, 2.5)]
     [InlineData("Confetti", 0.6, 1.6)]
     [InlineData("Tap", 0.03, 0.2)]
-    public void Get_EachSound_IsAFiniteAudibleCentredUnclippedClipOfItsLength(string name, double minSeconds, double maxSeconds)
+    public void Get_EachSound_IsAFiniteAudibleCentredClipOfItsLengthUnderTheCeiling(string name, double minSeconds, double maxSeconds)
     {
         var clip = GameSounds.Get(name);
 
@@ -27,7 +27,7 @@ public class GameSoundsTests
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s), $"{name} holds {s}"));
         var peak = clip.Samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.3f, 0.91f);
+        Assert.InRange(peak, 0.1f, SoundRecipe.Ceiling + 1e-4f);
         var rms = MathF.Sqrt(clip.Samples.Average(s => s * s));
         Assert.True(rms > 0.01f, $"{name} is nearly silent (RMS {rms})");
         var offset = clip.Samples.Average();
