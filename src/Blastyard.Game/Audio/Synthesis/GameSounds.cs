@@ -28,6 +28,13 @@ public static class GameSounds
         ["Confetti"] = new(SoundEffects.Confetti, SoundRole.Effect, -14.5),
         ["Tap"] = new(SoundEffects.Tap, SoundRole.Interface, -20.0, Stereo: false),
         ["LaserHum"] = new(LaserSound.Hum, SoundRole.Effect, -13.5, Stereo: false),
+        ["StoneKnock1"] = new(() => RubbleSound.Knock(0), SoundRole.Effect, -15.0, Stereo: false),
+        ["StoneKnock2"] = new(() => RubbleSound.Knock(1), SoundRole.Effect, -15.0, Stereo: false),
+        ["StoneKnock3"] = new(() => RubbleSound.Knock(2), SoundRole.Effect, -15.0, Stereo: false),
+        ["Crumble1"] = new(() => RubbleSound.Crumble(0), SoundRole.Effect, -15.5, Stereo: false),
+        ["Crumble2"] = new(() => RubbleSound.Crumble(1), SoundRole.Effect, -15.5, Stereo: false),
+        ["HeavyFall"] = new(RubbleSound.HeavyFall, SoundRole.Effect, -12.0, Stereo: false),
+        ["CollapseRumble"] = new(RubbleSound.CollapseRumble, SoundRole.Effect, -14.0),
     };
 
     private static readonly Dictionary<string, Func<AudioClip>> Makers =
