@@ -1,5 +1,6 @@
+using Blastyard.Desktop.Cli;
 using Blastyard.Desktop.Hosting;
-using Blastyard.Desktop.Tools;
+using Blastyard.Desktop.Input;
 using Blastyard.Engine.Content;
 
 namespace Blastyard.Desktop;

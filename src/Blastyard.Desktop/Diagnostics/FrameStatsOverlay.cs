@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Blastyard.Desktop.Hosting;
+using Blastyard.Desktop.Overlays;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;

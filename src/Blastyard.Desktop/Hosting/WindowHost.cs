@@ -1,6 +1,8 @@
 using Blastyard.Desktop.Audio;
+using Blastyard.Desktop.Cli;
 using Blastyard.Desktop.Diagnostics;
 using Blastyard.Desktop.Input;
+using Blastyard.Desktop.Overlays;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Desktop.UI;
 using Blastyard.Desktop.Watch;

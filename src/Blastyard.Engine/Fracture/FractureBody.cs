@@ -35,7 +35,7 @@ public sealed partial class FractureBody : Component
     /// Root: how many pieces a course reaches sideways past the last piece that rests on something below it, before
     /// the rest of it comes down (0 or less: no limit). Lintels over a window need 1; wider holes bring more down.
     /// </summary>
-    public int MaxOverhang = 3;
+    public int Reach = 3;
 
     /// <summary>
     /// Root: height of one storey (0: the building has no storeys). A storey that has lost so much that less than
@@ -54,9 +54,9 @@ public sealed partial class FractureBody : Component
     public int Structure;
 
     /// <summary>
-    /// Root: the sideways reach (as <see cref="MaxOverhang"/>) of each structure (by <see cref="Structure"/>), so a
+    /// Root: the sideways reach (as <see cref="Reach"/>) of each structure (by <see cref="Structure"/>), so a
     /// long-span deck does not hold up a hall's roof under the same root. Empty, or a structure past its end: every
-    /// piece uses <see cref="MaxOverhang"/>.
+    /// piece uses <see cref="Reach"/>.
     /// </summary>
     public int[] StructureReaches = [];
 

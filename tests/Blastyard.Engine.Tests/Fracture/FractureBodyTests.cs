@@ -156,7 +156,7 @@ public class FractureBodyTests : IDisposable
         for (var x = 0; x < 8; x++) centres.Add(new Vector3(x, 0.5f, 0));
         for (var x = 0; x < 8; x++) centres.Add(new Vector3(x, 1.5f, 0));
         var root = _s.Structure(centres.ToArray());
-        root.MaxOverhang = maxOverhang;
+        root.Reach = maxOverhang;
         var f = root.Fragments;
 
         for (var x = 1; x < 7; x++) f[x].Activate(checkConnectivity: false);
