@@ -118,6 +118,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, false)]
+    [InlineData("0", false)]
+    [InlineData("1", true)]
+    public void Parse_TheStillPictureSwitch_IsReadFromTheEnvironmentWithTheOptions(string? value, bool everythingDrawn)
+    {
+        var o = CommandLine.Parse(["--mute"], name => name == CommandLine.NoStillPictureVariable ? value : null);
+        Assert.Equal(new DesktopOptions { Mute = true, NoStillPicture = everythingDrawn }, o);
+    }
+
+    [Theory]
     [InlineData("--frame 10", "unknown option '--frame'")]
     [InlineData("extra", "unknown option 'extra'")]
     [InlineData("--frames", "--frames needs a value")]
@@ -131,7 +141,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--merge-scene Level01", "--merge-scene needs --out FILE")]
-    [InlineData("--out a.mesh.json", "--out names the file --merge-scene writes")]
+    [InlineData("--out a.mesh.json", "--out names the file --merge-scene or --export-level writes")]
     [InlineData("--merge-scene Level01 --out a.mesh.json --frames 5", "runs no game; leave out --frames")]
     [InlineData("--merge-scene Level01 --out a.mesh.json --scene sandbox", "runs no game; leave out --scene")]
     [InlineData("--merge-scene --out a.mesh.json", "--merge-scene needs a value")]
