@@ -2,6 +2,7 @@ using Blastyard.Engine.Audio;
 using Blastyard.Engine.Audio.Loudness;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Physics;
+using Blastyard.Game.Audio.Synthesis;
 using Blastyard.Game.Gameplay;
 
 namespace Blastyard.Game.Audio;
@@ -228,12 +229,12 @@ public sealed class RubbleSounds : Component
         _rumble.Play();
     }
 
-    /// <summary>The mean square of a clip's loudest 400 ms, measured once per clip.</summary>
+    /// <summary>The mean square of a clip's loudest 400 ms, found once per clip.</summary>
     private double PowerOf(AudioClip clip)
     {
         if (!_power.TryGetValue(clip, out var p))
         {
-            p = Math.Pow(10.0, (LoudnessMeter.LoudestWindow(clip) + 0.691) / 10.0);
+            p = LoudnessMeter.MeanSquareOf(GameSounds.LoudnessOf(clip));
             _power[clip] = p;
         }
         return p;

@@ -49,8 +49,15 @@ public static class LoudnessMeter
         return ToLufs(loudest / window);
     }
 
+    // A full-scale 997 Hz tone in one channel reads -3.01 LUFS, as on every loudness meter.
+    private const double Calibration = -0.691;
+
     /// <summary>Loudness of a mean square of K-weighted samples.</summary>
-    public static double ToLufs(double meanSquare) => meanSquare > 0 ? -0.691 + 10.0 * Math.Log10(meanSquare) : double.NegativeInfinity;
+    public static double ToLufs(double meanSquare) => meanSquare > 0 ? Calibration + 10.0 * Math.Log10(meanSquare) : double.NegativeInfinity;
+
+    /// <summary>The mean square of K-weighted samples of a loudness (the inverse of <see cref="ToLufs"/>): what sounds
+    /// heard together add up in.</summary>
+    public static double MeanSquareOf(double lufs) => Math.Pow(10.0, (lufs - Calibration) / 10.0);
 
     /// <summary>The gain that moves a sound from one loudness to another.</summary>
     public static float GainBetween(double fromLufs, double toLufs) => (float)Math.Pow(10.0, (toLufs - fromLufs) / 20.0);

@@ -114,6 +114,18 @@ public static class GameSounds
     public static double TargetLoudness(string name) =>
         Recipes.TryGetValue(name, out var recipe) ? recipe.Lufs : throw UnknownName(name);
 
+    /// <summary>
+    /// A clip's loudest 400 ms in LUFS: known without measuring for the bank's own clips (made to their loudness),
+    /// measured for any other.
+    /// </summary>
+    public static double LoudnessOf(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (Recipes.TryGetValue(clip.Name, out var recipe) && Cache[clip.Name] is { IsValueCreated: true } made && ReferenceEquals(made.Value, clip))
+            return recipe.Lufs;
+        return LoudnessMeter.LoudestWindow(clip);
+    }
+
     /// <summary>What a clip is for.</summary>
     public static SoundRole RoleOf(string name) =>
         Recipes.TryGetValue(name, out var recipe) ? recipe.Role : throw UnknownName(name);

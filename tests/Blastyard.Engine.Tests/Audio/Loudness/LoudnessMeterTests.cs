@@ -106,5 +106,6 @@ public class LoudnessMeterTests
         var scaled = tone.Select(s => s * gain).ToArray();
 
         Assert.Equal(-12.0, LoudnessMeter.LoudestWindow(scaled, 2, Rate), 0.01);
+        Assert.Equal(-12.0, LoudnessMeter.ToLufs(LoudnessMeter.MeanSquareOf(-12.0)), 1e-9);
     }
 }
