@@ -22,7 +22,11 @@ internal static class CommandLine
         new("--content", "DIR", "read the scenes and templates from DIR instead of the copy next to the program", (o, v) => o with { ContentDirectory = v }, PathKind.ContentFolder, o => o.ContentDirectory),
         new("--watch", null, "reload the level when its scene or a template it uses is saved (not with --headless)", (o, _) => o with { Watch = true }),
         new("--merge-scene", "NAME", "run the mesh merger of the named scene and write its merged mesh (needs --out); no game runs", (o, v) => o with { MergeScene = v }),
-        new("--out", "FILE", "where --merge-scene writes the mesh file (e.g. src/Blastyard.Game/Content/Meshes/Level01Scenery.mesh.json)", (o, v) => o with { OutFile = v }, PathKind.OutputFile, o => o.OutFile, ".mesh.json"),
+        new("--out", "FILE", "where --merge-scene writes the mesh file (e.g. src/Blastyard.Game/Content/Meshes/Level01Scenery.mesh.json), or --export-level the code", (o, v) => o with { OutFile = v }, PathKind.OutputFile, o => o.OutFile, ".mesh.json"),
+        new("--export-level", "N", "write saved level N (\"My level N\") as a level code to share (needs --out); no game runs", (o, v) => o with { ExportLevel = ParseLevelNumber(v!) }),
+        new("--import-level", "FILE", "add the level in FILE (a level code, or a level scene file) to the saved levels; no game runs", (o, v) => o with { ImportLevel = v }, PathKind.InputFile, o => o.ImportLevel),
+        new("--daily", "DATE", "play the building of the day of DATE (YYYY-MM-DD), proving it first when the data folder has no proof of it", (o, v) => o with { Daily = ParseDate("--daily", v!) }),
+        new("--prove-daily", "DATE", "prove the building of the day of DATE into the data folder and stop (the game runs this in the background); no game runs", (o, v) => o with { ProveDaily = ParseDate("--prove-daily", v!) }),
         new("--debug", null, "a debug build: the game screen shows the debug buttons (Complete, Fail)", (o, _) => o with { Debug = true }),
         new("--help", null, "show this text", (o, _) => o with { Help = true }, Alias: "-h"),
     ];
@@ -30,9 +34,21 @@ internal static class CommandLine
     public static string Usage { get; } = "Usage: Blastyard [options]\n\n" + string.Join("\n", Options.Select(o =>
         $"  {(o.Value == null ? o.Name : o.Name + " " + o.Value),-19}  {o.Help}"));
 
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    /// <summary>Set to 1, draws everything every frame instead of starting each frame from the still picture.</summary>
+    public const string NoStillPictureVariable = "BLASTYARD_NO_STILL_PICTURE";
+
+    /// <summary>Set to 1, leaves the mouse buttons to the window library's once-a-frame state (for diagnosis).</summary>
+    public const string NoButtonReaderVariable = "BLASTYARD_NO_BUTTON_READER";
+
+    /// <summary>Reads the arguments, and the environment's switches through <paramref name="environment"/> (the process's by default).</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
-        var o = new DesktopOptions();
+        environment ??= Environment.GetEnvironmentVariable;
+        var o = new DesktopOptions
+        {
+            NoStillPicture = environment(NoStillPictureVariable) == "1",
+            NoButtonReader = environment(NoButtonReaderVariable) == "1",
+        };
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -58,7 +74,21 @@ internal static class CommandLine
             o = option.Apply(o, value);
         }
         if (o.Help) return o;
-        if (o.OutFile != null && o.MergeScene == null) throw new CommandLineException("--out names the file --merge-scene writes; give --merge-scene NAME too");
+        if (o.ImportLevel != null && o.OutFile != null) throw new CommandLineException("--import-level writes into the saved levels; leave out --out");
+        if (o.OutFile != null && o.MergeScene == null && o.ExportLevel == null)
+            throw new CommandLineException("--out names the file --merge-scene or --export-level writes; give one of them too");
+        var commands = new[] { ("--merge-scene", o.MergeScene != null), ("--export-level", o.ExportLevel != null), ("--import-level", o.ImportLevel != null) }
+            .Where(c => c.Item2).Select(c => c.Item1).ToList();
+        if (commands.Count > 1) throw new CommandLineException($"{commands[0]} and {commands[1]} are each a command of their own; give one of them");
+        if (o.ExportLevel != null && o.OutFile == null) throw new CommandLineException("--export-level needs --out FILE (where the code goes)");
+        if (o.ExportLevel != null || o.ImportLevel != null)
+        {
+            var command = commands[0];
+            var run = new[] { ("--headless", o.Headless), ("--frames", o.Frames != null), ("--screenshot", o.ScreenshotFile != null), ("--scene", o.Scene != null),
+                ("--build", o.Build != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null), ("--watch", o.Watch) };
+            foreach (var (option, given) in run)
+                if (given) throw new CommandLineException($"{command} runs no game; leave out {option}");
+        }
         if (o.MergeScene != null)
         {
             if (o.OutFile == null) throw new CommandLineException("--merge-scene needs --out FILE (where the merged mesh goes)");
@@ -66,6 +96,15 @@ internal static class CommandLine
                 ("--scene", o.Scene != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null), ("--watch", o.Watch) };
             foreach (var (option, given) in run)
                 if (given) throw new CommandLineException($"--merge-scene writes a mesh file and runs no game; leave out {option}");
+        }
+        if (o.Daily != null && (o.Scene != null || o.Build != null)) throw new CommandLineException("--daily says where the game starts, as --scene and --build do; give one of them");
+        if (o.ProveDaily != null)
+        {
+            var run = new[] { ("--headless", o.Headless), ("--frames", o.Frames != null), ("--screenshot", o.ScreenshotFile != null), ("--scene", o.Scene != null),
+                ("--build", o.Build != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null), ("--watch", o.Watch), ("--daily", o.Daily != null),
+                ("--merge-scene", o.MergeScene != null), ("--out", o.OutFile != null) };
+            foreach (var (option, given) in run)
+                if (given) throw new CommandLineException($"--prove-daily proves a building and runs no game; leave out {option}");
         }
         if (o.Build != null && o.Scene != null) throw new CommandLineException("--build and --scene both say where the game starts; give one of them");
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run must know when to stop)");
@@ -84,7 +123,9 @@ internal static class CommandLine
         foreach (var option in Options)
         {
             if (option.Path == PathKind.None || option.Read?.Invoke(o) is not { } path) continue;
-            var problem = PathCheck.Problem(option.Path, path, option.Extension);
+            // A code may go to any text file; only the mesh merger's output has a form of its own.
+            var extension = option.Name == "--out" && o.ExportLevel != null ? null : option.Extension;
+            var problem = PathCheck.Problem(option.Path, path, extension);
             if (problem != null) throw new PathOptionException($"{option.Name} '{path}': {problem}");
         }
         // Without --data-dir the environment may name the folder; it gets the same check.
@@ -92,6 +133,20 @@ internal static class CommandLine
         if (o.DataDirectory == null && !string.IsNullOrWhiteSpace(fromEnvironment)
             && PathCheck.Problem(PathKind.Folder, fromEnvironment) is { } envProblem)
             throw new PathOptionException($"{Engine.Persistence.DataFolder.EnvironmentVariable} '{fromEnvironment}': {envProblem}");
+    }
+
+    private static int ParseLevelNumber(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            throw new CommandLineException($"--export-level needs the number of a saved level (1 for \"My level 1\"), not '{text}'");
+        return n;
+    }
+
+    private static DateOnly ParseDate(string option, string text)
+    {
+        if (!Game.Build.Daily.DailyStore.TryParse(text, out var date))
+            throw new CommandLineException($"{option} needs a date as YYYY-MM-DD (2027-01-05), not '{text}'");
+        return date;
     }
 
     private static int ParseFrames(string text)

@@ -17,6 +17,14 @@ internal sealed record DesktopOptions
     public bool Watch { get; init; }
     public string? MergeScene { get; init; }
     public string? OutFile { get; init; }
+    public DateOnly? Daily { get; init; }
+    public DateOnly? ProveDaily { get; init; }
+    public int? ExportLevel { get; init; }
+    public string? ImportLevel { get; init; }
     public bool Debug { get; init; }
+    /// <summary>Draw everything every frame instead of starting each from the still picture (to compare the two).</summary>
+    public bool NoStillPicture { get; init; }
+    /// <summary>Read the mouse buttons from the window library once a frame, not the platform's own events (to see what the reader saves).</summary>
+    public bool NoButtonReader { get; init; }
     public bool Help { get; init; }
 }

@@ -14,15 +14,9 @@ internal static class ClearPlace
     /// </summary>
     public static Vector2 Pick(Vector2 size, IEnumerable<Vector2> candidates, IReadOnlyList<UiRect> controls, Vector2 window)
     {
-        Vector2? first = null;
-        foreach (var at in candidates)
-        {
-            first ??= at;
-            if (at.X < 0 || at.Y < 0 || at.X + size.X > window.X || at.Y + size.Y > window.Y) continue;
-            var box = new UiRect(at.X, at.Y, size.X, size.Y);
-            if (!controls.Any(c => ShownControls.Overlap(box, c))) return at;
-        }
-        return first ?? Vector2.Zero;
+        var places = candidates.Select(c => new UiRect(c.X, c.Y, size.X, size.Y)).ToList();
+        var i = ShownControls.FirstClear(places, controls, window.X, window.Y);
+        return i >= 0 ? places[i].Position : places.Count > 0 ? places[0].Position : Vector2.Zero;
     }
 
     /// <summary>The rects of the controls shown now.</summary>

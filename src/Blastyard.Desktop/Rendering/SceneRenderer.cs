@@ -51,9 +51,6 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int ShadowTextureSlot = 10;
 
-    /// <summary>Whether the last frame drew the physics sandbox.</summary>
-    public bool HasSandbox => _list.HasSandbox;
-
     /// <summary>Pieces drawn in the last frame.</summary>
     public int DrawnInstances { get; private set; }
 

@@ -49,7 +49,7 @@ public sealed partial class GameEngine
             }
         }
         Time.FrameCount++;
-        Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
+        Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime) * Time.TimeScale;
         Time.Time += Time.DeltaTime;
 
         // Input.

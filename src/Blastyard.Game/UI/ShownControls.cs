@@ -23,4 +23,19 @@ public static class ShownControls
         e.Interactable || e.Name.StartsWith("Container_", StringComparison.Ordinal) || e.Name.StartsWith("Button_", StringComparison.Ordinal);
 
     public static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>
+    /// The first of <paramref name="places"/> (window rects) that lies inside a <paramref name="width"/>×<paramref name="height"/>
+    /// window and over none of <paramref name="controls"/>; -1 when none is clear.
+    /// </summary>
+    public static int FirstClear(IReadOnlyList<UiRect> places, IReadOnlyList<UiRect> controls, float width, float height)
+    {
+        for (var i = 0; i < places.Count; i++)
+        {
+            var p = places[i];
+            if (p.X < 0 || p.Y < 0 || p.XMax > width || p.YMax > height) continue;
+            if (!controls.Any(c => Overlap(p, c))) return i;
+        }
+        return -1;
+    }
 }

@@ -118,6 +118,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData(CommandLine.NoStillPictureVariable, null, false)]
+    [InlineData(CommandLine.NoStillPictureVariable, "0", false)]
+    [InlineData(CommandLine.NoStillPictureVariable, "1", true)]
+    [InlineData(CommandLine.NoButtonReaderVariable, null, false)]
+    [InlineData(CommandLine.NoButtonReaderVariable, "0", false)]
+    [InlineData(CommandLine.NoButtonReaderVariable, "1", true)]
+    public void Parse_TheEnvironmentsSwitches_AreReadWithTheOptions(string variable, string? value, bool on)
+    {
+        var o = CommandLine.Parse(["--mute"], name => name == variable ? value : null);
+        var expected = variable == CommandLine.NoStillPictureVariable
+            ? new DesktopOptions { Mute = true, NoStillPicture = on }
+            : new DesktopOptions { Mute = true, NoButtonReader = on };
+        Assert.Equal(expected, o);
+    }
+
+    [Theory]
     [InlineData("--frame 10", "unknown option '--frame'")]
     [InlineData("extra", "unknown option 'extra'")]
     [InlineData("--frames", "--frames needs a value")]
@@ -131,7 +147,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--merge-scene Level01", "--merge-scene needs --out FILE")]
-    [InlineData("--out a.mesh.json", "--out names the file --merge-scene writes")]
+    [InlineData("--out a.mesh.json", "--out names the file --merge-scene or --export-level writes")]
     [InlineData("--merge-scene Level01 --out a.mesh.json --frames 5", "runs no game; leave out --frames")]
     [InlineData("--merge-scene Level01 --out a.mesh.json --scene sandbox", "runs no game; leave out --scene")]
     [InlineData("--merge-scene --out a.mesh.json", "--merge-scene needs a value")]
