@@ -62,7 +62,8 @@ public class ButtonReplayTests
         Assert.False(game.Engine.Replay.IsPlaying);
         game.Host.StepUntil(() => game.StackNames.SequenceEqual(["Game"]), what: "the level played again");
         Assert.True(GameManager.IsLevelInPlay);
-        Assert.Equal(1, game.Engine.Prefs.GetInt("LevelNumber", 1));
+        // The same building again (a completed one counted already, and is played again as from the map).
+        Assert.Equal(1, game.Engine.Scenes.ActiveSceneIndex);
         game.AssertNoErrors();
     }
 
