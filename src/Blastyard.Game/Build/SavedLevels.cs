@@ -157,7 +157,7 @@ public sealed partial class SavedLevels
     // A hand-edited file can load as a scene and still be no level build mode would make. The cheap counts come
     // first, and the pieces are counted structure by structure, so a file of thousands stops at the first that is
     // one too many instead of building them all.
-    private static void CheckLimits(GameEngine engine, BuildPlan plan, string file)
+    internal static void CheckLimits(GameEngine engine, BuildPlan plan, string file)
     {
         var bombs = plan.Stock.Sum(n => (long)n);
         if (bombs > BuildPlan.MaxBombs)

@@ -74,7 +74,8 @@ public class HudInTheGameTests
         using var game = MenuGame.Start();
         game.Tap("Button_StartGame");
         game.Tap("Button_Settings");
-        Assert.Equal(["Settings", "Game"], game.StackNames);
+        game.Tap("Button_Settings");
+        Assert.Equal(["Settings", "Pause", "Game"], game.StackNames);
         var rig = MainCamera.Main!.WorldToScreenPoint(game.Engine.Find("Camera Rig")!.Transform.Position);
         var house = new Vector2(rig.X, rig.Y);
         var stock = BombManager.Instance!.NumberOfBombs.ToArray();
@@ -85,6 +86,8 @@ public class HudInTheGameTests
         Assert.Equal(stock, BombManager.Instance.NumberOfBombs);
 
         game.Host.PressKey(Key.Escape);
+        game.Host.PressKey(Key.Escape);
+        Assert.Equal(["Game"], game.StackNames);
         game.Host.Tap(house);
         Assert.Equal(1, BombManager.Instance.ActiveBombCount);
     }
