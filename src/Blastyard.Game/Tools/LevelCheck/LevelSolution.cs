@@ -99,7 +99,7 @@ public sealed record LevelSolution(string Name, int Stars, IReadOnlyList<Solutio
                     if (b.ValueKind != JsonValueKind.Number || !b.TryGetInt32(out var type) || type is < 0 or > 2) throw Bad($"{where}.bomb", "expected a bomb type, 0 to 2");
                     if (!step.TryGetProperty("at", out var p) || p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 3
                         || p.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var x) || !float.IsFinite(x) || MathF.Abs(x) > MaxCoordinate))
-                        throw Bad($"{where}.at", $"expected a point [x, y, z] of numbers within ±{MaxCoordinate} m");
+                        throw Bad($"{where}.at", $"expected a point [x, y, z] of numbers within ±{MaxCoordinate} m of the lot's middle; one farther is off the lot");
                     var v = p.EnumerateArray().Select(e => e.GetSingle()).ToArray();
                     moves.Add(SolutionStep.Bomb(type, new Vector3(v[0], v[1], v[2])));
                 }
