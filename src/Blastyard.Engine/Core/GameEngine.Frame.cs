@@ -42,7 +42,7 @@ public sealed partial class GameEngine
             var handedOn = Replay.PlaybackFrame(replayDt);
             if (!handedOn)
             {
-                Audio.Update(replayDt);
+                Audio.Update(replayDt, replaying: true);
                 render?.Invoke();
                 Input.BeginFrame();
                 return;
