@@ -32,6 +32,8 @@ internal static class Program
         try
         {
             if (options.MergeScene != null) return MergeSceneCommand.Run(options);
+            if (options.ExportLevel != null) return LevelCodeCommands.Export(options);
+            if (options.ImportLevel != null) return LevelCodeCommands.Import(options);
             return options.Headless ? HeadlessHost.Run(options, script) : WindowHost.Run(options, script);
         }
         catch (ContentException e)

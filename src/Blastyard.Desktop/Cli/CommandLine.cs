@@ -22,7 +22,9 @@ internal static class CommandLine
         new("--content", "DIR", "read the scenes and templates from DIR instead of the copy next to the program", (o, v) => o with { ContentDirectory = v }, PathKind.ContentFolder, o => o.ContentDirectory),
         new("--watch", null, "reload the level when its scene or a template it uses is saved (not with --headless)", (o, _) => o with { Watch = true }),
         new("--merge-scene", "NAME", "run the mesh merger of the named scene and write its merged mesh (needs --out); no game runs", (o, v) => o with { MergeScene = v }),
-        new("--out", "FILE", "where --merge-scene writes the mesh file (e.g. src/Blastyard.Game/Content/Meshes/Level01Scenery.mesh.json)", (o, v) => o with { OutFile = v }, PathKind.OutputFile, o => o.OutFile, ".mesh.json"),
+        new("--out", "FILE", "where --merge-scene writes the mesh file (e.g. src/Blastyard.Game/Content/Meshes/Level01Scenery.mesh.json), or --export-level the code", (o, v) => o with { OutFile = v }, PathKind.OutputFile, o => o.OutFile, ".mesh.json"),
+        new("--export-level", "N", "write saved level N (\"My level N\") as a level code to share (needs --out); no game runs", (o, v) => o with { ExportLevel = ParseLevelNumber(v!) }),
+        new("--import-level", "FILE", "add the level in FILE (a level code, or a level scene file) to the saved levels; no game runs", (o, v) => o with { ImportLevel = v }, PathKind.InputFile, o => o.ImportLevel),
         new("--debug", null, "a debug build: the game screen shows the debug buttons (Complete, Fail)", (o, _) => o with { Debug = true }),
         new("--help", null, "show this text", (o, _) => o with { Help = true }, Alias: "-h"),
     ];
@@ -63,7 +65,21 @@ internal static class CommandLine
             o = option.Apply(o, value);
         }
         if (o.Help) return o;
-        if (o.OutFile != null && o.MergeScene == null) throw new CommandLineException("--out names the file --merge-scene writes; give --merge-scene NAME too");
+        if (o.ImportLevel != null && o.OutFile != null) throw new CommandLineException("--import-level writes into the saved levels; leave out --out");
+        if (o.OutFile != null && o.MergeScene == null && o.ExportLevel == null)
+            throw new CommandLineException("--out names the file --merge-scene or --export-level writes; give one of them too");
+        var commands = new[] { ("--merge-scene", o.MergeScene != null), ("--export-level", o.ExportLevel != null), ("--import-level", o.ImportLevel != null) }
+            .Where(c => c.Item2).Select(c => c.Item1).ToList();
+        if (commands.Count > 1) throw new CommandLineException($"{commands[0]} and {commands[1]} are each a command of their own; give one of them");
+        if (o.ExportLevel != null && o.OutFile == null) throw new CommandLineException("--export-level needs --out FILE (where the code goes)");
+        if (o.ExportLevel != null || o.ImportLevel != null)
+        {
+            var command = commands[0];
+            var run = new[] { ("--headless", o.Headless), ("--frames", o.Frames != null), ("--screenshot", o.ScreenshotFile != null), ("--scene", o.Scene != null),
+                ("--build", o.Build != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null), ("--watch", o.Watch) };
+            foreach (var (option, given) in run)
+                if (given) throw new CommandLineException($"{command} runs no game; leave out {option}");
+        }
         if (o.MergeScene != null)
         {
             if (o.OutFile == null) throw new CommandLineException("--merge-scene needs --out FILE (where the merged mesh goes)");
@@ -89,7 +105,9 @@ internal static class CommandLine
         foreach (var option in Options)
         {
             if (option.Path == PathKind.None || option.Read?.Invoke(o) is not { } path) continue;
-            var problem = PathCheck.Problem(option.Path, path, option.Extension);
+            // A code may go to any text file; only the mesh merger's output has a form of its own.
+            var extension = option.Name == "--out" && o.ExportLevel != null ? null : option.Extension;
+            var problem = PathCheck.Problem(option.Path, path, extension);
             if (problem != null) throw new PathOptionException($"{option.Name} '{path}': {problem}");
         }
         // Without --data-dir the environment may name the folder; it gets the same check.
@@ -97,6 +115,13 @@ internal static class CommandLine
         if (o.DataDirectory == null && !string.IsNullOrWhiteSpace(fromEnvironment)
             && PathCheck.Problem(PathKind.Folder, fromEnvironment) is { } envProblem)
             throw new PathOptionException($"{Engine.Persistence.DataFolder.EnvironmentVariable} '{fromEnvironment}': {envProblem}");
+    }
+
+    private static int ParseLevelNumber(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            throw new CommandLineException($"--export-level needs the number of a saved level (1 for \"My level 1\"), not '{text}'");
+        return n;
     }
 
     private static int ParseFrames(string text)

@@ -17,6 +17,8 @@ internal sealed record DesktopOptions
     public bool Watch { get; init; }
     public string? MergeScene { get; init; }
     public string? OutFile { get; init; }
+    public int? ExportLevel { get; init; }
+    public string? ImportLevel { get; init; }
     public bool Debug { get; init; }
     /// <summary>Draw everything every frame instead of starting each from the still picture (to compare the two).</summary>
     public bool NoStillPicture { get; init; }

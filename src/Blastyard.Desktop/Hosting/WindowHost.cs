@@ -90,6 +90,7 @@ internal static class WindowHost
         if (nativeButtons != null) engine.Log.Info($"Mouse buttons: {nativeButtons.Name}.");
         else engine.Log.Info($"Mouse buttons: the window library's state ({noNativeButtons}); a click between two frames can be lost.");
         var input = new RaylibInput(nativeButtons);
+        engine.Clipboard = new RaylibClipboard();
         var hostClock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = int.MinValue;
         try

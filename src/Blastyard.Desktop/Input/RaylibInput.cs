@@ -53,6 +53,24 @@ internal sealed class RaylibInput(INativeMouseButtons? nativeButtons = null)
         }
         FeedKeys(input);
         _pad.Feed(input.Pad);
+        FeedDroppedFiles(input);
+    }
+
+    private static unsafe void FeedDroppedFiles(InputState input)
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            var paths = new List<string>((int)list.Count);
+            for (var i = 0; i < list.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]) is { Length: > 0 } path) paths.Add(path);
+            input.DropFiles(paths);
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 
     private void FeedPointer(InputState input)

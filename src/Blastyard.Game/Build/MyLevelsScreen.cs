@@ -4,6 +4,8 @@ using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Text;
 using Blastyard.Engine.UI;
+using Blastyard.Game.Build.Sharing;
+using Blastyard.Game.Tools.LevelCheck;
 using Blastyard.Game.UI.Framework;
 
 namespace Blastyard.Game.Build;
@@ -17,13 +19,34 @@ public sealed class MyLevelsScreen : UIScreen
 {
     public override void OnSetup() { }
 
+    /// <summary>The last word of EXPORT or IMPORT (or of a file dropped on the window), shown until the screen closes.</summary>
+    public static string Notice { get; set; } = "";
+
     public override void OnPush(Data? data)
     {
         Show();
         PushFinished();
     }
 
-    public override void OnPop() => PopFinished();
+    /// <summary>Lays the list out again (a level added or a notice changed while it shows).</summary>
+    public void Refresh()
+    {
+        var offset = UI.MenuKeys.ListOf(this)?.Offset ?? 0f;
+        foreach (var child in Transform.Children.ToList())
+        {
+            child.SceneObject.SetActive(false);
+            Destroy(child.SceneObject);
+        }
+        Show();
+        // The row just exported stays where the player had scrolled to.
+        UI.MenuKeys.ListOf(this)?.ScrollTo(offset);
+    }
+
+    public override void OnPop()
+    {
+        Notice = "";
+        PopFinished();
+    }
 
     public override void OnFocus() { }
 
@@ -38,10 +61,14 @@ public sealed class MyLevelsScreen : UIScreen
         image.Sprite = Engine.Assets.Find<Sprite>("White");
         image.Color = new Color(0.05f, 0.08f, 0.12f, 0.72f);
         Widgets.Label(root, "Title", "MY LEVELS", new Vector2(40, 60), new Vector2(1000, 130), 96, Widgets.Chosen, TextAlignment.Center);
-        // BACK and BUILD NEW keep to the bottom edge, whatever the window's height; the list takes the room between.
+        // BACK, IMPORT and BUILD NEW keep to the bottom edge, whatever the window's height, with the last word of an
+        // export or import over them; the list takes the room between.
         BottomEdge(Widgets.Button(root, "MyLevelsBack", "BACK", new Vector2(40, 0), new Vector2(320, 120), Back).SceneObject);
         BottomEdge(Widgets.Button(root, "BuildNew", "BUILD NEW", new Vector2(620, 0), new Vector2(420, 120), () => BuildSession.Instance?.EnterBuild(new BuildPlan()), Widgets.Go).SceneObject);
-        var (list, content) = MakeList(root);
+        BottomEdge(Widgets.Button(root, "ImportLevel", "IMPORT", new Vector2(380, 0), new Vector2(220, 120), Import).SceneObject);
+        if (Notice != "")
+            BottomEdge(Widgets.Label(root, "Notice", Notice, new Vector2(40, 0), new Vector2(1000, 110), 30, Widgets.Chosen, TextAlignment.Center, wrap: true).SceneObject, 170);
+        var (list, content) = MakeList(root, Notice != "" ? ListBottom + 120 : ListBottom);
 
         var session = BuildSession.Instance;
         var failures = new List<ContentException>();
@@ -50,14 +77,18 @@ public sealed class MyLevelsScreen : UIScreen
         foreach (var level in levels)
         {
             var row = Widgets.Panel(content, "Row " + level.Name, new Vector2(40, y), new Vector2(1000, 140)).Transform;
-            Widgets.Label(row, "Name", level.Name, new Vector2(25, 10), new Vector2(470, 70), 48);
+            Widgets.Label(row, "Name", level.Name, new Vector2(25, 10), new Vector2(400, 70), 48);
             var plan = level.Plan;
-            Widgets.Label(row, "About", string.Create(CultureInfo.InvariantCulture,
-                    $"{plan.Structures.Count} structure{(plan.Structures.Count == 1 ? "" : "s")} · {plan.Stock.Sum()} bombs{(plan.Night ? " · night" : "")}"),
-                new Vector2(25, 78), new Vector2(470, 50), 30, new Color(0.85f, 0.9f, 1f));
+            var best = MakersBest(level);
+            var about = string.Create(CultureInfo.InvariantCulture,
+                $"{plan.Structures.Count} structure{(plan.Structures.Count == 1 ? "" : "s")} · {plan.Stock.Sum()} bombs{(plan.Night ? " · night" : "")}");
+            if (best > 0) about += $" · to beat: {new string('★', best)}{new string('☆', 3 - best)}";
+            Widgets.Label(row, "About", about,
+                new Vector2(25, 78), new Vector2(420, 50), 28, new Color(0.85f, 0.9f, 1f));
             var chosen = level;
-            Widgets.Button(row, "Play " + level.Name, "PLAY", new Vector2(520, 25), new Vector2(220, 90), () => session!.PlaySaved(chosen), Widgets.Go);
-            Widgets.Button(row, "Edit " + level.Name, "EDIT", new Vector2(755, 25), new Vector2(220, 90), () => session!.EnterBuild(chosen.Plan, chosen.SceneFile));
+            Widgets.Button(row, "Play " + level.Name, "PLAY", new Vector2(450, 25), new Vector2(170, 90), () => session!.PlaySaved(chosen), Widgets.Go);
+            Widgets.Button(row, "Edit " + level.Name, "EDIT", new Vector2(630, 25), new Vector2(165, 90), () => session!.EnterBuild(chosen.Plan, chosen.SceneFile));
+            Widgets.Button(row, "Export " + level.Name, "EXPORT", new Vector2(805, 25), new Vector2(175, 90), () => Export(chosen), null, 34);
             y += RowPitch;
         }
         foreach (var failure in failures)
@@ -79,14 +110,14 @@ public sealed class MyLevelsScreen : UIScreen
     private const float ListTop = 220f, ListBottom = 200f;
 
     /// <summary>The scrolling room between the title and the bottom buttons, and the content its rows go in.</summary>
-    private static (ScrollView List, Transform Content) MakeList(Transform root)
+    private static (ScrollView List, Transform Content) MakeList(Transform root, float bottom)
     {
         var view = Widgets.Box(root, "List", Vector2.Zero, Vector2.Zero);
         var layout = view.GetComponent<RectLayout>()!;
         layout.AnchorMin = Vector2.Zero;
         layout.AnchorMax = new Vector2(1, 1);
         layout.Pivot = Vector2.Zero;
-        layout.SizeDelta = new Vector2(0, -(ListTop + ListBottom));
+        layout.SizeDelta = new Vector2(0, -(ListTop + bottom));
         layout.AnchoredPosition = new Vector2(0, ListTop);
         // See-through, yet it takes the wheel and a drag that starts between two rows.
         var catcher = view.AddComponent<Image>();
@@ -101,12 +132,39 @@ public sealed class MyLevelsScreen : UIScreen
         return (list, content.Transform);
     }
 
-    private static void BottomEdge(SceneObject button)
+    private static void BottomEdge(SceneObject item, float above = 40f)
     {
-        var layout = button.GetComponent<RectLayout>()!;
+        var layout = item.GetComponent<RectLayout>()!;
         layout.AnchorMin = layout.AnchorMax = new Vector2(0, 1);
         layout.Pivot = new Vector2(0, 1);
-        layout.AnchoredPosition = new Vector2(layout.AnchoredPosition.X, -40);
+        layout.AnchoredPosition = new Vector2(layout.AnchoredPosition.X, -above);
+    }
+
+    // The most stars the level's recorded solutions earn: the maker's best, for an imported level the one to beat.
+    private static int MakersBest(SavedLevel level)
+    {
+        var file = LevelSolution.FileFor(level.SceneFile);
+        try
+        {
+            return File.Exists(file) ? LevelSolution.Load("", file).Select(s => s.Stars).DefaultIfEmpty(0).Max() : 0;
+        }
+        catch (ContentException)
+        {
+            return 0;
+        }
+    }
+
+    private void Export(SavedLevel level)
+    {
+        Notice = LevelSharing.Export(Engine, level);
+        Refresh();
+    }
+
+    private void Import()
+    {
+        if (BuildSession.Instance?.Saved is not { } saved) return;
+        Notice = LevelSharing.ImportClipboard(Engine, saved);
+        Refresh();
     }
 
     private static void Back()

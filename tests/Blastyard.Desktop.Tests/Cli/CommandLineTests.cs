@@ -141,7 +141,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--merge-scene Level01", "--merge-scene needs --out FILE")]
-    [InlineData("--out a.mesh.json", "--out names the file --merge-scene writes")]
+    [InlineData("--out a.mesh.json", "--out names the file --merge-scene or --export-level writes")]
     [InlineData("--merge-scene Level01 --out a.mesh.json --frames 5", "runs no game; leave out --frames")]
     [InlineData("--merge-scene Level01 --out a.mesh.json --scene sandbox", "runs no game; leave out --scene")]
     [InlineData("--merge-scene --out a.mesh.json", "--merge-scene needs a value")]
