@@ -35,11 +35,18 @@ internal static class CommandLine
     /// <summary>Set to 1, draws everything every frame instead of starting each frame from the still picture.</summary>
     public const string NoStillPictureVariable = "BLASTYARD_NO_STILL_PICTURE";
 
+    /// <summary>Set to 1, leaves the mouse buttons to the window library's once-a-frame state (for diagnosis).</summary>
+    public const string NoButtonReaderVariable = "BLASTYARD_NO_BUTTON_READER";
+
     /// <summary>Reads the arguments, and the environment's switches through <paramref name="environment"/> (the process's by default).</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var o = new DesktopOptions { NoStillPicture = environment(NoStillPictureVariable) == "1" };
+        var o = new DesktopOptions
+        {
+            NoStillPicture = environment(NoStillPictureVariable) == "1",
+            NoButtonReader = environment(NoButtonReaderVariable) == "1",
+        };
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {

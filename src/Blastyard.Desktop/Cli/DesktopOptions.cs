@@ -22,5 +22,7 @@ internal sealed record DesktopOptions
     public bool Debug { get; init; }
     /// <summary>Draw everything every frame instead of starting each from the still picture (to compare the two).</summary>
     public bool NoStillPicture { get; init; }
+    /// <summary>Read the mouse buttons from the window library once a frame, not the platform's own events (to see what the reader saves).</summary>
+    public bool NoButtonReader { get; init; }
     public bool Help { get; init; }
 }

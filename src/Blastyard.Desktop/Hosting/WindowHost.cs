@@ -86,7 +86,8 @@ internal static class WindowHost
         StartupTrace.Mark("renderer made");
         var stats = new FrameStatsOverlay();
         using var font = new OverlayFont();
-        using var nativeButtons = NativeMouseButtons.Open(out var noNativeButtons);
+        string? noNativeButtons = $"switched off by {CommandLine.NoButtonReaderVariable}=1";
+        using var nativeButtons = options.NoButtonReader ? null : NativeMouseButtons.Open(out noNativeButtons);
         if (nativeButtons != null) engine.Log.Info($"Mouse buttons: {nativeButtons.Name}.");
         else engine.Log.Info($"Mouse buttons: the window library's state ({noNativeButtons}); a click between two frames can be lost.");
         var input = new RaylibInput(nativeButtons);

@@ -118,13 +118,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, false)]
-    [InlineData("0", false)]
-    [InlineData("1", true)]
-    public void Parse_TheStillPictureSwitch_IsReadFromTheEnvironmentWithTheOptions(string? value, bool everythingDrawn)
+    [InlineData(CommandLine.NoStillPictureVariable, null, false)]
+    [InlineData(CommandLine.NoStillPictureVariable, "0", false)]
+    [InlineData(CommandLine.NoStillPictureVariable, "1", true)]
+    [InlineData(CommandLine.NoButtonReaderVariable, null, false)]
+    [InlineData(CommandLine.NoButtonReaderVariable, "0", false)]
+    [InlineData(CommandLine.NoButtonReaderVariable, "1", true)]
+    public void Parse_TheEnvironmentsSwitches_AreReadWithTheOptions(string variable, string? value, bool on)
     {
-        var o = CommandLine.Parse(["--mute"], name => name == CommandLine.NoStillPictureVariable ? value : null);
-        Assert.Equal(new DesktopOptions { Mute = true, NoStillPicture = everythingDrawn }, o);
+        var o = CommandLine.Parse(["--mute"], name => name == variable ? value : null);
+        var expected = variable == CommandLine.NoStillPictureVariable
+            ? new DesktopOptions { Mute = true, NoStillPicture = on }
+            : new DesktopOptions { Mute = true, NoButtonReader = on };
+        Assert.Equal(expected, o);
     }
 
     [Theory]
