@@ -126,31 +126,44 @@ public class BuildModeFlowTests
         Assert.Equal(built, LevelSceneWriter.Write(Editor.Plan));
     }
 
-    [Fact]
-    public void UseThisView_ThenPlay_TheLevelIsSeenFromWhereTheBuildCameraStood()
+    [Theory]
+    [InlineData(-120f, -40f)] // a little round to the left, a little flatter
+    [InlineData(-600f, 150f)] // from behind the building, looking steeply down
+    [InlineData(500f, -400f)] // round the other way, as flat as the view may go
+    public void UseThisView_ThenPlay_TheLevelIsRenderedFromWhereTheBuildCameraStood(float dx, float dy)
     {
         using var game = OpenBuildMode();
         UiQuery.Tap(game.Engine, "Button_ToolArcade");
         game.Tap(OnScreen(new Vector3(1, 0, 0)));
         // Orbit and zoom to a view of the player's own.
-        game.Engine.Input.MovePointer(new Vector2(270, 300));
+        game.Engine.Input.MovePointer(new Vector2(270, 600));
         game.Engine.Input.PressPointer(PointerButton.Right);
         game.Step();
-        game.Engine.Input.MovePointer(new Vector2(150, 260));
-        game.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            game.Engine.Input.MovePointer(new Vector2(270 + dx * i / 10, 600 + dy * i / 10));
+            game.Step();
+        }
         game.Engine.Input.ReleasePointer(PointerButton.Right);
         game.Engine.Input.ScrollWheel(2);
         game.Step(2);
-        var seenFrom = Engine.Rendering.Camera.Main!.Transform.Position;
-        var looking = Engine.Rendering.Camera.Main.Transform.Forward;
+        var seen = Engine.Rendering.Camera.Main!.Transform;
+        var (seenFrom, looking, up) = (seen.Position, seen.Forward, seen.Up);
 
         UiQuery.Tap(game.Engine, "Button_UseView");
         Assert.NotNull(Editor.Plan.View);
         UiQuery.Tap(game.Engine, "Button_Play");
         game.StepUntil(() => GameManager.IsLevelInPlay, what: "the built level plays");
+        // The camera the level renders with, once its rig and camera have settled: not only where the scene put it.
+        game.StepSeconds(1f);
 
         var camera = Engine.Rendering.Camera.Main!.Transform;
         Assert.True(Vector3.Distance(seenFrom, camera.Position) < 0.05f, $"build camera at {seenFrom}, level camera at {camera.Position}");
         Assert.True(Vector3.Dot(looking, camera.Forward) > 0.999f, $"build camera looks {looking}, level camera {camera.Forward}");
+        Assert.True(Vector3.Dot(up, camera.Up) > 0.999f && camera.Up.Y > 0.15f, $"the level camera's up is {camera.Up}");
+        Assert.True(camera.Position.Y > 0.5f && camera.Forward.Y < -0.04f, $"the level camera at {camera.Position} looks {camera.Forward}: from above the ground, down on it");
+        // The toy detonator stands upright.
+        var detonator = game.Engine.Find("Detonator")!.Transform;
+        Assert.True(detonator.Up.Y > 0.99f, $"the detonator's up is {detonator.Up}");
     }
 }
