@@ -166,4 +166,91 @@ public class BuildModeFlowTests
         var detonator = game.Engine.Find("Detonator")!.Transform;
         Assert.True(detonator.Up.Y > 0.99f, $"the detonator's up is {detonator.Up}");
     }
+
+    private static bool AnyOverlap(BuildPlan plan)
+    {
+        for (var a = 0; a < plan.Structures.Count; a++)
+            for (var b = a + 1; b < plan.Structures.Count; b++)
+                if (StructureSpacing.Overlaps(plan.Structures[a], plan.Structures[a].Position, plan.Structures[b])) return true;
+        return false;
+    }
+
+    /// <summary>The gap between two structures' ground boxes along the axis they are apart on (0 when they touch).</summary>
+    private static float Gap(BuildingDescription a, BuildingDescription b)
+    {
+        var (ha, hb) = (StructureSpacing.HalfSize(a), StructureSpacing.HalfSize(b));
+        var gx = MathF.Abs(a.Position.X - b.Position.X) - ha.X - hb.X;
+        var gz = MathF.Abs(a.Position.Z - b.Position.Z) - ha.Y - hb.Y;
+        return MathF.Max(gx, gz);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)] // dropped onto the other block's middle
+    [InlineData(0.5f, -3f)] // dropped on the ground just behind it, where the mouse points past its walls
+    public void Drag_OntoOrBehindANeighbour_SnapsBesideIt_OverAFootprintGhost(float x, float z)
+    {
+        using var game = OpenBuildMode();
+        UiQuery.Tap(game.Engine, "Button_ToolBlock");
+        game.Tap(OnScreen(new Vector3(0, 0, 0)));
+        UiQuery.Tap(game.Engine, "Button_ToolBlock");
+        game.Tap(OnScreen(new Vector3(-7, 0, 4)));
+        Assert.Equal(2, Editor.Plan.Structures.Count);
+        var (still, moving) = (Editor.Plan.Structures[0], Editor.Plan.Structures[1]);
+
+        // Grabbed by its right wall, which faces the camera; the mouse then goes where that grip puts the block at (x, z).
+        var from = OnScreen(new Vector3(-7 + moving.Width * 0.5f, 1.2f, 4));
+        var ray = Engine.Rendering.Camera.Main!.ScreenPointToRay(from);
+        var grip = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
+        var to = OnScreen(grip + new Vector3(x + 7, 0, z - 4));
+        game.Engine.Input.MovePointer(from);
+        game.Engine.Input.PressPointer(PointerButton.Left);
+        game.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            game.Engine.Input.MovePointer(Vector2.Lerp(from, to, i / 8f));
+            game.Step();
+        }
+        var stage = game.Engine.FindObjectOfType<BuildStage>()!;
+        var ghost = stage.Ghost;
+        Assert.True(ghost != null, $"no ghost: selected {stage.SelectedStructure}, blocks at {string.Join(", ", Editor.Plan.Structures.Select(d => d.Position))}");
+        game.Engine.Input.ReleasePointer(PointerButton.Left);
+        game.Step();
+
+        var moved = Editor.Plan.Structures[1];
+        Assert.False(AnyOverlap(Editor.Plan), $"the block at {moved.Position} went into the one at {still.Position}");
+        Assert.Equal(0f, Gap(moved, Editor.Plan.Structures[0]), 2);
+        // Beside it as the camera sees them, not behind it.
+        var camera = Engine.Rendering.Camera.Main!.Transform.Position;
+        Assert.True(Vector3.Distance(camera, moved.Position) < Vector3.Distance(camera, still.Position) + 0.01f || MathF.Abs(moved.Position.Z - still.Position.Z) < 0.01f,
+            $"the block went to {moved.Position}, behind the one at {still.Position} seen from {camera}");
+        Assert.Equal(moved.Position with { Y = 0.03f }, ghost!.Transform.Position with { Y = 0.03f });
+        Assert.Null(game.Engine.FindObjectOfType<BuildStage>()!.Ghost);
+    }
+
+    [Fact]
+    public void CtrlD_DuplicatesTheSelectedStructureBesideIt_AndUndoTakesTheCopyAway()
+    {
+        using var game = OpenBuildMode();
+        UiQuery.Tap(game.Engine, "Button_ToolRound");
+        game.Tap(OnScreen(new Vector3(0, 0, 0)));
+        UiQuery.Tap(game.Engine, "Button_RadiusMore");
+        var original = Editor.Plan.Structures[0];
+
+        Chord(game, Key.LeftControl, Key.D);
+
+        Assert.Equal(2, Editor.Plan.Structures.Count);
+        var copy = Editor.Plan.Structures[1];
+        Assert.Equal(original.Kind, copy.Kind);
+        Assert.Equal(original.Radius, copy.Radius);
+        Assert.NotEqual(original.Seed, copy.Seed);
+        Assert.False(AnyOverlap(Editor.Plan));
+        Assert.Equal(0f, Gap(original, copy), 2);
+        Assert.Equal(1, game.Engine.FindObjectOfType<BuildStage>()!.SelectedStructure);
+        UiQuery.Tap(game.Engine, "Button_Duplicate");
+        Assert.Equal(3, Editor.Plan.Structures.Count);
+        Assert.False(AnyOverlap(Editor.Plan));
+        Chord(game, Key.LeftControl, Key.Z);
+        Chord(game, Key.LeftControl, Key.Z);
+        Assert.Single(Editor.Plan.Structures);
+    }
 }
