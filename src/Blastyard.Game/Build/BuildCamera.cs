@@ -95,6 +95,42 @@ public sealed class BuildCamera : Component
         Apply();
     }
 
+    /// <summary>
+    /// Brings every point into the part of the picture left clear of the screen's bars (shares of the window's height
+    /// at the top and the bottom): centres the view on them and stands back as far as it takes, never nearer than it
+    /// stood. False when they were in that part already.
+    /// </summary>
+    public bool Fit(IReadOnlyList<Vector3> points, float clearTop, float clearBottom)
+    {
+        if (points.Count == 0 || CameraUnder is not { } camera || FitsIn(camera, points, clearTop, clearBottom)) return false;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Transform.Position = (min + max) / 2f;
+        for (var i = 0; i < 60 && !FitsIn(camera, points, clearTop, clearBottom) && _distance < MaxDistance; i++)
+        {
+            _distance = MathF.Min(MaxDistance, _distance * 1.08f);
+            Apply();
+        }
+        Apply();
+        return true;
+    }
+
+    private bool FitsIn(EngineCamera camera, IReadOnlyList<Vector3> points, float clearTop, float clearBottom)
+    {
+        Apply();
+        var (w, h) = (Engine.Screen.Width, Engine.Screen.Height);
+        foreach (var p in points)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            if (s.Z <= 0f || s.X < 0.02f * w || s.X > 0.98f * w || s.Y < clearTop * h || s.Y > (1f - clearBottom) * h) return false;
+        }
+        return true;
+    }
+
     private void Apply()
     {
         Transform.Rotation = EulerMath.FromEuler(_pitch, _yaw, 0f);

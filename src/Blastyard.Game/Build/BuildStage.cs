@@ -64,6 +64,7 @@ public sealed class BuildStage : Component
             return;
         }
         Editor.Changed += Rebuild;
+        Editor.Changed += Reframe;
         Camera?.Show(Session.LastView ?? Editor.Plan.ViewOrFraming);
         Rebuild();
     }
@@ -73,6 +74,7 @@ public sealed class BuildStage : Component
         if (BuildSession.Instance is { } session)
         {
             session.Editor.Changed -= Rebuild;
+            session.Editor.Changed -= Reframe;
             if (Camera is { } camera) session.LastView = camera.CurrentView;
         }
     }
@@ -335,6 +337,28 @@ public sealed class BuildStage : Component
         Night?.SetActive(plan.Night);
         UpdateMarker();
         SelectionChanged?.Invoke();
+    }
+
+    /// <summary>Share of the window's height the build screen's top bars (and what was refused) take, and its palette at the bottom.</summary>
+    public const float BarsTop = 0.29f, PaletteBottom = 0.13f;
+
+    /// <summary>A building grown out of the view (its roof under the top bars, a wing off the side) is framed again.</summary>
+    private void Reframe()
+    {
+        var corners = new List<Vector3>();
+        foreach (var d in Editor.Plan.Structures)
+        {
+            var half = StructureSpacing.HalfSize(d);
+            // A roof stands above the last storey: room for it too.
+            var (low, high) = (d.Position.Y, d.Position.Y + StructureSpacing.Height(d) + 1.5f);
+            foreach (var sx in new[] { -1f, 1f })
+                foreach (var sz in new[] { -1f, 1f })
+                {
+                    corners.Add(new Vector3(d.Position.X + sx * half.X, low, d.Position.Z + sz * half.Y));
+                    corners.Add(new Vector3(d.Position.X + sx * half.X, high, d.Position.Z + sz * half.Y));
+                }
+        }
+        Camera?.Fit(corners, BarsTop, PaletteBottom);
     }
 
     private void Barrel(Vector3 at)

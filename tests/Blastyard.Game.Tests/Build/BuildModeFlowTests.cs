@@ -253,4 +253,25 @@ public class BuildModeFlowTests
         Chord(game, Key.LeftControl, Key.Z);
         Assert.Single(Editor.Plan.Structures);
     }
+
+    [Fact]
+    public void Storeys_GrowingThroughTheTopBars_TheViewStandsBackToShowTheWholeBuilding()
+    {
+        using var game = OpenBuildMode();
+        UiQuery.Tap(game.Engine, "Button_ToolBlock");
+        game.Tap(OnScreen(new Vector3(0, 0, 0)));
+        var camera = Engine.Rendering.Camera.Main!;
+        var before = camera.Transform.Position;
+        for (var i = 0; i < 7; i++) UiQuery.Tap(game.Engine, "Button_StoreysMore");
+        var d = Editor.Plan.Structures[0];
+        Assert.Equal(9, d.Floors);
+
+        var roof = new Vector3(0, StructureSpacing.Height(d), 0);
+        var top = camera.WorldToScreenPoint(roof);
+        // The lowest control of the top bars: the day and night switch's row.
+        var bars = UiQuery.Elements(game.Engine).Where(e => e.Name.StartsWith("Button_", StringComparison.Ordinal) && e.Rect.YMax < game.Engine.Screen.Height / 2f).Max(e => e.Rect.YMax);
+        Assert.True(top.Y > bars, $"the roof is at {top.Y}, under the top bars down to {bars}");
+        Assert.True(camera.WorldToScreenPoint(Vector3.Zero).Y < game.Engine.Screen.Height * (1 - BuildStage.PaletteBottom));
+        Assert.NotEqual(before, camera.Transform.Position);
+    }
 }
