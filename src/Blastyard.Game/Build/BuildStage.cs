@@ -67,6 +67,7 @@ public sealed class BuildStage : Component
         Editor.Changed += Reframe;
         Camera?.Show(Session.LastView ?? Editor.Plan.ViewOrFraming);
         Rebuild();
+        _framedCorners = Corners();
     }
 
     protected override void OnDestroy()
@@ -345,6 +346,18 @@ public sealed class BuildStage : Component
     /// <summary>A building grown out of the view (its roof under the top bars, a wing off the side) is framed again.</summary>
     private void Reframe()
     {
+        var corners = Corners();
+        // Only a building that changed shape or place reframes: the stock, the light or USE THIS VIEW move no camera.
+        if (corners.SequenceEqual(_framedCorners)) return;
+        _framedCorners = corners;
+        Camera?.Fit(corners, BarsTop, PaletteBottom);
+    }
+
+    private List<Vector3> _framedCorners = new();
+
+    /// <summary>The corners of every structure's box, roofs included.</summary>
+    private List<Vector3> Corners()
+    {
         var corners = new List<Vector3>();
         foreach (var d in Editor.Plan.Structures)
         {
@@ -358,7 +371,7 @@ public sealed class BuildStage : Component
                     corners.Add(new Vector3(d.Position.X + sx * half.X, high, d.Position.Z + sz * half.Y));
                 }
         }
-        Camera?.Fit(corners, BarsTop, PaletteBottom);
+        return corners;
     }
 
     private void Barrel(Vector3 at)

@@ -152,6 +152,8 @@ public class BuildModeFlowTests
 
         UiQuery.Tap(game.Engine, "Button_UseView");
         Assert.NotNull(Editor.Plan.View);
+        // The view used stays the one shown: taking it moves no camera.
+        Assert.True(Vector3.Distance(seenFrom, Engine.Rendering.Camera.Main!.Transform.Position) < 0.01f, "USE THIS VIEW moved the build camera");
         UiQuery.Tap(game.Engine, "Button_Play");
         game.StepUntil(() => GameManager.IsLevelInPlay, what: "the built level plays");
         // The camera the level renders with, once its rig and camera have settled: not only where the scene put it.
