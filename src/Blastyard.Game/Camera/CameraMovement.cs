@@ -94,32 +94,30 @@ public sealed class CameraMovement : Component
 
     /// <summary>
     /// Takes the camera's place as the level's view at the start, and again whenever something else moved the camera
-    /// (the level reframed it for the window) while the player's view was not shown.
+    /// (the level reframed it for the window or for its result): at the level's view that is the level's view from
+    /// then on; on the player's own view it is where the player's view now stands, about the same building.
     /// </summary>
     private void Follow()
     {
-        var pose = (Transform.LocalPosition, Transform.LocalRotation);
-        if (_orbit != null && _written is { } w && Same(w, pose)) return;
-        if (_orbit != null && IsMoved) return;
+        var (position, rotation) = (Transform.LocalPosition, Transform.LocalRotation);
+        if (_orbit != null && _written is { } w && Same(w, (position, rotation))) return;
+        _written = (position, rotation);
         var parent = Transform.Parent;
+        var ahead = position + Vector3.Transform(-Vector3.UnitZ, rotation) * 10f;
         // The rig's origin is what the level frames (its finish orbit turns about it); a camera on its own looks at the ground ahead.
-        var centre = parent != null ? Vector3.Zero : pose.Item1 + Vector3.Transform(-Vector3.UnitZ, pose.Item2) * 10f;
-        var orbit = CameraOrbit.Looking(pose.Item1, pose.Item2, centre)
-            ?? new CameraOrbit(new CameraOrbitPose(pose.Item1 + Vector3.Transform(-Vector3.UnitZ, pose.Item2) * 10f, 0f, 0f, 10f));
-        var home = orbit.Home;
+        var centre = _orbit != null && IsMoved ? _orbit.Pose.Pivot : parent != null ? Vector3.Zero : ahead;
+        var seen = CameraOrbit.Looking(position, rotation, centre)?.Home ?? new CameraOrbitPose(ahead, 0f, 0f, 10f);
         if (_orbit == null)
         {
-            _orbit = orbit;
-            _orbit.MinElevation = minElevation;
-            _orbit.MaxElevation = maxElevation;
-            _orbit.MinZoom = minZoom;
-            _orbit.MaxZoom = maxZoom;
-            _orbit.PanReach = panReach;
+            _orbit = new CameraOrbit(seen)
+            {
+                MinElevation = minElevation, MaxElevation = maxElevation, MinZoom = minZoom, MaxZoom = maxZoom, PanReach = panReach,
+            };
         }
-        else _orbit.Rehome(home);
+        else if (IsMoved) _orbit.Show(seen);
+        else _orbit.Rehome(seen);
         // The ground is at height 0 in the world: the pivot never goes under it.
         _orbit.MinPivotHeight = parent == null ? 0f : -parent.Position.Y;
-        _written = pose;
     }
 
     private void Move(Action<CameraOrbit> verb)

@@ -82,6 +82,9 @@ public sealed class CameraOrbit
         Pose = pose;
     }
 
+    /// <summary>Takes <paramref name="pose"/> as the view now (the camera was moved by other means), the level's view unchanged.</summary>
+    public void Show(CameraOrbitPose pose) => Pose = pose;
+
     /// <summary>Where the camera stands now.</summary>
     public Vector3 Position => Pose.Position;
 

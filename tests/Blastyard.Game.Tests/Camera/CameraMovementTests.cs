@@ -209,6 +209,31 @@ public class CameraMovementTests
         var pivot = r.RigObject.Transform.TransformPoint(r.Movement.Orbit!.Pose.Pivot);
         Assert.True(Vector2.Distance(r.OnScreen(pivot), new Vector2(270, 480)) < 1f);
     }
+
+    [Fact]
+    public void MovedByTheLevel_AtItsViewThatBecomesTheLevelsView_OnThePlayersOwnTheNextDragGoesOnFromThere()
+    {
+        using var r = new Rig();
+        // The level stands the camera back along its look (a wider window, a result panel beside the building).
+        var back = -Vector3.Transform(-Vector3.UnitZ, r.Transform.LocalRotation) * 3f;
+        r.Transform.LocalPosition += back;
+        r.Frame(0, 0);
+        r.Input.PressKey(Key.Home);
+        r.Frame(0, 0);
+        r.Input.ReleaseKey(Key.Home);
+        Assert.Equal(r.Home.Position + back, r.Transform.Position, new Vector3Tolerance(1e-3f));
+
+        r.Input.PressPointer(PointerButton.Right);
+        r.Frame(0, 0);
+        r.Frame(60, 0);
+        r.Input.ReleasePointer(PointerButton.Right);
+        r.Frame(0, 0);
+        var shifted = r.Transform.LocalPosition + new Vector3(1, 0, 0);
+        r.Transform.LocalPosition = shifted;
+        r.Frame(0, 0);
+        r.Frame(0, 0, wheel: 0.01f);
+        Assert.True(Vector3.Distance(shifted, r.Transform.LocalPosition) < 0.1f, $"the view jumped from {shifted} to {r.Transform.LocalPosition}");
+    }
 }
 
 /// <summary>Compares vectors component by component within a tolerance.</summary>
