@@ -286,13 +286,15 @@ public class AimAndShootBombTests
     [Fact]
     public void OnceTheResultIsOnItsWay_AClickPlacesNothing_EvenWithABombKeptInStock()
     {
-        using var level = Level([1, 0, 0]);
+        using var level = Level([2, 0, 0]);
         level.Game.Tap(ScreenOf(new Vector3(-3f, 0.5f, 0.49f)));
         level.Game.StepSeconds(0.6f);
         level.Bombs.PressDemolishButton();
         level.Game.StepSeconds(0.5f);
+        // The player gives up the bomb left (FINISH), and the stock is written back after it: however a bomb came to
+        // be in stock while the result is on its way, the click there is meant for the result's buttons.
+        Assert.True(level.Bombs.Finish());
         Assert.True(level.Bombs.IsResultPending);
-        // A bomb still in stock while the result comes in, as when the player gives up the bombs left.
         level.Bombs.NumberOfBombs[0] = 1;
         var placed = level.Bombs.ActiveBombCount;
 
