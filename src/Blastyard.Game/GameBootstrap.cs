@@ -17,7 +17,7 @@ public static class GameBootstrap
             ComponentAssemblies = [typeof(GameBootstrap).Assembly, .. host.ComponentAssemblies],
         });
         GameAssets.Register(engine);
-        // Left Alt hands the mouse to the free-look camera: clicks place no bombs and drags slide no camera then.
+        // Left Alt hands the mouse to the desktop camera: clicks place no bombs and drags slide no camera then.
         engine.Touch.MouseHoldKey = Cameras.CameraMovement.FreeLookKey;
         return engine;
     }
