@@ -12,7 +12,8 @@ namespace Blastyard.Game.Cameras;
 /// Frames the level's building for the window it is shown in: keeps the camera's look as the level sets it and moves
 /// it along that look (and sideways) until the building fills the space the layout leaves for it (the gameplay view's
 /// space between its bars, or beside a result panel), whatever the window's shape. It moves the camera only when that
-/// space or the window changes, gliding there, so the free-look camera and the finish orbit are left to themselves.
+/// space or the window changes, gliding there, and never while the player's own view stands, so the desktop camera
+/// and the finish orbit are left to themselves.
 /// </summary>
 [RequiresComponent(typeof(EngineCamera))]
 public sealed class CameraFraming : Component
@@ -40,6 +41,12 @@ public sealed class CameraFraming : Component
         if (_camera == null) return;
         var frame = BuildingFrame.Current;
         if (frame == null) return;
+        // A view the player turned or zoomed is theirs: reframed only once they bring the level's view back.
+        if (GetComponent<CameraMovement>() is { IsMoved: true })
+        {
+            _goal = null;
+            return;
+        }
         var key = (Engine.Screen.Width, Engine.Screen.Height, frame, frame.Rect);
         if (key != _framedFor && Placed(frame.Rect) is { } world)
         {
