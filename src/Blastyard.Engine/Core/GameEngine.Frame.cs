@@ -46,7 +46,7 @@ public sealed partial class GameEngine
             return;
         }
         Time.FrameCount++;
-        Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
+        Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime) * Time.TimeScale;
         Time.Time += Time.DeltaTime;
 
         // Input.

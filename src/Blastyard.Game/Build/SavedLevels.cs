@@ -102,7 +102,7 @@ public sealed partial class SavedLevels
     }
 
     // A hand-edited file can load as a scene and still be no level build mode would make.
-    private static void CheckLimits(GameEngine engine, BuildPlan plan, string file)
+    internal static void CheckLimits(GameEngine engine, BuildPlan plan, string file)
     {
         if (plan.Stock.Sum() > BuildPlan.MaxBombs)
             throw new ContentException(file, "Gameplay", "BombManager", "NumberOfBombs",

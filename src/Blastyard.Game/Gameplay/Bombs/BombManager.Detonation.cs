@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Blastyard.Engine.Core;
 using Blastyard.Game.Audio;
 using Blastyard.Game.Gameplay.Demolition;
@@ -34,29 +33,6 @@ public sealed partial class BombManager
 
     /// <summary>Raised once when the level's result task starts (the detonate control hides then).</summary>
     public static NotificationList OnLevelResultPending = new();
-
-    /// <summary>Creates a bomb of the selected type at the throw point and starts its flight to the target.</summary>
-    public BombBase? SpawnBomb(Vector3 bombSpawnLocation, Vector3 desiredPositionToMoveTo, Quaternion desiredRotation)
-    {
-        var type = CurrentBombType;
-        if (type < 0 || type >= _bombPrefabs.Length || _bombPrefabs[type] is not { } template)
-        {
-            Engine.Log.Error($"BombManager.SpawnBomb: bomb type {type} has no template (0 to {_bombPrefabs.Length - 1}).");
-            return null;
-        }
-        var copy = Engine.Resources.Instantiate(template, bombSpawnLocation, Quaternion.Identity);
-        copy.Transform.Rotation = desiredRotation;
-        var bomb = copy.GetComponent<BombBase>();
-        if (bomb == null)
-        {
-            Engine.Log.Error($"BombManager.SpawnBomb: the template \"{template.Path}\" has no bomb component.");
-            Destroy(copy);
-            return null;
-        }
-        AddToActiveBombs(bomb);
-        bomb.MoveToTargetPosition(desiredPositionToMoveTo);
-        return bomb;
-    }
 
     /// <summary>The detonate control: the detonator animates, and the placed bombs go off a moment later.</summary>
     public void PressDemolishButton()

@@ -60,10 +60,16 @@ public sealed record LevelSolution(string Name, int Stars, IReadOnlyList<Solutio
     {
         var full = Path.Combine(contentRoot, file);
         if (!File.Exists(full)) throw new ContentException(file, null, null, null, "there is no solutions file");
+        return Parse(File.ReadAllText(full), file);
+    }
+
+    /// <summary>Reads the text of a solutions file; <paramref name="file"/> names it in a <see cref="ContentException"/>.</summary>
+    public static List<LevelSolution> Parse(string text, string file)
+    {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(full), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
