@@ -149,6 +149,42 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// What the body pressed on in the last step, and how hard: each touch the solver pushed on, with the other
+    /// object, the point, the normal pointing at the other (the way the body pushed it) and the impulse. For whatever
+    /// follows up a hit while the body is still being stopped (a falling slab through the pieces it broke).
+    /// </summary>
+    internal void ReadPresses(RigidBody rigid, List<Press> into)
+    {
+        into.Clear();
+        if (rigid.Body is not { Body: { IsValid: true } body }) return;
+        foreach (var arbiter in body.Contacts)
+        {
+            var first = arbiter.Body1 == body;
+            var other = first ? arbiter.Body2 : arbiter.Body1;
+            if (other.Tag is not PhysicsBody o || !o.Object.IsAlive) continue;
+            ref var cd = ref arbiter.Handle.Data;
+            var mask = cd.UsageMask;
+            var point = Vector3.Zero;
+            var normal = Vector3.Zero;
+            float impulse = 0;
+            var n = 0;
+            Add(ref cd.Contact0, mask & (ContactData.MaskContact0 | ContactData.MaskContact0 << 4), arbiter.Body1, ref point, ref normal, ref impulse, ref n);
+            Add(ref cd.Contact1, mask & (ContactData.MaskContact1 | ContactData.MaskContact1 << 4), arbiter.Body1, ref point, ref normal, ref impulse, ref n);
+            Add(ref cd.Contact2, mask & (ContactData.MaskContact2 | ContactData.MaskContact2 << 4), arbiter.Body1, ref point, ref normal, ref impulse, ref n);
+            Add(ref cd.Contact3, mask & (ContactData.MaskContact3 | ContactData.MaskContact3 << 4), arbiter.Body1, ref point, ref normal, ref impulse, ref n);
+            if (n == 0 || !(impulse > 0) || normal == Vector3.Zero) continue;
+            normal = Vector3.Normalize(normal);
+            // The normal pushes the second body along it.
+            into.Add(new Press(o.Object, point / n, first ? normal : -normal, impulse, other.RigidBodyId));
+        }
+        // The simulation keeps a body's touches in a set: put them in the order the other bodies were made.
+        if (into.Count > 1) into.Sort(static (a, b) => a.OtherId.CompareTo(b.OtherId));
+    }
+
+    /// <summary>A touch read by <see cref="ReadPresses"/>: what the body pressed on, where, which way and how hard.</summary>
+    internal readonly record struct Press(SceneObject Other, Vector3 Point, Vector3 Normal, float Impulse, ulong OtherId);
+
     private static void Add(ref ContactData.Contact c, uint used, JBody b1, ref Vector3 point, ref Vector3 normal, ref float impulse, ref int n)
     {
         if (used == 0) return;
