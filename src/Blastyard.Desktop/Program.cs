@@ -34,6 +34,8 @@ internal static class Program
             if (options.MergeScene != null) return MergeSceneCommand.Run(options);
             if (options.ExportLevel != null) return LevelCodeCommands.Export(options);
             if (options.ImportLevel != null) return LevelCodeCommands.Import(options);
+            if (options.ProveDaily != null) return DailyCommand.Prove(options);
+            DailyCommand.Prepare(options, window: !options.Headless);
             return options.Headless ? HeadlessHost.Run(options, script) : WindowHost.Run(options, script);
         }
         catch (ContentException e)

@@ -25,6 +25,8 @@ internal static class CommandLine
         new("--out", "FILE", "where --merge-scene writes the mesh file (e.g. src/Blastyard.Game/Content/Meshes/Level01Scenery.mesh.json), or --export-level the code", (o, v) => o with { OutFile = v }, PathKind.OutputFile, o => o.OutFile, ".mesh.json"),
         new("--export-level", "N", "write saved level N (\"My level N\") as a level code to share (needs --out); no game runs", (o, v) => o with { ExportLevel = ParseLevelNumber(v!) }),
         new("--import-level", "FILE", "add the level in FILE (a level code, or a level scene file) to the saved levels; no game runs", (o, v) => o with { ImportLevel = v }, PathKind.InputFile, o => o.ImportLevel),
+        new("--daily", "DATE", "play the building of the day of DATE (YYYY-MM-DD), proving it first when the data folder has no proof of it", (o, v) => o with { Daily = ParseDate("--daily", v!) }),
+        new("--prove-daily", "DATE", "prove the building of the day of DATE into the data folder and stop (the game runs this in the background); no game runs", (o, v) => o with { ProveDaily = ParseDate("--prove-daily", v!) }),
         new("--debug", null, "a debug build: the game screen shows the debug buttons (Complete, Fail)", (o, _) => o with { Debug = true }),
         new("--help", null, "show this text", (o, _) => o with { Help = true }, Alias: "-h"),
     ];
@@ -95,6 +97,15 @@ internal static class CommandLine
             foreach (var (option, given) in run)
                 if (given) throw new CommandLineException($"--merge-scene writes a mesh file and runs no game; leave out {option}");
         }
+        if (o.Daily != null && (o.Scene != null || o.Build != null)) throw new CommandLineException("--daily says where the game starts, as --scene and --build do; give one of them");
+        if (o.ProveDaily != null)
+        {
+            var run = new[] { ("--headless", o.Headless), ("--frames", o.Frames != null), ("--screenshot", o.ScreenshotFile != null), ("--scene", o.Scene != null),
+                ("--build", o.Build != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null), ("--watch", o.Watch), ("--daily", o.Daily != null),
+                ("--merge-scene", o.MergeScene != null), ("--out", o.OutFile != null) };
+            foreach (var (option, given) in run)
+                if (given) throw new CommandLineException($"--prove-daily proves a building and runs no game; leave out {option}");
+        }
         if (o.Build != null && o.Scene != null) throw new CommandLineException("--build and --scene both say where the game starts; give one of them");
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run must know when to stop)");
         if (o.ScreenshotFile != null && o.Headless) throw new CommandLineException("--screenshot needs a window; leave out --headless");
@@ -129,6 +140,13 @@ internal static class CommandLine
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
             throw new CommandLineException($"--export-level needs the number of a saved level (1 for \"My level 1\"), not '{text}'");
         return n;
+    }
+
+    private static DateOnly ParseDate(string option, string text)
+    {
+        if (!Game.Build.Daily.DailyStore.TryParse(text, out var date))
+            throw new CommandLineException($"{option} needs a date as YYYY-MM-DD (2027-01-05), not '{text}'");
+        return date;
     }
 
     private static int ParseFrames(string text)

@@ -17,6 +17,8 @@ internal sealed record DesktopOptions
     public bool Watch { get; init; }
     public string? MergeScene { get; init; }
     public string? OutFile { get; init; }
+    public DateOnly? Daily { get; init; }
+    public DateOnly? ProveDaily { get; init; }
     public int? ExportLevel { get; init; }
     public string? ImportLevel { get; init; }
     public bool Debug { get; init; }

@@ -161,10 +161,13 @@ public sealed class BuildSession : Component
     }
 
     /// <summary>Plays one of the player's saved levels from its main menu, as a shipped level is played.</summary>
-    public void PlaySaved(SavedLevel level)
+    public void PlaySaved(SavedLevel level) => PlayOwnScene(level.SceneIndex);
+
+    /// <summary>Plays a level scene outside the cycle (a saved level, the building of the day) as a saved level plays.</summary>
+    public void PlayOwnScene(int sceneIndex)
     {
-        _ownIndex = level.SceneIndex;
-        PelvarLevelLoader.Instance?.PlayScene(level.SceneIndex);
+        _ownIndex = sceneIndex;
+        PelvarLevelLoader.Instance?.PlayScene(sceneIndex);
         if (!PelvarObserver.OnGameReady.IsEmpty) PelvarObserver.OnGameReady.Raise();
     }
 
