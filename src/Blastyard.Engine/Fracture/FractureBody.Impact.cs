@@ -47,14 +47,19 @@ public sealed partial class FractureBody
     private bool[] _apart = Array.Empty<bool>();
     private bool _breaksOnHits;
     private readonly List<Struck> _struck = new();
-    // Bodies that knocked a piece loose lately and went on: while they are being stopped, what they press on is hit too.
+    // Bodies that hit standing pieces lately: while they are being stopped, what they press on is hit too.
     private readonly List<Crusher> _crushers = new();
     private readonly List<PhysicsWorld.Press> _presses = new();
 
-    /// <summary>Steps a body that knocked a piece loose goes on breaking what it presses on, at the speed it came in with.</summary>
+    /// <summary>Steps after a hit (or a break-through) that what the mover presses on counts to the hit.</summary>
     private const int CrushSteps = 3;
 
     private record struct Crusher(RigidBody By, float Speed, int StepsLeft);
+
+    // Movers followed in this step (their touches read whole), and what each standing piece took in its current hit.
+    private readonly HashSet<RigidBody> _crushedNow = new();
+    private float[] _taken = Array.Empty<float>();
+    private long[] _takenSince = Array.Empty<long>();
 
     // Movers given back their speed in this step: once each, however many pieces they broke.
     private readonly HashSet<SceneObject> _handedOn = new();
@@ -77,6 +82,9 @@ public sealed partial class FractureBody
         _strengthOf = new float[n];
         _home = new Vector3[n];
         _apart = new bool[n];
+        _taken = new float[n];
+        _takenSince = new long[n];
+        Array.Fill(_takenSince, long.MinValue / 2);
         var structures = 1;
         foreach (var p in _pieces) structures = Math.Max(structures, p.Structure + 1);
         _structureCentre = new Vector3[structures];
@@ -104,17 +112,19 @@ public sealed partial class FractureBody
         if (_impactIndex != _pieces) IndexForImpacts();
         var hits = Engine.Physics.Impacts;
         if (!_breaksOnHits || hits.Count == 0 && _crushers.Count == 0 && _watched.Count == 0) return;
-        if (_crushers.Count > 0) Crush();
+        var step = Engine.Physics.StepCount;
+        if (_crushers.Count > 0) Crush(step);
         if (_watched.Count > 0) WatchFallingBlocks();
         for (var k = 0; k < hits.Count; k++)
         {
             var h = hits[k];
             if (h.Speed < MinHitSpeed) continue;
             // A hit that knocks a standing piece loose spends itself on that: what hit it goes on falling.
-            if (Strike(h.A, h.B, h, -h.Normal) | Strike(h.B, h.A, h, h.Normal)) continue;
+            if (Strike(h.A, h.B, h, -h.Normal, step) | Strike(h.B, h.A, h, h.Normal, step)) continue;
             Land(h.A, h, -h.Normal);
             Land(h.B, h, h.Normal);
         }
+        _crushedNow.Clear();
         if (_struck.Count == 0) return;
         foreach (var s in _struck) KnockLoose(s);
         _struck.Clear();
@@ -127,47 +137,78 @@ public sealed partial class FractureBody
     /// A standing piece hit by something moving: it comes loose when the hit's impulse per kilogram of the piece (the
     /// change of speed it would take) exceeds its strength. The piece stood still, so the mover was stopped as by a
     /// wall: the impulse is what the mover (and what pressed on it) lost, so a heavy mass breaks what a light one
-    /// does not, and a light piece gives before a heavy one.
+    /// does not, and a light piece gives before a heavy one. What the mover goes on pressing on in the next few steps
+    /// counts to the same hit (see <see cref="Crush"/>).
     /// </summary>
-    private bool Strike(SceneObject self, SceneObject other, in Impact h, Vector3 push)
+    private bool Strike(SceneObject self, SceneObject other, in Impact h, Vector3 push, long step)
     {
         if (!_pieceOf.TryGetValue(self, out var i) || _strengthOf[i] <= 0) return false;
         var p = _pieces![i];
         if (p.IsActivated || _queued[i] || !Holds(p)) return false;
         if (other.GetComponent<RigidBody>() is not { IsAlive: true } by || !(by.IsKinematic || by.IsDynamic)) return false;
-        if (h.Impulse / MathF.Max(1e-3f, p.Mass) <= _strengthOf[i]) return false;
+        // A mover already followed in this step had this touch read with the rest of what it pressed on.
+        if (_crushedNow.Contains(by)) return IsStruck(i);
+        if (!by.IsKinematic) FollowMover(by, h.Speed);
+        if (Take(i, h.Impulse, step) / MathF.Max(1e-3f, p.Mass) <= _strengthOf[i]) return false;
         AddStruck(i, by, push, h.Speed);
         return true;
     }
 
+    /// <summary>Adds an impulse to what the piece took in its hit (the last <see cref="CrushSteps"/> steps); returns the sum.</summary>
+    private float Take(int i, float impulse, long step)
+    {
+        if (step - _takenSince[i] > CrushSteps)
+        {
+            _taken[i] = 0;
+            _takenSince[i] = step;
+        }
+        return _taken[i] += impulse;
+    }
+
+    private void FollowMover(RigidBody by, float speed)
+    {
+        var known = _crushers.FindIndex(c => c.By == by);
+        if (known >= 0) _crushers[known] = _crushers[known] with { StepsLeft = CrushSteps };
+        else _crushers.Add(new Crusher(by, speed, CrushSteps));
+    }
+
     /// <summary>
-    /// A body that knocked a piece loose was stopped by the first pieces it met and given its speed back: in the next
-    /// steps it is stopped by the pieces beside and under them, pressing on them as hard as it hit, and those are hit too.
+    /// A body that hit standing pieces is not stopped at once: the solver stops it on a few of its touches first, and
+    /// what presses on it from behind arrives over the next steps. So for a few steps after a hit (or after it broke
+    /// through) what it presses on takes the impulse too, added to the hit; a piece it knocked loose gave it its speed
+    /// back, and it comes down on the pieces beside and under it as hard as it hit.
     /// </summary>
-    private void Crush()
+    private void Crush(long step)
     {
         var kept = 0;
         for (var c = 0; c < _crushers.Count; c++)
         {
             var crusher = _crushers[c];
             if (!crusher.By.IsAlive || !crusher.By.IsDynamic) continue;
+            _crushedNow.Add(crusher.By);
             Engine.Physics.ReadPresses(crusher.By, _presses);
             foreach (var press in _presses)
             {
                 if (!_pieceOf.TryGetValue(press.Other, out var i) || _strengthOf[i] <= 0) continue;
                 var p = _pieces![i];
-                if (p.IsActivated || _queued[i] || !Holds(p) || press.Impulse / MathF.Max(1e-3f, p.Mass) <= _strengthOf[i]) continue;
-                AddStruck(i, crusher.By, press.Normal, crusher.Speed);
+                if (p.IsActivated || _queued[i] || !Holds(p)) continue;
+                if (Take(i, press.Impulse, step) / MathF.Max(1e-3f, p.Mass) > _strengthOf[i]) AddStruck(i, crusher.By, press.Normal, crusher.Speed);
             }
             if (--crusher.StepsLeft > 0) _crushers[kept++] = crusher;
         }
         _crushers.RemoveRange(kept, _crushers.Count - kept);
     }
 
-    private void AddStruck(int piece, RigidBody by, Vector3 push, float speed)
+    private bool IsStruck(int piece)
     {
         foreach (var s in _struck)
-            if (s.Piece == piece) return;
+            if (s.Piece == piece) return true;
+        return false;
+    }
+
+    private void AddStruck(int piece, RigidBody by, Vector3 push, float speed)
+    {
+        if (IsStruck(piece)) return;
         _struck.Add(new Struck(piece, by, push, speed));
     }
 
@@ -185,9 +226,7 @@ public sealed partial class FractureBody
         var along = mover.IsKinematic ? s.Speed : s.Speed * mover.Mass / (mover.Mass + rb.Mass);
         rb.Velocity = s.Push * along;
         if (!mover.IsAlive || mover.IsKinematic || !_handedOn.Add(mover.SceneObject)) return;
-        var known = _crushers.FindIndex(c => c.By == mover);
-        if (known >= 0) _crushers[known] = _crushers[known] with { StepsLeft = CrushSteps };
-        else _crushers.Add(new Crusher(mover, s.Speed, CrushSteps));
+        FollowMover(mover, s.Speed);
         var now = mover.Velocity;
         var current = Vector3.Dot(now, s.Push);
         if (current < along) mover.Velocity = now + s.Push * (along - current);

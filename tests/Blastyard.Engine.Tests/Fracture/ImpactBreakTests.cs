@@ -83,6 +83,25 @@ public class ImpactBreakTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void StoreysFallingOnTheStoreyBelow_CrushIt(int columnSpacing)
+    {
+        var building = Build(new BuildingDescription { Width = 6, Depth = 4, Floors = 4, ColumnSpacing = columnSpacing }, Vector3.Zero);
+        Steps(3);
+        var ground = building.Fragments.Where(f => f.Transform.Position.Y < 2.4f).ToList();
+        // The second storey taken away: the two above and the roof drop a storey onto the ground floor's ceiling.
+        foreach (var f in building.Fragments.Where(f => f.Transform.Position.Y is > 2.6f and < 5f).ToList()) _engine.DestroyImmediate(f.SceneObject);
+        building.RequestConnectivityCheck();
+
+        Steps(240);
+
+        var loose = ground.Count(f => f.IsActivated);
+        _out.WriteLine($"ground storey loose {loose} of {ground.Count}; knocked {building.KnockedLooseCount}, broken on landing {building.BrokenOnLandingCount}");
+        Assert.True(loose >= ground.Count / 3, $"{loose} of the ground storey's {ground.Count} pieces came loose");
+    }
+
     /// <summary>Groups of pieces that still sit as they stood against each other: one group for a block that landed whole.</summary>
     private static List<int> Parts(FractureBody root, Vector3[] home)
     {
