@@ -1,5 +1,6 @@
 using System.Collections;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
 using Blastyard.Game.Audio;
 using Blastyard.Game.Gameplay.Demolition;
 using Blastyard.Game.GameFlow;
@@ -17,8 +18,11 @@ public sealed partial class BombManager
     /// <summary>Seconds from the last detonation to the level's result, when nothing is falling by then.</summary>
     public const float ResultDelay = 3f;
 
-    /// <summary>A piece slower than this, in metres a second, has stopped falling.</summary>
+    /// <summary>A piece slower than this, in metres a second, has stopped falling (where no camera shows the level).</summary>
     public const float SettledSpeed = 1f;
+
+    /// <summary>A piece that moves less than this on screen in a frame (1/60 s) looks still to the player.</summary>
+    public const float SettledPixels = 1f;
 
     /// <summary>Seconds every piece must stay slow before a building still falling at the result's moment is judged.</summary>
     public const float SettledFor = 0.5f;
@@ -83,6 +87,9 @@ public sealed partial class BombManager
         if (!hub.IsEmpty) hub.Raise();
     }
 
+    // What the player sees: a piece moving where the camera looks. Debris thrown off the picture keeps no one waiting.
     private static bool IsBuildingFalling() =>
-        DemolitionManager.Instance is { } demolition && demolition.AnyPieceFasterThan(SettledSpeed);
+        DemolitionManager.Instance is { } demolition && (Camera.Main is { } camera
+            ? demolition.AnyPieceVisiblyMoving(camera, SettledPixels, 1f / 60f)
+            : demolition.AnyPieceFasterThan(SettledSpeed));
 }
