@@ -42,13 +42,15 @@ internal static class WindowHost
         // still name them).
         UiRenderer.PrepareFonts();
         _ = GameIcons.PrepareInBackground();
-        GameSounds.StoreIn(Path.Combine(dataDirectory, "Sounds"));
+        // Muted, nothing is heard: the clips are made in memory and no cache is kept for them.
+        if (!options.Mute) GameSounds.StoreIn(Path.Combine(dataDirectory, "Sounds"));
         _ = GameSounds.PrepareInBackground();
         OverlayFont.Prepare();
         StartupTrace.Mark("worker threads started");
         var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
         using var closeSignal = new CloseSignal();
         var window = DesktopWindow.Open(saved);
+        DisplayLoss.Watch(() => WindowSettingsFile.Save(dataDirectory, window.Current, new DebugLog()));
         StartupTrace.Mark("window open");
         try
         {
