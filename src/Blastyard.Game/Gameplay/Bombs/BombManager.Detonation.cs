@@ -31,6 +31,41 @@ public sealed partial class BombManager
     public const float LongestFallWait = 10f;
 
     private bool _resultPending;
+    private int _detonations;
+    private float _lastDetonation;
+
+    /// <summary>How many times the detonate control has set bombs off in this level.</summary>
+    public int Detonations => _detonations;
+
+    /// <summary>Bombs left in every stock together.</summary>
+    public int BombsLeft
+    {
+        get
+        {
+            var n = 0;
+            foreach (var count in NumberOfBombs) n += Math.Max(0, count);
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Whether FINISH is on offer: bombs have gone off, some are left in the stock, none is placed and waiting, and
+    /// the result is not on its way yet.
+    /// </summary>
+    public bool CanFinish => _detonations > 0 && !_resultPending && BombsLeft > 0 && !_activeBombs.Exists(static b => b.IsWaiting);
+
+    /// <summary>
+    /// FINISH: gives up the bombs left in the stock and has the level judged as if they had run out, by the result's
+    /// own rule (three seconds after the last detonation, once the building looks still). False when not on offer.
+    /// </summary>
+    public bool Finish()
+    {
+        if (!CanFinish || !GameManager.IsLevelInPlay) return false;
+        Array.Clear(NumberOfBombs);
+        RaiseUpdateBombText();
+        CheckForLevelEnd();
+        return true;
+    }
 
     /// <summary>A detonation found every stock empty: the level's result is on its way.</summary>
     public bool IsResultPending => _resultPending;
@@ -50,6 +85,8 @@ public sealed partial class BombManager
 
     private void ExplodeBombs()
     {
+        _detonations++;
+        _lastDetonation = Engine.Time.Time;
         PlaySound(SoundManager.Instance?.OnButtonPressedSound);
         for (var i = 0; i < _activeBombs.Count; i++) _activeBombs[i].BombCountDownDelay = (float)i * CountDownStagger;
         if (!OnDemolishButtonPressed.IsEmpty) OnDemolishButtonPressed.Raise();
@@ -69,7 +106,9 @@ public sealed partial class BombManager
 
     private IEnumerator CheckLevelResultCor()
     {
-        yield return new WaitSeconds(ResultDelay);
+        // Counted from the last detonation, however long FINISH came after it.
+        var wait = _lastDetonation + ResultDelay - Engine.Time.Time;
+        if (wait > 0f) yield return new WaitSeconds(wait);
         // A tower still coming down is judged on where it lands, not on where it was at the moment.
         if (IsBuildingFalling())
         {
