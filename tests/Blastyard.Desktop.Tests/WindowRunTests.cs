@@ -96,6 +96,23 @@ public class WindowRunTests : IDisposable
         Assert.True(differ < kept.Width * kept.Height / 200, $"{differ} pixels differ between the kept picture and the whole drawing");
     }
 
+    // What stands still comes from the picture only where nothing can change it: not while the sun casts shadows
+    // (level 1, a small building), where what moves darkens what stands.
+    [Theory]
+    [InlineData("Level01", false)]
+    [InlineData("Level15", true)]
+    public async Task Window_StillPicture_IsUsedOnlyWhereTheSunCastsNoShadows(string level, bool used)
+    {
+        if (!GameWindowRun.Available) return;
+        var ui = Path.Combine(_dir, "ui.json");
+        await GameWindowRun.RunAsync("--mute", "--data-dir", Path.Combine(_dir, "data"), "--scene", level, "--frames", "240", "--dump-ui", ui);
+
+        using var dump = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ui));
+        var drawn = dump.RootElement.GetProperty("drawn");
+        Assert.True(drawn.GetProperty("pieces").GetInt32() > 0);
+        Assert.Equal(used, drawn.GetProperty("fromStillPicture").GetInt32() > 0);
+    }
+
     [Fact]
     public async Task Window_StartReleaseFrame_ShowsOnlyTheGameScreen()
     {

@@ -171,7 +171,8 @@ internal static class WindowHost
                 });
                 if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue, closeSignal);
             }
-            var dumped = options.DumpUiFile == null || OutputFile.TryWrite("--dump-ui", options.DumpUiFile, f => UiDump.Write(f, engine));
+            var dumped = options.DumpUiFile == null || OutputFile.TryWrite("--dump-ui", options.DumpUiFile,
+                f => UiDump.Write(f, engine, new DrawnFigures(renderer.DrawnInstances, renderer.DrawCalls, renderer.StillInstances)));
             if (shotFailed || !dumped) return ExitCodes.OutputNotWritten;
         }
         finally
