@@ -14,8 +14,8 @@ internal static partial class DisplayCheck
     private const string LibX11 = "libX11.so.6";
     private const string LibGL = "libGL.so.1";
 
-    /// <summary>How long a display has to answer before the game says it does not.</summary>
-    public static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(5);
+    /// <summary>How long a display has to answer before the game says it does not: a loaded machine makes the first GL context slowly.</summary>
+    public static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(10);
 
     /// <summary>
     /// Starts asking the display named by DISPLAY; the answer is null when a window can be opened, otherwise what is
