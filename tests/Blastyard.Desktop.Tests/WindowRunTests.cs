@@ -188,7 +188,7 @@ public class WindowRunTests : IDisposable
         using var listener = new DisposableListener(silent);
         var clock = Stopwatch.StartNew();
 
-        var problem = Blastyard.Desktop.Window.DisplayCheck.Problem($"127.0.0.1:{number}", TimeSpan.FromSeconds(1));
+        var problem = Blastyard.Desktop.Window.DisplayCheck.Begin($"127.0.0.1:{number}", TimeSpan.FromSeconds(1)).Problem();
 
         Assert.Equal($"the display '127.0.0.1:{number}' does not answer (waited 1 s)", problem);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"took {clock.Elapsed}");

@@ -30,11 +30,9 @@ internal static class WindowHost
     public static int Run(DesktopOptions options, InputScript? script, IWindowDriver? driver = null)
     {
         StartupTrace.Mark("host started");
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"Blastyard: no display to open a window on: {noDisplay} (--headless runs without one)");
-            return ExitCodes.NoDisplay;
-        }
+        // Asked while the worker threads start; no display at all is known at once.
+        var display = DisplayCheck.Begin();
+        if (display.IsIn && display.Problem() is { } none) return NoDisplay(none);
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
         StartCompilingAhead(dataDirectory);
         // Fonts, icons and sounds are made on worker threads while the window opens. The sound bank takes a moment
@@ -48,6 +46,8 @@ internal static class WindowHost
         OverlayFont.Prepare();
         StartupTrace.Mark("worker threads started");
         var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
+        if (display.Problem() is { } noDisplay) return NoDisplay(noDisplay);
+        StartupTrace.Mark("display checked");
         using var closeSignal = new CloseSignal();
         var window = DesktopWindow.Open(saved);
         DisplayLoss.Watch(() => WindowSettingsFile.Save(dataDirectory, window.Current, new DebugLog()));
@@ -182,6 +182,12 @@ internal static class WindowHost
             if (!options.Mute) engine.Audio.Backend = new HeadlessAudioBackend();
         }
         return 0;
+    }
+
+    private static int NoDisplay(string problem)
+    {
+        Console.Error.WriteLine($"Blastyard: no display to open a window on: {problem} (--headless runs without one)");
+        return ExitCodes.NoDisplay;
     }
 
     /// <summary>

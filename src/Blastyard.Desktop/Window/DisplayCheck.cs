@@ -14,23 +14,48 @@ internal static partial class DisplayCheck
     private const string LibX11 = "libX11.so.6";
     private const string LibGL = "libGL.so.1";
 
-    /// <summary>How long a display has to answer before the game says it does not.</summary>
-    public static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(5);
+    /// <summary>How long a display has to answer before the game says it does not: a loaded machine makes the first GL context slowly.</summary>
+    public static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(10);
 
-    /// <summary>Null when a window can be opened; otherwise what is missing, in a few words.</summary>
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable("DISPLAY"), AnswerTime);
+    /// <summary>
+    /// Starts asking the display named by DISPLAY; the answer is null when a window can be opened, otherwise what is
+    /// missing, in a few words. Asked while the rest of start-up goes on, it costs the start little.
+    /// </summary>
+    public static Answer Begin() => Begin(Environment.GetEnvironmentVariable("DISPLAY"), AnswerTime);
 
     /// <summary>The same for a display named <paramref name="name"/>, given <paramref name="answerTime"/> to answer.</summary>
-    internal static string? Problem(string? name, TimeSpan answerTime)
+    internal static Answer Begin(string? name, TimeSpan answerTime)
     {
         // Elsewhere the desktop itself is the display.
-        if (!OperatingSystem.IsLinux()) return null;
-        if (string.IsNullOrEmpty(name)) return "DISPLAY is not set";
-        string? answer = null;
+        if (!OperatingSystem.IsLinux()) return new Answer(null, null, name, answerTime);
+        if (string.IsNullOrEmpty(name)) return new Answer(null, "DISPLAY is not set", name, answerTime);
+        var answer = new Answer(null, null, name, answerTime);
         // A background thread: one stuck in the X library must not keep the program from ending.
-        var ask = new Thread(() => answer = Ask(name)) { IsBackground = true, Name = "Display check" };
+        var ask = new Thread(() => answer.Found = Ask(name)) { IsBackground = true, Name = "Display check" };
+        answer.Thread = ask;
         ask.Start();
-        return ask.Join(answerTime) ? answer : $"the display '{name}' does not answer (waited {answerTime.TotalSeconds:0} s)";
+        return answer;
+    }
+
+    /// <summary>A display's answer, asked on a thread of its own.</summary>
+    internal sealed class Answer(Thread? thread, string? found, string? name, TimeSpan answerTime)
+    {
+        private readonly System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
+
+        internal Thread? Thread { get; set; } = thread;
+
+        internal string? Found { get; set; } = found;
+
+        /// <summary>Whether the answer is in already (no display named, say).</summary>
+        public bool IsIn => Thread == null || !Thread.IsAlive;
+
+        /// <summary>The answer, waited for up to the time the display was given from the start of the ask.</summary>
+        public string? Problem()
+        {
+            if (Thread == null) return Found;
+            var left = answerTime - _since.Elapsed;
+            return Thread.Join(left > TimeSpan.Zero ? left : TimeSpan.Zero) ? Found : $"the display '{name}' does not answer (waited {answerTime.TotalSeconds:0} s)";
+        }
     }
 
     private static string? Ask(string name)
