@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPre;
         _rayPost = RayPost;
         _world = CreateWorld();
+        Deterministic = engine.Options.DeterministicPhysics;
     }
 
     /// <summary>The simulation itself, for the benchmark and tests that compare with it.</summary>
@@ -143,7 +144,7 @@ public sealed partial class PhysicsWorld : IDisposable
         profile?.End();
         profile?.Begin(FramePhase.ContactCallIns);
         DispatchContacts();
-        profile?.End();
+        profile?.End();        if (TracePoses) FoldPoses();
     }
 
     /// <summary>Builds bodies for colliders enabled or edited since the last step.</summary>
