@@ -3,7 +3,7 @@ namespace Blastyard.Engine.Core;
 // The frame: the clock's time handed out to input, fixed physics steps, call-ins, tasks, tweens and the end of the frame.
 public sealed partial class GameEngine
 {
-    /// <summary>A scratch engine nobody sees (the warm-up's): its frames give way to the game's.</summary>
+    /// <summary>A scratch engine nobody sees (the warm-up's): its simulation gives way to the game's.</summary>
     internal bool IsRehearsal { get; init; }
 
     /// <summary>Runs one frame of the given length (seconds) without rendering.</summary>
@@ -48,35 +48,6 @@ public sealed partial class GameEngine
             Input.BeginFrame();
             return;
         }
-        // The warm-up's scratch engine may be stepping on a worker meanwhile.
-        Blastyard.Engine.Physics.SimulationGate.Enter(IsRehearsal);
-        try
-        {
-            RunGameFrame(dt);
-        }
-        finally
-        {
-            Blastyard.Engine.Physics.SimulationGate.Exit();
-        }
-
-        render?.Invoke();
-
-        Blastyard.Engine.Physics.SimulationGate.Enter(IsRehearsal);
-        try
-        {
-            Profile?.Begin(FramePhase.EndOfFrame);
-            EndOfFrame();
-            Profile?.End();
-        }
-        finally
-        {
-            Blastyard.Engine.Physics.SimulationGate.Exit();
-        }
-        Input.BeginFrame();
-    }
-
-    private void RunGameFrame(float dt)
-    {
         Time.FrameCount++;
         Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
         Time.Time += Time.DeltaTime;
@@ -116,6 +87,13 @@ public sealed partial class GameEngine
         Audio.Update(Time.DeltaTime);
         Replay.AfterUpdate();
         Profile?.End();
+
+        render?.Invoke();
+
+        Profile?.Begin(FramePhase.EndOfFrame);
+        EndOfFrame();
+        Profile?.End();
+        Input.BeginFrame();
     }
 
     /// <summary>Destruction and scene switches asked for during the frame take effect.</summary>
