@@ -95,7 +95,11 @@ internal sealed class SolutionDriver : IWindowDriver
     private (int, int, int) _gcAtPress;
     private TimeSpan _pauseAtPress;
 
-    public void EngineMade(GameEngine engine) => engine.Physics.Log = Log;
+    public void EngineMade(GameEngine engine)
+    {
+        engine.Physics.Log = Log;
+        SimulationChoice.Apply(engine);
+    }
 
     public void BeforeFrame(GameEngine engine, int frame)
     {
