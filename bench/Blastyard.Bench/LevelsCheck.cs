@@ -77,6 +77,8 @@ internal static class LevelsCheck
         LevelPlayer.MoreLevels.Clear();
         LevelPlayer.MoreLevels.AddRange(moreLevels);
         if (args.Contains("--worker")) return LevelWorkers.Serve();
+        if (args.Contains("--dead-wait")) return DeadWaitCheck.Run(args.SkipWhile(a => a != "--dead-wait").Skip(1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse));
+        if (args.SkipWhile(a => a != "--daily").Skip(1).FirstOrDefault() is { } daily) return DailyCheck.Run(daily);
         var infoOnly = args.Contains("--info");
         var only = args.SkipWhile(a => a != "--level").Skip(1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse).ToHashSet();
         var dump = args.SkipWhile(a => a != "--dump").Skip(1).FirstOrDefault();

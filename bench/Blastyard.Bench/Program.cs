@@ -30,9 +30,13 @@ switch (args.FirstOrDefault())
         return BareWindowProgram.Run(args[1..]);
     case "scale":
         return ScaleBenchmark.Run(args[1..]);
+    case "rubble":
+        return RubbleCensus.Run(args[1..]);
+    case "loudness":
+        return LoudnessTable.Run(args[1..]);
     case "scale-one":
         return ScaleBenchmark.RunOne(args[1..]);
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] [--second-run] [--series] | barrels | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | window [--level N] [--rounds R] | scale | levels [--info] [--level N ...] [--random K] [--jobs P] [--clicks] [--dump DIR]");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] [--second-run] [--series] | barrels | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | window [--level N] [--rounds R] | scale | loudness | rubble [LEVEL ...] | levels [--info] [--level N ...] [--random K] [--jobs P] [--clicks] [--dump DIR]");
         return 2;
 }

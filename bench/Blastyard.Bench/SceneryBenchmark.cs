@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Blastyard.Desktop;
+using Blastyard.Desktop.Cli;
 using Blastyard.Desktop.Hosting;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Engine.Core;

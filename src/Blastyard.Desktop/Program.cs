@@ -1,5 +1,6 @@
+using Blastyard.Desktop.Cli;
 using Blastyard.Desktop.Hosting;
-using Blastyard.Desktop.Tools;
+using Blastyard.Desktop.Input;
 using Blastyard.Engine.Content;
 
 namespace Blastyard.Desktop;
@@ -31,6 +32,10 @@ internal static class Program
         try
         {
             if (options.MergeScene != null) return MergeSceneCommand.Run(options);
+            if (options.ExportLevel != null) return LevelCodeCommands.Export(options);
+            if (options.ImportLevel != null) return LevelCodeCommands.Import(options);
+            if (options.ProveDaily != null) return DailyCommand.Prove(options);
+            DailyCommand.Prepare(options, window: !options.Headless);
             return options.Headless ? HeadlessHost.Run(options, script) : WindowHost.Run(options, script);
         }
         catch (ContentException e)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Blastyard.Desktop.Cli;
 using Blastyard.Desktop.Hosting;
 using Blastyard.Engine.Core;
 using Blastyard.Game;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Blastyard.Desktop.Hosting;
+using Blastyard.Desktop.Overlays;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
@@ -23,22 +24,22 @@ internal sealed class FrameStatsOverlay
     private bool? _chosen;
     private double _lastFrameEnd = double.NaN;
 
-    /// <summary>Shown as the player last chose with F3, or, before any choice, in the physics sandbox.</summary>
-    public bool IsShown(SceneRenderer renderer) => _chosen ?? renderer.HasSandbox;
+    /// <summary>Shown as the player last chose with F3, or, before any choice, while the game runs its physics sandbox.</summary>
+    public bool IsShown => _chosen ?? SandboxController.Running != null;
 
     /// <summary>Once a frame, before it runs: notes how long the last frame took and reads F3.</summary>
-    public void BeginFrame(InputState input, SceneRenderer renderer, double now)
+    public void BeginFrame(InputState input, double now)
     {
         if (!double.IsNaN(_lastFrameEnd)) _times.Add(now, now - _lastFrameEnd);
         _lastFrameEnd = now;
-        if (input.WasPlainKeyPressed(ToggleKey)) _chosen = !IsShown(renderer);
+        if (input.WasPlainKeyPressed(ToggleKey)) _chosen = !IsShown;
     }
 
     public void Draw(GameEngine engine, SceneRenderer renderer, OverlayFont font, double now)
     {
-        if (!IsShown(renderer)) return;
+        if (!IsShown) return;
         var lines = Lines(_times.Summary(now), engine.Physics.AwakeBodyCount, engine.Physics.BodyCount, renderer.DrawnInstances, renderer.DrawCalls);
-        if (renderer.HasSandbox) lines.Add(SandboxController.Controls);
+        if (SandboxController.Running != null) lines.Add(SandboxController.Controls);
         var size = Math.Clamp(Raylib.GetScreenWidth() / 36f, 13f, 18f);
         var (width, height) = PanelSize(lines, size, l => font.Measure(l, size).X);
         Raylib.DrawRectangleRounded(new Rectangle(Margin, Margin, width, height), 0.08f, 6, new Color(0, 0, 0, 160));

@@ -1,3 +1,5 @@
+using Blastyard.Desktop.Cli;
+using Blastyard.Desktop.Input;
 using Blastyard.Engine.Core;
 
 namespace Blastyard.Desktop.Hosting;

@@ -1,3 +1,4 @@
+using Blastyard.Desktop.Cli;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Persistence;

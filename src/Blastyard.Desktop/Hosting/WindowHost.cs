@@ -1,6 +1,8 @@
 using Blastyard.Desktop.Audio;
+using Blastyard.Desktop.Cli;
 using Blastyard.Desktop.Diagnostics;
 using Blastyard.Desktop.Input;
+using Blastyard.Desktop.Overlays;
 using Blastyard.Desktop.Rendering;
 using Blastyard.Desktop.UI;
 using Blastyard.Desktop.Watch;
@@ -80,14 +82,16 @@ internal static class WindowHost
         ui.Load();
         StartupTrace.Mark("fonts loaded");
         // A way to see the frame drawn whole every time, to tell the still picture from what it stands in for.
-        using var renderer = new SceneRenderer { KeepStillPicture = Environment.GetEnvironmentVariable("BLASTYARD_NO_STILL_PICTURE") != "1" };
+        using var renderer = new SceneRenderer { KeepStillPicture = !options.NoStillPicture };
         StartupTrace.Mark("renderer made");
         var stats = new FrameStatsOverlay();
         using var font = new OverlayFont();
-        using var nativeButtons = NativeMouseButtons.Open(out var noNativeButtons);
+        string? noNativeButtons = $"switched off by {CommandLine.NoButtonReaderVariable}=1";
+        using var nativeButtons = options.NoButtonReader ? null : NativeMouseButtons.Open(out noNativeButtons);
         if (nativeButtons != null) engine.Log.Info($"Mouse buttons: {nativeButtons.Name}.");
         else engine.Log.Info($"Mouse buttons: the window library's state ({noNativeButtons}); a click between two frames can be lost.");
         var input = new RaylibInput(nativeButtons);
+        engine.Clipboard = new RaylibClipboard();
         var hostClock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = int.MinValue;
         try
@@ -137,7 +141,7 @@ internal static class WindowHost
                 var shoot = engine.Input.WasPlainKeyPressed(Key.F12);
                 var now = hostClock.Elapsed.TotalSeconds;
                 saveFailure.Update(engine.Prefs.SaveFailure, now);
-                stats.BeginFrame(engine.Input, renderer, now);
+                stats.BeginFrame(engine.Input, now);
                 parts.UpdateStarted();
                 engine.Frame(() =>
                 {
@@ -149,7 +153,6 @@ internal static class WindowHost
                     else
                     {
                         ui.Draw(engine);
-                        PointerHint.Draw(engine, font);
                         PadCursor.Draw(engine);
                     }
                     stats.Draw(engine, renderer, font, now);

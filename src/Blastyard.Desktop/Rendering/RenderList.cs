@@ -69,9 +69,6 @@ internal sealed class RenderList
 
     public List<ParticleSystem> Particles => _particles;
 
-    /// <summary>Whether the scene is the physics sandbox, whose controls go under the frame counters.</summary>
-    public bool HasSandbox { get; private set; }
-
     /// <summary>The first enabled directional light.</summary>
     public Light? Sun { get; private set; }
 
@@ -92,7 +89,6 @@ internal sealed class RenderList
         _opaque.Clear();
         _transparent.Clear();
         _particles.Clear();
-        HasSandbox = false;
         Sun = null;
         MainCamera = null;
         _replay = engine.Replay.Playback;
@@ -149,9 +145,6 @@ internal sealed class RenderList
                     break;
                 case RenderRole.Camera:
                     if (MainCamera == null && c.Enabled && o.Tag == "MainCamera") MainCamera = Unsafe.As<EngineCamera>(c);
-                    break;
-                case RenderRole.Other:
-                    if (c is Game.Gameplay.Sandbox.SandboxController { Enabled: true }) HasSandbox = true;
                     break;
             }
         }

@@ -23,7 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private int _locLightDirection, _locLightColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp;
     private int _locShadowsOn, _locLightVp, _locShadowMap, _locShadowTexel, _locUnlit;
     private ShadowMap? _shadowMap;
-    private StillScenery? _picture;
+    private StillPicture? _picture;
     private readonly StillBatches _stillBatches = new();
     private readonly List<RenderBatch> _still = new();
     private StillView _lastView;
@@ -50,9 +50,6 @@ internal sealed class SceneRenderer : IDisposable
     public const int ShadowMapSize = 1024;
 
     private const int ShadowTextureSlot = 10;
-
-    /// <summary>Whether the last frame drew the physics sandbox.</summary>
-    public bool HasSandbox => _list.HasSandbox;
 
     /// <summary>Pieces drawn in the last frame.</summary>
     public int DrawnInstances { get; private set; }
@@ -228,7 +225,7 @@ internal sealed class SceneRenderer : IDisposable
         _stillBatches.Update(_list.Opaque, _still);
         if (_viewStillFor < StillBatches.SettleFrames) _still.Clear();
         if (_still.Count == 0) _picture?.Drop();
-        else _picture ??= new StillScenery();
+        else _picture ??= new StillPicture();
         return _still;
     }
 

@@ -1,6 +1,9 @@
 namespace Blastyard.Desktop.Rendering;
 
-/// <summary>The lit, instanced shader every mesh is drawn with, and the depth-only one for the sun's shadow map.</summary>
+/// <summary>
+/// The lit, instanced shader every mesh is drawn with, the depth-only one for the sun's shadow map, and the still
+/// picture's pair: one that packs depths into a colour texture and one that copies the picture, depths and all.
+/// </summary>
 internal static class Shaders
 {
     /// <summary>Fixed attribute slots for the per-instance data, the same in both shaders, above raylib's own (0–7).</summary>
@@ -95,5 +98,47 @@ internal static class Shaders
     public const string DepthFragment = """
         #version 330
         void main() { }
+        """;
+
+    /// <summary>The still picture's copy: its colours and its depths (unpacked from 24 bits) onto the frame.</summary>
+    public const string StillCopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            // Already in clip space: a quad over the whole view.
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    public const string StillCopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D depthTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+            vec3 d = floor(texture(depthTexture, fragTexCoord).rgb * 255.0 + 0.5);
+            gl_FragDepth = (d.r * 65536.0 + d.g * 256.0 + d.b) / 16777215.0;
+        }
+        """;
+
+    /// <summary>The depth of each pixel as 24 bits over red, green and blue, so it can be kept in a plain colour texture.</summary>
+    public const string PackDepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            float d = floor(gl_FragCoord.z * 16777215.0 + 0.5);
+            float r = floor(d / 65536.0);
+            float g = floor((d - r * 65536.0) / 256.0);
+            float b = d - r * 65536.0 - g * 256.0;
+            finalColor = vec4(r, g, b, 255.0) / 255.0;
+        }
         """;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blastyard.Desktop.Hosting;
+using Blastyard.Desktop.Overlays;
 using Raylib_cs;
 
 namespace Blastyard.Desktop.Watch;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blastyard.Desktop.Hosting;
 using Raylib_cs;
 
 namespace Blastyard.Desktop.Window;

@@ -78,6 +78,13 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Raised for every voice that starts, with its volume and pitch as they start (the replay keeps them).</summary>
     public event Action<AudioVoice>? VoiceStarted;
 
+    /// <summary>Stops one voice (a sound at a point has no source to stop it by); nothing when it has ended.</summary>
+    public void Stop(AudioVoice voice)
+    {
+        ArgumentNullException.ThrowIfNull(voice);
+        StopVoice(voice);
+    }
+
     /// <summary>Stops every voice, whoever plays it.</summary>
     public void StopAll()
     {

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Blastyard.Engine.Persistence;
 
 namespace Blastyard.Engine.Content;
 
@@ -18,16 +20,19 @@ public static class ContentFile
         MaxDepth = MaxDepth,
     };
 
-    /// <summary>Parses a file; a syntax error names the file, line and position.</summary>
+    /// <summary>
+    /// Parses a file; a syntax error names the file, line and position. Only a regular file within
+    /// <see cref="MaxBytes"/> is read: a pipe named like a level would block the game for ever, a link to a device
+    /// would read until the memory is gone.
+    /// </summary>
     public static JsonDocument Parse(string path, string displayName)
     {
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxBytes)
-                throw new ContentException(displayName, null, null, null, $"is {info.Length} bytes; content files may be at most {MaxBytes} bytes");
-            text = System.IO.File.ReadAllText(path);
+            if (SmallFile.Problem(path, MaxBytes) is { } problem) throw new ContentException(displayName, null, null, null, problem);
+            using var reader = new StreamReader(new MemoryStream(SmallFile.Read(path, MaxBytes)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

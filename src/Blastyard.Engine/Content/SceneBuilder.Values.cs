@@ -204,14 +204,19 @@ internal sealed partial class SceneBuilder
         return f;
     }
 
-    // A number past single precision would become infinity without a word and break whatever reads it later.
+    /// <summary>
+    /// Largest size of a number a content file may give a setting. No size, speed, reach or tuning value of a level
+    /// comes near it; a 10⁹ or a 2³¹ is a damaged or hostile file, and the simulation or a camera would fail on it
+    /// long after the load, far from the file that caused it.
+    /// </summary>
+    public const float MaxNumber = 1_000_000f;
+
     private static float Single(JsonElement v, Func<string, ContentException> bad)
     {
         if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d))
         {
-            var f = (float)d;
-            if (float.IsFinite(f)) return f;
-            throw bad($"a number from {float.MinValue:G3} to {float.MaxValue:G3}");
+            if (Math.Abs(d) <= MaxNumber) return (float)d;
+            throw bad(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"a number from {-MaxNumber:N0} to {MaxNumber:N0}"));
         }
         throw bad("a number");
     }

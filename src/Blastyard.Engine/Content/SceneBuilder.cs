@@ -123,12 +123,14 @@ internal sealed partial class SceneBuilder
                 // Whatever the inner build made is ours to clean up if the file fails.
                 _built.AddRange(inner._built);
             }
+            CountObject(Join(parentPath, name ?? path));
             if (name != null) obj.Name = name;
         }
         else
         {
             obj = new SceneObject(_engine, name ?? "SceneObject", register: false) { _constructing = true };
             _built.Add(obj);
+            CountObject(Join(parentPath, obj.Name));
         }
 
         var objPath = Join(parentPath, obj.Name);
@@ -154,15 +156,15 @@ internal sealed partial class SceneBuilder
                     obj.SetActiveSelfSilently(ReadValue<bool>(prop.Value, objPath, null, "active"));
                     break;
                 case "position":
-                    obj.Transform.LocalPosition = ReadValue<Vector3>(prop.Value, objPath, null, "position");
+                    obj.Transform.LocalPosition = Within(ReadValue<Vector3>(prop.Value, objPath, null, "position"), objPath, "position");
                     break;
                 case "rotation":
                     obj.Transform.LocalRotation = ReadValue<Quaternion>(prop.Value, objPath, null, "rotation");
                     break;
                 case "scale":
-                    obj.Transform.LocalScale = prop.Value.ValueKind == JsonValueKind.Number
+                    obj.Transform.LocalScale = Within(prop.Value.ValueKind == JsonValueKind.Number
                         ? new Vector3(ReadValue<float>(prop.Value, objPath, null, "scale"))
-                        : ReadValue<Vector3>(prop.Value, objPath, null, "scale");
+                        : ReadValue<Vector3>(prop.Value, objPath, null, "scale"), objPath, "scale");
                     break;
                 default:
                     throw new ContentException(_file, objPath, null, null, $"unknown object property \"{prop.Name}\" (expected name, tag, layer, active, position, rotation, scale, components, children or template)");
@@ -180,6 +182,28 @@ internal sealed partial class SceneBuilder
             foreach (var c in children.EnumerateArray()) BuildObject(c, obj, objPath);
         }
         return obj;
+    }
+
+    /// <summary>Farthest an object may be placed from its parent, and the largest it may be scaled, in metres.</summary>
+    public const float MaxExtent = 10_000f;
+
+    /// <summary>Most objects one file may build, those of its templates included; a level has about a hundred.</summary>
+    public const int MaxObjects = 10_000;
+
+    // A world of 10 km holds every level many times over; past it the simulation's tree of bodies fails, and the
+    // camera and the shadows lose their precision.
+    private Vector3 Within(Vector3 v, string objPath, string field)
+    {
+        if (MathF.Abs(v.X) <= MaxExtent && MathF.Abs(v.Y) <= MaxExtent && MathF.Abs(v.Z) <= MaxExtent) return v;
+        throw new ContentException(_file, objPath, null, field,
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"expected each of [x, y, z] within ±{MaxExtent:N0}, found [{v.X:G6}, {v.Y:G6}, {v.Z:G6}]"));
+    }
+
+    private void CountObject(string objPath)
+    {
+        if (_built.Count > MaxObjects)
+            throw new ContentException(_file, objPath, null, null,
+                string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the file builds more than {MaxObjects:N0} objects; a level or a screen has a few hundred at most"));
     }
 
     private int ReadLayer(JsonElement v, string objPath)

@@ -26,7 +26,6 @@ internal sealed class ComponentTypeInfo
         : type == typeof(Rendering.Particles.ParticleSystem) ? RenderRole.Particles
         : type == typeof(Rendering.Light) ? RenderRole.Light
         : type == typeof(Rendering.Camera) ? RenderRole.Camera
-        : type.IsDefined(typeof(ReadByRendererAttribute), inherit: true) ? RenderRole.Other
         : RenderRole.None;
 
     private static bool Overrides(Type type, string name)

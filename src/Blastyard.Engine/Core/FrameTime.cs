@@ -15,6 +15,18 @@ public sealed class FrameTime
     /// <summary>Game time of the physics step being run.</summary>
     public float FixedTime { get; internal set; }
 
+    /// <summary>
+    /// How fast game time runs against the clock: 0 holds the game still (physics, tasks, delayed calls, tweens and
+    /// every delta time) while input, the UI's clicks and drawing go on, as a pause panel needs; 1 is normal speed.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "TimeScale must be 0 or more.");
+    }
+
+    private float _timeScale = 1f;
+
     /// <summary>Longest frame the game is allowed to see; longer stalls are cut.</summary>
     public float MaximumDeltaTime { get; set; } = 0.1f;
 

@@ -49,7 +49,7 @@ public sealed partial class GameEngine
             return;
         }
         Time.FrameCount++;
-        Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
+        Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime) * Time.TimeScale;
         Time.Time += Time.DeltaTime;
 
         // Input.
@@ -63,11 +63,11 @@ public sealed partial class GameEngine
         _fixedAccumulator += Time.DeltaTime;
         var steps = 0;
         Time.InFixedStep = true;
-        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < 8)
+        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < 8 && StopReason == null)
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             Time.FixedTime += Time.FixedDeltaTime;
-            Physics.Step(Time.FixedDeltaTime);
+            if (!TryPhysicsStep()) break;
             Profile?.Begin(FramePhase.StepCallIns);
             Lifecycle.RunFixedUpdate();
             Profile?.End();
@@ -94,6 +94,26 @@ public sealed partial class GameEngine
         EndOfFrame();
         Profile?.End();
         Input.BeginFrame();
+    }
+
+    /// <summary>
+    /// One physics step. The simulation refuses what a level hands it that no level should hold (a shape of 10⁹
+    /// metres, say): the level is at fault, not the program, so the game stops on it as on any content error of that
+    /// level, naming its file, instead of ending with no word.
+    /// </summary>
+    private bool TryPhysicsStep()
+    {
+        try
+        {
+            Physics.Step(Time.FixedDeltaTime);
+            return true;
+        }
+        catch (Exception e) when (e is ArithmeticException or ArgumentException or InvalidOperationException)
+        {
+            var scene = Scenes.ActiveSceneIndex >= 0 ? Scenes.ScenePath(Scenes.ActiveSceneIndex) : "the scene";
+            Stop($"{scene}: the simulation cannot go on with this level ({e.GetType().Name}: {e.Message})");
+            return false;
+        }
     }
 
     /// <summary>Destruction and scene switches asked for during the frame take effect.</summary>

@@ -94,6 +94,9 @@ public sealed partial class GameEngine : IDisposable
 
     public InputState Input { get; } = new();
 
+    /// <summary>The clipboard the host gives the game; a clipboard of the program's own without a window.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     public LayerTable Layers { get; } = new();
 
     public DebugLog Log { get; }

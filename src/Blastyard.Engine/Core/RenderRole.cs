@@ -20,7 +20,4 @@ public enum RenderRole : byte
 
     /// <summary>A <see cref="Rendering.Camera"/>.</summary>
     Camera,
-
-    /// <summary>A game type marked <see cref="ReadByRendererAttribute"/>.</summary>
-    Other,
 }

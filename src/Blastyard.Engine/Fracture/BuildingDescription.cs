@@ -119,6 +119,12 @@ public sealed class BuildingDescription : Content.IContentChecked
     /// </summary>
     public int Reach;
 
+    /// <summary>
+    /// How hard a hit must be to knock a standing piece loose, or to break a block that lands whole at its joints: the
+    /// change of speed in m/s the hit gives the piece (0: the kind's own, see <see cref="BuildingGenerator.StrengthOf"/>).
+    /// </summary>
+    public float Strength;
+
     /// <summary>Kilograms per cubic unit of a piece.</summary>
     public float Density = 6f;
 

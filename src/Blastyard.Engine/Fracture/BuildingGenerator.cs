@@ -34,6 +34,7 @@ public static partial class BuildingGenerator
         var pieces = new PieceBuilder(rootObject, root, pieceTag, pieceLayer, interiorLayer < 0 ? pieceLayer : interiorLayer, overhangs);
         var storeys = new float[structures.Count];
         var reaches = new int[structures.Count];
+        var strengths = new float[structures.Count];
         for (var i = 0; i < structures.Count; i++)
         {
             var d = structures[i];
@@ -48,13 +49,31 @@ public static partial class BuildingGenerator
             };
             // Each structure carries by its own reach: a viaduct's long deck holds up nothing of the hall beside it.
             reaches[i] = d.Reach > 0 ? d.Reach : reach;
+            strengths[i] = d.Strength > 0 ? d.Strength : StrengthOf(d.Kind);
         }
+        root.StructureStrengths = strengths;
         root.StructureReaches = reaches;
         root.StoreyHeight = storeys[0];
         root.StructureStoreyHeights = structures.Count == 1 ? [] : storeys;
         root.RebuildConnectivity();
         return root;
     }
+
+    /// <summary>
+    /// How hard a hit must be to break a kind's pieces (m/s of change of speed, see <see cref="FractureBody.Strength"/>):
+    /// a hall's light roof gives first, a bridge's deck and piers last.
+    /// </summary>
+    public static float StrengthOf(StructureKind kind) => kind switch
+    {
+        StructureKind.Bridge => 40f,
+        StructureKind.Round => 18f,
+        StructureKind.Hall => 14f,
+        StructureKind.Arcade => 25f,
+        _ => 20f,
+    };
+
+    /// <summary>Most strength a description may ask for: past it nothing a level throws breaks anything.</summary>
+    public const float MaxStrength = 1000f;
 
     /// <summary>Most footprint cells each way, floors, wall courses in a storey and pieces of a part: far past any level, short of a stall.</summary>
     public const int MaxCount = 64;
@@ -115,6 +134,7 @@ public static partial class BuildingGenerator
         AtLeast(nameof(d.DoorHeight), d.DoorHeight, 0);
         AtLeast(nameof(d.Balconies), d.Balconies, 0);
         AtLeast(nameof(d.Reach), d.Reach, 0);
+        AtLeast(nameof(d.Strength), d.Strength, 0);
         Positive(nameof(d.Density), d.Density);
         void AtMost(string field, float value, float max)
         {
@@ -128,6 +148,7 @@ public static partial class BuildingGenerator
         AtMost(nameof(d.Segments), d.Segments, 4 * MaxCount);
         AtMost(nameof(d.Balconies), d.Balconies, MaxCount);
         AtMost(nameof(d.Reach), d.Reach, MaxCount);
+        AtMost(nameof(d.Strength), d.Strength, MaxStrength);
         if (!(d.FloorHeight / d.CourseHeight <= MaxCount))
             throw new ArgumentException($"{name}.CourseHeight {d.CourseHeight} makes more than {MaxCount} courses in a storey of {d.FloorHeight}.");
         if (!float.IsFinite(d.Position.X + d.Position.Y + d.Position.Z)) throw new ArgumentException($"{name}.Position must be finite (is {d.Position}).");

@@ -152,6 +152,7 @@ public sealed partial class FractureBody : Component
     {
         if (_pieces != null)
         {
+            JudgeImpacts();
             if (PendingReleaseCount > 0) ReleaseQueued();
             if (_checkRequested)
             {

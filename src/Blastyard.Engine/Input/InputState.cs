@@ -81,8 +81,17 @@ public sealed class InputState
     public bool WasPlainKeyPressed(Key k) => _keysPressed.Contains(k) && !IsChordModifierHeld;
 
     /// <summary>Starts a new frame: this-frame edges are cleared, held state stays.</summary>
+    /// <summary>Files dropped onto the window this frame (full paths, in the order they came).</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
+    private readonly List<string> _dropped = new();
+
+    /// <summary>Files dropped onto the window since the last frame.</summary>
+    public void DropFiles(IEnumerable<string> paths) => _dropped.AddRange(paths);
+
     public void BeginFrame()
     {
+        _dropped.Clear();
         Array.Clear(_pressed);
         Array.Clear(_released);
         _keysPressed.Clear();

@@ -48,5 +48,83 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Suffix an old file takes while a set of files replaces it, until every new one is in place.</summary>
+    public const string BackupSuffix = ".old";
+
+    /// <summary>
+    /// Writes several files that only make sense together (a level's scene and its solutions): every new file is
+    /// written and flushed first, then each takes its old one's place, the old ones kept until all are in. A failure
+    /// anywhere leaves the old files as they were (those that did not exist stay absent), with an
+    /// <see cref="IOException"/> naming the file that failed.
+    /// </summary>
+    public static void WriteAllTexts(IReadOnlyList<(string Path, string Text)> files) => WriteAllTexts(files, (from, to) => File.Move(from, to, overwrite: true));
+
+    /// <summary><see cref="WriteAllTexts(IReadOnlyList{ValueTuple{string, string}})"/> with the move of a finished file into place given (a test makes it fail).</summary>
+    internal static void WriteAllTexts(IReadOnlyList<(string Path, string Text)> files, Action<string, string> move)
+    {
+        var full = files.Select(f => Path.GetFullPath(f.Path)).ToArray();
+        var written = new List<string>();
+        var backedUp = new List<int>();
+        var placed = new List<int>();
+        var current = full.Length > 0 ? full[0] : "";
+        try
+        {
+            for (var i = 0; i < full.Length; i++)
+            {
+                current = full[i];
+                Directory.CreateDirectory(Path.GetDirectoryName(full[i])!);
+                var tmp = full[i] + TempSuffix;
+                written.Add(tmp);
+                using var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
+                stream.Write(new UTF8Encoding(false).GetBytes(files[i].Text));
+                stream.Flush(flushToDisk: true);
+            }
+            for (var i = 0; i < full.Length; i++)
+            {
+                current = full[i];
+                if (File.Exists(full[i]))
+                {
+                    move(full[i], full[i] + BackupSuffix);
+                    backedUp.Add(i);
+                }
+                move(full[i] + TempSuffix, full[i]);
+                placed.Add(i);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Back as it was: the new files out, the old ones in.
+            foreach (var i in placed) TryDelete(full[i]);
+            foreach (var i in backedUp) TryMove(full[i] + BackupSuffix, full[i]);
+            foreach (var tmp in written) TryDelete(tmp);
+            throw new IOException($"could not write '{current}': {e.Message}", e);
+        }
+        foreach (var i in backedUp) TryDelete(full[i] + BackupSuffix);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind; the next write or a clean-up of the folder takes it.
+        }
+    }
+
+    private static void TryMove(string from, string to)
+    {
+        try
+        {
+            File.Move(from, to, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old file stays under its backup name, where a clean-up of the folder finds it.
+        }
+    }
+
     private static void Replace(string tmp, string path) => File.Move(tmp, path, overwrite: true);
 }

@@ -17,10 +17,12 @@ internal static class PreferenceFileFormat
     private static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>
-    /// Reads the file's bytes into <paramref name="into"/>; returns what is wrong, or null when it is good. A name
-    /// written twice keeps its last value, and <paramref name="warnings"/> gets a line for it.
+    /// Reads the file's bytes into <paramref name="into"/>; returns what is wrong with the file as a whole, or null
+    /// when it reads. A name written twice keeps its last value, and <paramref name="warnings"/> gets a line for it.
+    /// A value that is no whole number is left out, the rest kept, and <paramref name="dropped"/> gets a line for it:
+    /// one odd best score must not cost the player the level reached and the money.
     /// </summary>
-    public static string? Parse(byte[] bytes, Dictionary<string, int> into, List<string>? warnings = null)
+    public static string? Parse(byte[] bytes, Dictionary<string, int> into, List<string>? warnings = null, List<string>? dropped = null)
     {
         // Editors on some systems put a byte-order mark in front.
         var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
@@ -49,9 +51,15 @@ internal static class PreferenceFileFormat
             {
                 var value = property.Value;
                 if (value.ValueKind != JsonValueKind.Number)
-                    return $"'{property.Name}' holds {Describe(value.ValueKind)}{Quote(value)}, expected a whole number";
+                {
+                    dropped?.Add($"'{property.Name}' holds {Describe(value.ValueKind)}{Quote(value)}, expected a whole number");
+                    continue;
+                }
                 if (!value.TryGetInt32(out var n))
-                    return $"'{property.Name}' holds {value.GetRawText()}, expected a whole number from {int.MinValue} to {int.MaxValue}";
+                {
+                    dropped?.Add($"'{property.Name}' holds {value.GetRawText()}, expected a whole number from {int.MinValue} to {int.MaxValue}");
+                    continue;
+                }
                 if (into.TryGetValue(property.Name, out var earlier))
                     warnings?.Add($"'{property.Name}' is written twice ({earlier}, then {n}); the last, {n}, is used");
                 into[property.Name] = n;

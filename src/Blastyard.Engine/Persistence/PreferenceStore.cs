@@ -134,11 +134,12 @@ public sealed class PreferenceStore : IDisposable
 
         string? problem;
         var odd = new List<string>();
+        var dropped = new List<string>();
         try
         {
             problem = SmallFile.Problem(path, MaxFileBytes) is { } notAFile
                 ? "it " + notAFile
-                : PreferenceFileFormat.Parse(SmallFile.Read(path, MaxFileBytes), _values, odd);
+                : PreferenceFileFormat.Parse(SmallFile.Read(path, MaxFileBytes), _values, odd, dropped);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -147,12 +148,34 @@ public sealed class PreferenceStore : IDisposable
         if (problem == null)
         {
             foreach (var line in odd) _log.Warning($"Preferences file '{path}': {line}.");
+            if (dropped.Count > 0) KeepCopyOfDropped(path, dropped);
             _log.Info($"Preferences: {_values.Count} values from '{path}'");
             return;
         }
 
         _values.Clear();
         SetAside(path, problem);
+    }
+
+    // The values left out are gone from the next save; a copy of the file as it was keeps them for whoever looks.
+    private void KeepCopyOfDropped(string path, List<string> dropped)
+    {
+        string kept;
+        var copied = false;
+        try
+        {
+            kept = FreeAsidePath(path);
+            File.Copy(path, kept);
+            copied = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"nowhere ({e.Message})";
+        }
+        foreach (var line in dropped)
+            _log.Warning($"Preferences file '{path}': {line}; that value is left out and the rest are kept (the file as it was is kept as '{kept}').");
+        // Written back without them once the copy is safe, so the next start neither warns nor copies again.
+        if (copied) Save();
     }
 
     private void SetAside(string path, string problem)

@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld : IDisposable
         StepCount++;
 
         profile?.Begin(FramePhase.PostPhysics);
+        CollectImpacts();
         ReviveReleased();
         PullPoses();
         SettleRubble();
@@ -305,6 +306,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body = _world.CreateRigidBody();
             Log?.Add(new(SimulationLog.Kind.Create, body));
             body.Tag = pb;
+            WatchImpacts(body);
             pb.Body = body;
             pb.Index = _bodies.Count;
             _bodies.Add(pb);

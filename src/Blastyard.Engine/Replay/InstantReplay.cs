@@ -89,10 +89,43 @@ public sealed class InstantReplay
         _recording.Clear(focus.Center, MathF.Max(focus.Extents.Length(), 1f));
         _taking = true;
         _startTime = _engine.Time.Time;
+        _segmentStart = 0f;
+        Stretches = 1;
         _lastSample = float.NegativeInfinity;
         _lastMovement = 0f;
         Sample();
     }
+
+    /// <summary>
+    /// Goes on with the recording now, after what it holds (a level's next detonation), with a short still between;
+    /// starts a new one when there is none to go on with.
+    /// </summary>
+    public void ContinueRecording(Rendering.Bounds focus, IReadOnlyList<Rendering.Bounds> obstacles)
+    {
+        if (IsPlaying) return;
+        if (!HasRecording)
+        {
+            StartRecording(focus, obstacles);
+            return;
+        }
+        // The wait while the player placed the next bombs is left out: the next moment follows a beat after the last.
+        var resume = _recording.Duration + 1f / ReplayRecording.SampleRate + PauseBetweenDetonations;
+        _startTime = _engine.Time.Time - resume;
+        _segmentStart = resume;
+        Stretches++;
+        _taking = true;
+        _lastSample = float.NegativeInfinity;
+        _lastMovement = resume;
+        Sample();
+    }
+
+    /// <summary>Seconds of stillness the replay keeps between two detonations of a level.</summary>
+    public const float PauseBetweenDetonations = 0.5f;
+
+    private float _segmentStart;
+
+    /// <summary>How many detonations the recording holds, one after the other (0: none).</summary>
+    public int Stretches { get; private set; }
 
     /// <summary>Stops taking moments; what was taken stays playable.</summary>
     public void StopRecording() => _taking = false;
@@ -102,6 +135,7 @@ public sealed class InstantReplay
     {
         Stop();
         _taking = false;
+        Stretches = 0;
         _recording.Clear(Vector3.Zero, 1f);
     }
 
@@ -147,7 +181,7 @@ public sealed class InstantReplay
         var f = _recording.Frames[^1];
         // The first moment holds every pose; after it, any pose or particle is movement.
         if (frames == 0 || f.ParticleCount > 0 || _recording.Poses.Count > poses) _lastMovement = time;
-        if (time >= ReplayRecording.MaxSeconds || time - _lastMovement >= RestSeconds) _taking = false;
+        if (time - _segmentStart >= ReplayRecording.MaxSeconds || time - _lastMovement >= RestSeconds) _taking = false;
     }
 
     private void OnVoiceStarted(AudioVoice voice)

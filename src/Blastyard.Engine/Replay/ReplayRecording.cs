@@ -15,7 +15,7 @@ namespace Blastyard.Engine.Replay;
 /// </summary>
 public sealed class ReplayRecording
 {
-    /// <summary>Longest stretch a recording keeps.</summary>
+    /// <summary>Longest stretch a recording keeps of each detonation.</summary>
     public const float MaxSeconds = 12f;
 
     /// <summary>Moments recorded per second; playback blends between them.</summary>

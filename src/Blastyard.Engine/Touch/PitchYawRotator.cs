@@ -6,8 +6,22 @@ namespace Blastyard.Engine.Touch;
 /// Turns its object to a pitch (about X) and yaw (about Y) that gestures or scripts push around. The object eases
 /// toward the target every frame; the easing does not depend on the frame rate. Angles are degrees.
 /// </summary>
-public sealed class PitchYawRotator : Component
+public sealed class PitchYawRotator : Component, Content.IContentChecked
 {
+    /// <summary>Fastest easing a level may set: past it the object jumps to its target within a frame anyway.</summary>
+    public const float MaxDamping = 1000f;
+
+    // A negative damping eases away from the target, faster each frame, until the view is lost.
+    void Content.IContentChecked.CheckContent()
+    {
+        if (!(Damping >= 0f && Damping <= MaxDamping))
+            throw new ArgumentException($"Damping {Damping} is outside 0 to {MaxDamping}.", nameof(Damping));
+        if (ClampPitch && !(PitchMin <= PitchMax))
+            throw new ArgumentException($"PitchMin {PitchMin} is above PitchMax {PitchMax}.", nameof(PitchMin));
+        if (ClampYaw && !(YawMin <= YawMax))
+            throw new ArgumentException($"YawMin {YawMin} is above YawMax {YawMax}.", nameof(YawMin));
+    }
+
     /// <summary>The pitch the object turns toward.</summary>
     public float TargetPitch;
 

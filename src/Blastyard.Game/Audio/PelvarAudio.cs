@@ -6,7 +6,7 @@ using Blastyard.Game.GameFlow;
 namespace Blastyard.Game.Audio;
 
 /// <summary>Plays all sound of the game: two music sources that crossfade, one effect source, and the two sound settings.</summary>
-public sealed class PelvarAudio : Component
+public sealed partial class PelvarAudio : Component
 {
     private static PelvarAudio? _instance;
 

@@ -21,6 +21,11 @@ public sealed class SoundManager : Component
     public AudioClip? BombLandSound;
     public AudioClip? WinSound;
     public AudioClip? LoseSound;
+    // The rubble of a collapse (RubbleSounds): variations of each kind of hit, and the rumble under a big fall.
+    public AudioClip[] StoneKnockSounds = [];
+    public AudioClip[] CrumbleSounds = [];
+    public AudioClip[] HeavyFallSounds = [];
+    public AudioClip? CollapseRumbleSound;
 
     public static SoundManager? Instance => _instance;
 

@@ -69,7 +69,10 @@ public sealed class BuildEditor
         return Apply(-1, p => p.Structures.RemoveAt(structure));
     }
 
-    public bool AddBarrel(Vector3 position) => Apply(-1, p => p.Barrels.Add(position with { Y = BuildPlan.BarrelHeight }));
+    public bool AddBarrel(Vector3 position) =>
+        Plan.Barrels.Count < BuildPlan.MaxBarrels
+            ? Apply(-1, p => p.Barrels.Add(position with { Y = BuildPlan.BarrelHeight }))
+            : Refuse(-1, $"A level may have at most {BuildPlan.MaxBarrels} barrels.");
 
     public bool MoveBarrel(int barrel, Vector3 position) =>
         barrel >= 0 && barrel < Plan.Barrels.Count && Apply(-1, p => p.Barrels[barrel] = position with { Y = BuildPlan.BarrelHeight });

@@ -16,6 +16,19 @@ public sealed class BuildPlan
     /// <summary>Most bombs a level stocks, over all types.</summary>
     public const int MaxBombs = 8;
 
+    /// <summary>Most barrels a level may stand on its lot.</summary>
+    public const int MaxBarrels = 24;
+
+    /// <summary>How far from the lot's centre, across, a structure or a barrel may stand (metres).</summary>
+    public const float LotReach = 100f;
+
+    /// <summary>Highest a structure's base or a barrel may stand (metres).</summary>
+    public const float LotHeight = 50f;
+
+    /// <summary>Whether a point a structure or a barrel stands on is on the lot.</summary>
+    public static bool IsOnTheLot(Vector3 p) =>
+        MathF.Abs(p.X) <= LotReach && MathF.Abs(p.Z) <= LotReach && p.Y >= -1f && p.Y <= LotHeight;
+
     /// <summary>Bomb types a stock counts: standard, cluster, laser.</summary>
     public const int BombTypes = 3;
 

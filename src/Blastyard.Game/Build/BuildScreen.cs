@@ -62,11 +62,12 @@ public sealed class BuildScreen : UIScreen
         Replace(ref _bars, "Bars");
         Replace(ref _panel, "Panel Holder");
         var bars = _bars!.Transform;
-        Widgets.Button(bars, "BuildMenu", "MENU", new Vector2(20, 30), new Vector2(190, 110), () => Session.ExitToMenu());
-        Widgets.Button(bars, "Undo", "UNDO", new Vector2(220, 30), new Vector2(190, 110), () => Editor.Undo()).Interactable = Editor.CanUndo;
-        Widgets.Button(bars, "Redo", "REDO", new Vector2(420, 30), new Vector2(190, 110), () => Editor.Redo()).Interactable = Editor.CanRedo;
-        Widgets.Button(bars, "Save", "SAVE", new Vector2(620, 30), new Vector2(200, 110), Save);
-        Widgets.Button(bars, "Play", "PLAY", new Vector2(830, 30), new Vector2(230, 110), Play, Widgets.Go, 48).Interactable = Editor.Plan.Structures.Count > 0;
+        Widgets.Button(bars, "BuildMenu", "MENU", new Vector2(20, 30), new Vector2(170, 110), () => Session.ExitToMenu());
+        Widgets.Button(bars, "Undo", "UNDO", new Vector2(200, 30), new Vector2(170, 110), () => Editor.Undo()).Interactable = Editor.CanUndo;
+        Widgets.Button(bars, "Redo", "REDO", new Vector2(380, 30), new Vector2(170, 110), () => Editor.Redo()).Interactable = Editor.CanRedo;
+        Widgets.Button(bars, "Save", "SAVE", new Vector2(560, 30), new Vector2(160, 110), Save);
+        Widgets.Button(bars, "Export", "EXPORT", new Vector2(730, 30), new Vector2(160, 110), Export, null, 34);
+        Widgets.Button(bars, "Play", "PLAY", new Vector2(900, 30), new Vector2(160, 110), Play, Widgets.Go, 48).Interactable = Editor.Plan.Structures.Count > 0;
 
         var plan = Editor.Plan;
         for (var t = 0; t < BuildPlan.BombTypes; t++)
@@ -202,6 +203,29 @@ public sealed class BuildScreen : UIScreen
         catch (IOException e)
         {
             _note = $"Not saved: {e.Message}";
+            Engine.Log.Error($"Build mode: the level could not be saved: {e.Message}");
+        }
+        Refresh();
+    }
+
+    // The code of the level as saved: an unsaved change would not be in it, so it is saved first.
+    private void Export()
+    {
+        if (Session.Saved is not { } saved)
+        {
+            _note = "The game keeps no data folder, so there is no saved level to share.";
+            Refresh();
+            return;
+        }
+        try
+        {
+            var file = Session.Save();
+            var level = saved.Load(Engine).FirstOrDefault(l => l.SceneFile == file);
+            _note = level != null ? Sharing.LevelSharing.Export(Engine, level) : $"{SavedLevels.NameOf(file)} was saved but cannot be read back to share.";
+        }
+        catch (IOException e)
+        {
+            _note = $"Not saved, so not shared: {e.Message}";
             Engine.Log.Error($"Build mode: the level could not be saved: {e.Message}");
         }
         Refresh();

@@ -87,9 +87,25 @@ public sealed class BuildSession : Component
     /// <summary>"BACK TO BUILD" over the screens while the level being built is played, its result shown or not.</summary>
     protected override void Update()
     {
+        if (Engine.Input.DroppedFiles.Count > 0) TakeDroppedFiles();
         var show = IsPlayingBuiltLevel && !IsBuilding;
         if (show && _backToBuild == null && UIManager.I is { } ui) _backToBuild = MakeBackToBuild(ui.SceneObject.Transform);
         if (_backToBuild != null && _backToBuild.ActiveSelf != show) _backToBuild.SetActive(show);
+    }
+
+    // A code or level file dropped on the window joins the saved levels; "My levels" shows what came of it, at once
+    // unless a level is being played or built.
+    private void TakeDroppedFiles()
+    {
+        if (Saved is not { } saved) return;
+        foreach (var file in Engine.Input.DroppedFiles) MyLevelsScreen.Notice = Sharing.LevelSharing.ImportFile(Engine, saved, file);
+        if (UIManager.I is not { } ui) return;
+        if (ui.GetScreen(ScreenIds.MyLevels) is MyLevelsScreen shown) shown.Refresh();
+        else if (!GameManager.GameHasStarted && !IsBuilding)
+        {
+            ui.AllScreensPop();
+            ui.QueuePush(ScreenIds.MyLevels);
+        }
     }
 
     private SceneObject MakeBackToBuild(Transform uiRoot)
@@ -145,10 +161,13 @@ public sealed class BuildSession : Component
     }
 
     /// <summary>Plays one of the player's saved levels from its main menu, as a shipped level is played.</summary>
-    public void PlaySaved(SavedLevel level)
+    public void PlaySaved(SavedLevel level) => PlayOwnScene(level.SceneIndex);
+
+    /// <summary>Plays a level scene outside the cycle (a saved level, the building of the day) as a saved level plays.</summary>
+    public void PlayOwnScene(int sceneIndex)
     {
-        _ownIndex = level.SceneIndex;
-        PelvarLevelLoader.Instance?.PlayScene(level.SceneIndex);
+        _ownIndex = sceneIndex;
+        PelvarLevelLoader.Instance?.PlayScene(sceneIndex);
         if (!PelvarObserver.OnGameReady.IsEmpty) PelvarObserver.OnGameReady.Raise();
     }
 

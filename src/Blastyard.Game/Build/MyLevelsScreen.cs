@@ -4,6 +4,8 @@ using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Text;
 using Blastyard.Engine.UI;
+using Blastyard.Game.Build.Sharing;
+using Blastyard.Game.Tools.LevelCheck;
 using Blastyard.Game.UI.Framework;
 
 namespace Blastyard.Game.Build;
@@ -19,13 +21,31 @@ public sealed class MyLevelsScreen : UIScreen
 
     public override void OnSetup() { }
 
+    /// <summary>The last word of EXPORT or IMPORT (or of a file dropped on the window), shown until the screen closes.</summary>
+    public static string Notice { get; set; } = "";
+
     public override void OnPush(Data? data)
     {
         Show();
         PushFinished();
     }
 
-    public override void OnPop() => PopFinished();
+    /// <summary>Lays the list out again (a level added or a notice changed while it shows).</summary>
+    public void Refresh()
+    {
+        foreach (var child in Transform.Children.ToList())
+        {
+            child.SceneObject.SetActive(false);
+            Destroy(child.SceneObject);
+        }
+        Show();
+    }
+
+    public override void OnPop()
+    {
+        Notice = "";
+        PopFinished();
+    }
 
     public override void OnFocus() { }
 
@@ -42,6 +62,9 @@ public sealed class MyLevelsScreen : UIScreen
         Widgets.Label(root, "Title", "MY LEVELS", new Vector2(40, 60), new Vector2(1000, 130), 96, Widgets.Chosen, TextAlignment.Center);
         Widgets.Button(root, "MyLevelsBack", "BACK", new Vector2(40, 1760), new Vector2(320, 120), Back);
         Widgets.Button(root, "BuildNew", "BUILD NEW", new Vector2(620, 1760), new Vector2(420, 120), () => BuildSession.Instance?.EnterBuild(new BuildPlan()), Widgets.Go);
+        Widgets.Button(root, "ImportLevel", "IMPORT", new Vector2(380, 1760), new Vector2(220, 120), Import);
+        if (Notice != "")
+            Widgets.Label(root, "Notice", Notice, new Vector2(40, 1640), new Vector2(1000, 110), 30, Widgets.Chosen, TextAlignment.Center, wrap: true);
 
         var session = BuildSession.Instance;
         var failures = new List<ContentException>();
@@ -52,14 +75,18 @@ public sealed class MyLevelsScreen : UIScreen
         {
             if (rows++ >= MaxRows) break;
             var row = Widgets.Panel(root, "Row " + level.Name, new Vector2(40, y), new Vector2(1000, 140)).Transform;
-            Widgets.Label(row, "Name", level.Name, new Vector2(25, 10), new Vector2(470, 70), 48);
+            Widgets.Label(row, "Name", level.Name, new Vector2(25, 10), new Vector2(400, 70), 48);
             var plan = level.Plan;
-            Widgets.Label(row, "About", string.Create(CultureInfo.InvariantCulture,
-                    $"{plan.Structures.Count} structure{(plan.Structures.Count == 1 ? "" : "s")} · {plan.Stock.Sum()} bombs{(plan.Night ? " · night" : "")}"),
-                new Vector2(25, 78), new Vector2(470, 50), 30, new Color(0.85f, 0.9f, 1f));
+            var best = MakersBest(level);
+            var about = string.Create(CultureInfo.InvariantCulture,
+                $"{plan.Structures.Count} structure{(plan.Structures.Count == 1 ? "" : "s")} · {plan.Stock.Sum()} bombs{(plan.Night ? " · night" : "")}");
+            if (best > 0) about += $" · to beat: {new string('★', best)}{new string('☆', 3 - best)}";
+            Widgets.Label(row, "About", about,
+                new Vector2(25, 78), new Vector2(420, 50), 28, new Color(0.85f, 0.9f, 1f));
             var chosen = level;
-            Widgets.Button(row, "Play " + level.Name, "PLAY", new Vector2(520, 25), new Vector2(220, 90), () => session!.PlaySaved(chosen), Widgets.Go);
-            Widgets.Button(row, "Edit " + level.Name, "EDIT", new Vector2(755, 25), new Vector2(220, 90), () => session!.EnterBuild(chosen.Plan, chosen.SceneFile));
+            Widgets.Button(row, "Play " + level.Name, "PLAY", new Vector2(450, 25), new Vector2(170, 90), () => session!.PlaySaved(chosen), Widgets.Go);
+            Widgets.Button(row, "Edit " + level.Name, "EDIT", new Vector2(630, 25), new Vector2(165, 90), () => session!.EnterBuild(chosen.Plan, chosen.SceneFile));
+            Widgets.Button(row, "Export " + level.Name, "EXPORT", new Vector2(805, 25), new Vector2(175, 90), () => Export(chosen), null, 34);
             y += 155;
         }
         foreach (var failure in failures)
@@ -75,6 +102,33 @@ public sealed class MyLevelsScreen : UIScreen
         if (levels.Count + failures.Count == 0)
             Widgets.Label(root, "Empty", "No levels yet. Press BUILD NEW, put a building together, play it and save it.", new Vector2(60, 300), new Vector2(960, 200), 44,
                 alignment: TextAlignment.Center, wrap: true);
+    }
+
+    // The most stars the level's recorded solutions earn: the maker's best, for an imported level the one to beat.
+    private static int MakersBest(SavedLevel level)
+    {
+        var file = LevelSolution.FileFor(level.SceneFile);
+        try
+        {
+            return File.Exists(file) ? LevelSolution.Load("", file).Select(s => s.Stars).DefaultIfEmpty(0).Max() : 0;
+        }
+        catch (ContentException)
+        {
+            return 0;
+        }
+    }
+
+    private void Export(SavedLevel level)
+    {
+        Notice = LevelSharing.Export(Engine, level);
+        Refresh();
+    }
+
+    private void Import()
+    {
+        if (BuildSession.Instance?.Saved is not { } saved) return;
+        Notice = LevelSharing.ImportClipboard(Engine, saved);
+        Refresh();
     }
 
     private static void Back()

@@ -19,6 +19,12 @@ public sealed partial class SavedLevels
     private const string Prefix = "MyLevel";
     private const string SceneSuffix = ".scene.json";
 
+    /// <summary>Highest number a saved level's file carries: six digits, as the names are read back.</summary>
+    public const int MaxNumber = 999_999;
+
+    /// <summary>How old a write's leftover must be before a look at the folder clears it: no write takes that long.</summary>
+    public static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
+
     public SavedLevels(string dataDirectory) => Folder = Path.Combine(dataDirectory, FolderName);
 
     public string Folder { get; }
@@ -29,12 +35,25 @@ public sealed partial class SavedLevels
             ? Directory.GetFiles(Folder, "*" + SceneSuffix).OrderBy(f => Path.GetFileName(f), StringComparer.OrdinalIgnoreCase).ToList()
             : [];
 
-    /// <summary>A free file for a new level: one past the highest number saved so far.</summary>
+    /// <summary>
+    /// A free file for a new level: one past the highest number taken so far, or the lowest free number once the
+    /// highest is <see cref="MaxNumber"/>. Anything in the folder named like a level (a folder too) takes its number.
+    /// </summary>
     public string NextSceneFile()
     {
-        var highest = SceneFiles().Select(f => Number().Match(Path.GetFileName(f))).Where(m => m.Success)
-            .Select(m => int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0).DefaultIfEmpty(0).Max();
-        return Path.Combine(Folder, string.Create(CultureInfo.InvariantCulture, $"{Prefix}{highest + 1:00}{SceneSuffix}"));
+        var taken = new HashSet<int>();
+        if (Directory.Exists(Folder))
+            foreach (var entry in Directory.EnumerateFileSystemEntries(Folder, Prefix + "*"))
+                if (Number().Match(Path.GetFileName(entry)) is { Success: true } m
+                    && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) taken.Add(n);
+        var next = taken.Count == 0 ? 1 : taken.Max() + 1;
+        if (next > MaxNumber)
+        {
+            next = 1;
+            while (next <= MaxNumber && taken.Contains(next)) next++;
+            if (next > MaxNumber) throw new IOException($"'{Folder}' holds {MaxNumber:N0} levels; delete some to save another");
+        }
+        return Path.Combine(Folder, string.Create(CultureInfo.InvariantCulture, $"{Prefix}{next:00}{SceneSuffix}"));
     }
 
     /// <summary>The name a saved level goes by ("MyLevel03.scene.json" → "My level 3").</summary>
@@ -49,16 +68,44 @@ public sealed partial class SavedLevels
 
     /// <summary>
     /// Writes <paramref name="plan"/> to <paramref name="sceneFile"/> (a new file when null) with its solutions, and
-    /// returns the scene file. The solutions go first, so a crash between the two leaves no level without them.
+    /// returns the scene file. The two are written as a pair: a save that fails leaves the old scene with its old
+    /// solutions (or no level at all), never one beside the other's replacement.
     /// </summary>
     public string Save(BuildPlan plan, IReadOnlyList<LevelSolution> solutions, string? sceneFile = null)
     {
         var file = sceneFile ?? NextSceneFile();
         var name = NameOf(file);
-        AtomicFile.WriteAllText(LevelSolution.FileFor(file),
-            LevelSolution.Write(solutions, $"Reference solutions of {name}, recorded from a play in build mode that earned stars."));
-        AtomicFile.WriteAllText(file, LevelSceneWriter.Write(plan, $"{name}, built in build mode."));
+        AtomicFile.WriteAllTexts([
+            (LevelSolution.FileFor(file), LevelSolution.Write(solutions, $"Reference solutions of {name}, recorded from a play in build mode that earned stars.")),
+            (file, LevelSceneWriter.Write(plan, $"{name}, built in build mode.")),
+        ]);
         return file;
+    }
+
+    /// <summary>
+    /// Clears what writes killed half-way left in the folder: unfinished new files go, and an old file kept aside
+    /// while its replacement went in comes back when the replacement never arrived.
+    /// </summary>
+    private void ClearLeftovers()
+    {
+        if (!Directory.Exists(Folder)) return;
+        try
+        {
+            var before = DateTime.UtcNow - LeftoverAge;
+            foreach (var tmp in Directory.EnumerateFiles(Folder, "*" + AtomicFile.TempSuffix))
+                if (File.GetLastWriteTimeUtc(tmp) < before) File.Delete(tmp);
+            foreach (var old in Directory.EnumerateFiles(Folder, "*" + AtomicFile.BackupSuffix))
+            {
+                if (File.GetLastWriteTimeUtc(old) >= before) continue;
+                var target = old[..^AtomicFile.BackupSuffix.Length];
+                if (File.Exists(target)) File.Delete(old);
+                else if (!Directory.Exists(target)) File.Move(old, target);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Tried again at the next look.
+        }
     }
 
     /// <summary>
@@ -67,6 +114,7 @@ public sealed partial class SavedLevels
     /// </summary>
     public List<SavedLevel> Load(GameEngine engine, List<ContentException>? failures = null)
     {
+        ClearLeftovers();
         var levels = new List<SavedLevel>();
         foreach (var file in SceneFiles())
         {
@@ -99,19 +147,49 @@ public sealed partial class SavedLevels
         {
             return (info.LastWriteTimeUtc, info.Length, null, e);
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException or IOException or UnauthorizedAccessException)
+        {
+            // Whatever else one file makes go wrong takes that level out, not the list.
+            return (info.LastWriteTimeUtc, info.Length, null, new ContentException(file, null, null, null, $"cannot be read as a level: {e.Message}", e));
+        }
     }
 
-    // A hand-edited file can load as a scene and still be no level build mode would make.
-    private static void CheckLimits(GameEngine engine, BuildPlan plan, string file)
+    // A hand-edited file can load as a scene and still be no level build mode would make. The cheap counts come
+    // first, and the pieces are counted structure by structure, so a file of thousands stops at the first that is
+    // one too many instead of building them all.
+    internal static void CheckLimits(GameEngine engine, BuildPlan plan, string file)
     {
-        if (plan.Stock.Sum() > BuildPlan.MaxBombs)
+        var bombs = plan.Stock.Sum(n => (long)n);
+        if (bombs > BuildPlan.MaxBombs)
             throw new ContentException(file, "Gameplay", "BombManager", "NumberOfBombs",
-                string.Create(CultureInfo.InvariantCulture, $"{plan.Stock.Sum()} bombs in all; a level holds at most {BuildPlan.MaxBombs}"));
-        var pieces = BuildCheck.CountPieces(engine, plan.Structures).Sum();
+                string.Create(CultureInfo.InvariantCulture, $"{bombs:N0} bombs in all; a level holds at most {BuildPlan.MaxBombs}"));
+        if (plan.Barrels.Count > BuildPlan.MaxBarrels)
+            throw new ContentException(file, null, "ExplosiveBarrel", null,
+                string.Create(CultureInfo.InvariantCulture, $"the level has {plan.Barrels.Count:N0} barrels; it may have at most {BuildPlan.MaxBarrels}"));
+        for (var i = 0; i < plan.Barrels.Count; i++)
+            if (!BuildPlan.IsOnTheLot(plan.Barrels[i]))
+                throw new ContentException(file, null, "ExplosiveBarrel", "position", OffTheLot($"barrel {i + 1}", plan.Barrels[i]));
+        if (plan.Structures.Count > BuildPlan.MaxPieces)
+            throw new ContentException(file, "Building", "GeneratedBuilding", "Structures",
+                string.Create(CultureInfo.InvariantCulture, $"the building has {plan.Structures.Count:N0} structures; a level may have at most {BuildPlan.MaxPieces:N0} pieces"));
+        for (var i = 0; i < plan.Structures.Count; i++)
+            if (!BuildPlan.IsOnTheLot(plan.Structures[i].Position))
+                throw new ContentException(file, "Building", "GeneratedBuilding", $"Structures[{i}].Position", OffTheLot($"structure {i + 1}", plan.Structures[i].Position));
+        var pieces = 0;
+        foreach (var structure in plan.Structures)
+        {
+            pieces += BuildCheck.CountPieces(engine, [structure]).Sum();
+            if (pieces > BuildPlan.MaxPieces) break;
+        }
+        if (pieces <= BuildPlan.MaxPieces) pieces = BuildCheck.CountPieces(engine, plan.Structures).Sum();
         if (pieces > BuildPlan.MaxPieces)
             throw new ContentException(file, "Building", "GeneratedBuilding", "Structures",
-                string.Create(CultureInfo.InvariantCulture, $"the building has {pieces:N0} pieces; a level may have at most {BuildPlan.MaxPieces:N0}"));
+                string.Create(CultureInfo.InvariantCulture, $"the building has more than {BuildPlan.MaxPieces:N0} pieces; a level may have at most {BuildPlan.MaxPieces:N0}"));
     }
+
+    private static string OffTheLot(string what, System.Numerics.Vector3 at) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{what} stands at [{at.X:G6}, {at.Y:G6}, {at.Z:G6}], off the lot: within ±{BuildPlan.LotReach} m across and 0 to {BuildPlan.LotHeight} m up");
 
     [GeneratedRegex(@"^MyLevel(\d{1,6})\.scene\.json$", RegexOptions.IgnoreCase)]
     private static partial Regex Number();

@@ -17,18 +17,24 @@ public sealed class PelvarLevel : Component
     public static PelvarLevel? Instance => _instance;
 
     private static int _replayBuilding;
+    private static int _replayLevel;
+    private static int _replayShown;
 
     /// <summary>
-    /// The building being played again from the level map (its level number), or 0 while the stored level is played.
-    /// Kept for this run only: a restart goes back to where the progress stands.
+    /// The building being played again (its scene), or 0 while the stored level is played: one chosen on the level
+    /// map, or the level just completed, whose progress is already recorded. Kept for this run only: a restart goes
+    /// back to where the progress stands.
     /// </summary>
     public static int ReplayBuilding => _replayBuilding;
 
-    /// <summary>A building is being played again from the level map; neither level number moves meanwhile.</summary>
+    /// <summary>A building is being played again (from the level map, or after its completion); neither level number moves meanwhile.</summary>
     public static bool IsReplay => _replayBuilding > 0;
 
-    /// <summary>The level being played: the replayed building's, or the stored real level number.</summary>
-    public static int PlayedLevel => IsReplay ? _replayBuilding : LevelNumber;
+    /// <summary>The level being played: the replayed one's, or the stored real level number.</summary>
+    public static int PlayedLevel => IsReplay ? _replayLevel : LevelNumber;
+
+    /// <summary>The level number the player sees for the level being played ("Level N" on its screens).</summary>
+    public static int ShownLevel => IsReplay ? _replayShown : LevelNumberFake;
 
     private static LevelResult? _lastResult;
 
@@ -87,6 +93,22 @@ public sealed class PelvarLevel : Component
         // A level of the player's own is no building of the ladder: its scene number changes from run to run.
         var ownLevel = PelvarLevelLoader.Instance?.SceneOverride >= 0;
         _lastResult = new LevelResult(building, stars, ownLevel ? 0 : BestStars.Record(building, stars));
+        if (!ownLevel && !IsReplay) RecordProgress(building);
+    }
+
+    /// <summary>
+    /// A completed level counts at once, so quitting on its result screen loses nothing: both numbers move on in one
+    /// save, and the rest of this run treats the level as one played again (a retry plays it, NEXT LEVEL goes on to
+    /// the level the progress now stands at and moves nothing more).
+    /// </summary>
+    private static void RecordProgress(int building)
+    {
+        int level = LevelNumber, fake = LevelNumberFake;
+        Prefs.SetInts(("LevelNumberFake", Next(fake)), ("LevelNumber", Next(level)));
+        _replayBuilding = building >= 1 ? building : Math.Max(1, SceneOfProgressFor(level));
+        _replayLevel = level;
+        _replayShown = fake;
+        RefreshLevelNumber();
     }
     private void GameContinue() { }
 
@@ -98,10 +120,11 @@ public sealed class PelvarLevel : Component
 
     private void GameNextLevel()
     {
-        // A building played from the level map leads back to where the progress stands, not past it.
+        // A building played again (from the level map, or one whose completion already counted) leads back to where
+        // the progress stands, not past it.
         if (IsReplay)
         {
-            _replayBuilding = 0;
+            ClearReplay();
             RefreshLevelNumber();
             StartLoad();
             return;
@@ -152,7 +175,8 @@ public sealed class PelvarLevel : Component
     /// <summary>Plays a building again from the level map: its scene loads and its main menu shows; the progress stays.</summary>
     public void PlayAgain(int building)
     {
-        _replayBuilding = building == SceneOfProgress() ? 0 : building;
+        ClearReplay();
+        if (building != SceneOfProgress()) (_replayBuilding, _replayLevel, _replayShown) = (building, building, building);
         PelvarLevelLoader.Instance?.PlayLevels();
         if (!PelvarObserver.OnGameRetry.IsEmpty) PelvarObserver.OnGameRetry.Raise();
     }
@@ -161,16 +185,20 @@ public sealed class PelvarLevel : Component
     public void EndReplay()
     {
         if (!IsReplay) return;
-        _replayBuilding = 0;
+        ClearReplay();
         PelvarLevelLoader.Instance?.PlayLevels();
         if (!PelvarObserver.OnGameRetry.IsEmpty) PelvarObserver.OnGameRetry.Raise();
     }
 
-    private static int SceneOfProgress() => PelvarLevelLoader.Instance is { } loader ? loader.SceneOfLevel(LevelNumber) : LevelNumber;
+    private static int SceneOfProgress() => SceneOfProgressFor(LevelNumber);
+
+    private static int SceneOfProgressFor(int level) => PelvarLevelLoader.Instance is { } loader ? loader.SceneOfLevel(level) : level;
+
+    private static void ClearReplay() => (_replayBuilding, _replayLevel, _replayShown) = (0, 0, 0);
 
     public void SetLevelNumber(int _levelNumber)
     {
-        _replayBuilding = 0;
+        ClearReplay();
         LevelNumber = _levelNumber;
         RefreshLevelNumber();
     }

@@ -38,7 +38,7 @@ public sealed record GameplayState(
                 if (b.Alive() && ScreenPoint(camera, b.Transform.Position) is { } p) placed.Add(p);
         var result = GameManager.GameHasFinished ? "complete" : GameManager.GameHasFailed ? "fail" : null;
         return new GameplayState(
-            PelvarLevel.Instance.Alive() ? PelvarLevel.LevelNumberFake : engine.Scenes.ActiveSceneIndex,
+            PelvarLevel.Instance.Alive() ? PelvarLevel.ShownLevel : engine.Scenes.ActiveSceneIndex,
             demolition!.PieceCount,
             demolition.FragmentActivationCount,
             demolition.MovedPieceCount,

@@ -23,6 +23,8 @@ public sealed class LevelKeys : Component
     {
         var input = Engine.Input;
         if (input.WasPlainKeyPressed(Key.R)) Retry();
+        // Under the pause panel the level stands still: R is its RESTART, and nothing else reaches the level.
+        if (Screens.PauseScreen.IsOpen) return;
         if (input.WasPlainKeyPressed(Key.Backspace)) TakeAllBack(Engine);
         for (var i = 0; i < BombKeys.Length; i++)
             if (input.WasPlainKeyPressed(BombKeys[i])) SelectBombButton(Engine, i);

@@ -10,7 +10,8 @@ namespace Blastyard.Game.UI;
 
 /// <summary>
 /// Keyboard shortcuts on the desktop, done by pressing the buttons a player would press on the top screen:
-/// Escape presses its back button, or else the way back from a building played again from the level map, or else its settings button; Enter presses its main button, or starts the game
+/// Escape presses its back button, or else the way back from a building played again from the level map, or over a level being played opens the
+/// pause panel, or else presses its settings button; Enter presses its main button, or starts the game
 /// as the main menu's start control would, and over a level being played presses the detonate control. A key pressed with Alt, Control or Super held is a chord, never one of these.
 /// </summary>
 public sealed class MenuKeys : Component
@@ -26,7 +27,15 @@ public sealed class MenuKeys : Component
     {
         var top = UIManager.I?.GetTopScreen();
         if (top == null) return;
-        _ = Back(top) || PressFirst<Button_Settings>(top);
+        _ = Back(top) || Pause(top) || PressFirst<Button_Settings>(top);
+    }
+
+    /// <summary>Over a level being played, holds it still under the pause panel (with the gear, or without it when the build shows none).</summary>
+    public static bool Pause(UIScreen screen)
+    {
+        if (screen.id != ScreenIds.Game || !GameFlow.GameManager.IsLevelInPlay) return false;
+        if (!PressFirst<Button_Pause>(screen)) UIManager.I!.QueuePush(ScreenIds.Pause);
+        return true;
     }
 
     private static void OnEnter()
@@ -44,8 +53,8 @@ public sealed class MenuKeys : Component
     /// <summary>Closes the top screen with its back button, or leaves a building played again from the level map.</summary>
     public static bool Back(UIScreen screen) => PressFirst<Button_BackScreen>(screen) || PressFirst<Button_EndReplay>(screen);
 
-    /// <summary>Opens the settings from the top screen's settings button.</summary>
-    public static bool OpenSettings(UIScreen screen) => PressFirst<Button_Settings>(screen);
+    /// <summary>Opens the settings from the top screen's settings button; over a level being played, the pause panel that holds them.</summary>
+    public static bool OpenSettings(UIScreen screen) => Pause(screen) || PressFirst<Button_Settings>(screen);
 
     /// <summary>Starts the level as the main menu's start control does: its START button, or its tutorial's start.</summary>
     public static bool PressStart(UIScreen screen) => PressFirst<Button_StartGame>(screen) || StartFromTutorial(screen);

@@ -8,8 +8,8 @@ using Blastyard.Game.UI.Framework;
 namespace Blastyard.Game.UI;
 
 /// <summary>
-/// The gamepad's buttons, done as the mouse and keys do them: B closes the top screen, Start opens the settings
-/// (and closes them again), X or the right trigger presses the detonate control, the shoulders pick the bomb type to
+/// The gamepad's buttons, done as the mouse and keys do them: B closes the top screen, Start opens the settings, or
+/// over a level being played the pause panel (and closes them again), X or the right trigger presses the detonate control, the shoulders pick the bomb type to
 /// the left or right, and the D-pad moves the pad's cursor to the next control in its direction, so a menu is walked
 /// control by control and A presses the one the cursor is on. The stick and A themselves drive the pointer (the
 /// engine's pad pointer), so aiming and placing are the mouse's.
@@ -27,7 +27,7 @@ public sealed class PadControls : Component
         var pad = Engine.Input.Pad;
         if (!pad.IsConnected || UIManager.I?.GetTopScreen() is not { } top) return;
         if (pad.WasPressed(GamepadButton.B)) MenuKeys.Back(top);
-        if (pad.WasPressed(GamepadButton.Start) && !(top.id == ScreenIds.Settings && MenuKeys.Back(top))) MenuKeys.OpenSettings(top);
+        if (pad.WasPressed(GamepadButton.Start) && !((top.id == ScreenIds.Settings || top.id == ScreenIds.Pause) && MenuKeys.Back(top))) MenuKeys.OpenSettings(top);
         if ((pad.WasPressed(GamepadButton.X) || pad.WasTriggerPulled) && top.id == ScreenIds.Game) MenuKeys.PressDetonate(top);
         if (pad.WasPressed(GamepadButton.LeftShoulder)) LevelKeys.StepBombType(Engine, -1);
         if (pad.WasPressed(GamepadButton.RightShoulder)) LevelKeys.StepBombType(Engine, 1);

@@ -1,9 +1,32 @@
 using Blastyard.Desktop.Diagnostics;
+using Blastyard.Engine.Core;
+using Blastyard.Engine.Input;
+using Blastyard.Game.Gameplay.Sandbox;
 
 namespace Blastyard.Desktop.Tests.Diagnostics;
 
 public class FrameStatsTests
 {
+    [Fact]
+    public void Overlay_ShowsItselfWhileTheGameRunsItsSandbox_UntilThePlayerChoosesWithF3()
+    {
+        using var engine = new GameEngine(new EngineOptions { EchoLog = false });
+        var overlay = new FrameStatsOverlay();
+        Assert.False(overlay.IsShown);
+        var sandbox = new SceneObject("Sandbox").AddComponent<SandboxController>();
+        Assert.True(overlay.IsShown);
+        sandbox.Enabled = false;
+        Assert.False(overlay.IsShown);
+        sandbox.Enabled = true;
+
+        engine.Input.PressKey(FrameStatsOverlay.ToggleKey);
+        overlay.BeginFrame(engine.Input, 0);
+        Assert.False(overlay.IsShown);
+        engine.Destroy(sandbox.SceneObject);
+        engine.Step(1 / 60f);
+        Assert.Null(SandboxController.Running);
+    }
+
     [Fact]
     public void Summary_CountsOnlyTheLastSecond_WithItsMedianAndWorstFrame()
     {

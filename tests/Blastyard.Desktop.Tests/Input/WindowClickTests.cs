@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Blastyard.Desktop.Cli;
 using Blastyard.Desktop.Tests.Support;
 
 namespace Blastyard.Desktop.Tests.Input;
@@ -74,6 +75,34 @@ public class WindowClickTests : IDisposable
         Assert.True(code == 0, $"exit {code}\n{output}");
         Assert.True(File.GetLastWriteTimeUtc(preferences) > written, "the double tap did not reach the switch at all");
         Assert.True(SoundSetting(preferences) == 0, "only one of the two taps reached the switch");
+    }
+
+    [Fact]
+    public async Task InstantClick_WithTheButtonReaderSwitchedOff_IsLostWhereAHeldClickIsNot()
+    {
+        // What the reader is for: the window library keeps one state per button and reads it once a frame, so a
+        // press and release sent together never reach START; a click held past a frame does.
+        using var display = await VirtualDisplay.StartAsync(_dir);
+        if (display == null) return;
+        var data = Path.Combine(_dir, "data");
+        var analytics = Path.Combine(data, "analytics.jsonl");
+        bool Started() => File.Exists(analytics) && File.ReadAllText(analytics).Contains("\"Level1 Started\"");
+        var game = display.StartGame(new Dictionary<string, string> { [CommandLine.NoButtonReaderVariable] = "1" },
+            "--mute", "--data-dir", data, "--frames", "1000000");
+        var window = await display.GameWindowAsync();
+        await display.XdotoolAsync("mousemove", "--window", window, "270", "480");
+        await GameWindowSight.WaitForMainMenuAsync(display, data);
+
+        await display.XdotoolAsync("mousemove", "--window", window, "270", "762", "mousedown", "1", "mouseup", "1");
+        await Task.Delay(1500);
+        Assert.False(Started(), "an instant click on START reached the game without the button reader");
+        await display.XdotoolAsync("mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        await WaitForAsync(Started, "a held click on START did not start the level");
+
+        var (code, output) = await VirtualDisplay.TerminateAsync(game);
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Contains("Mouse buttons: the window library's state (switched off by BLASTYARD_NO_BUTTON_READER=1)",
+            File.ReadAllText(Path.Combine(data, "blastyard.log")));
     }
 
     private static int? SoundSetting(string preferences)

@@ -179,17 +179,4 @@ public sealed class RenderListTests : IDisposable
         Assert.Equal(1, again.Count);
         Assert.Contains(again, _list.All);
     }
-
-    [Fact]
-    public void Collect_TellsWhetherASandboxRuns()
-    {
-        _list.Collect(_engine);
-        Assert.False(_list.HasSandbox);
-        var sandbox = new SceneObject("Sandbox").AddComponent<Game.Gameplay.Sandbox.SandboxController>();
-        _list.Collect(_engine);
-        Assert.True(_list.HasSandbox);
-        sandbox.Enabled = false;
-        _list.Collect(_engine);
-        Assert.False(_list.HasSandbox);
-    }
 }

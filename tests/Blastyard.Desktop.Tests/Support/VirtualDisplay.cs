@@ -65,9 +65,13 @@ internal sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>Starts the game in a window on this display.</summary>
-    public Process StartGame(params string[] args)
+    public Process StartGame(params string[] args) => StartGame(new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game in a window on this display, with these variables added to its environment.</summary>
+    public Process StartGame(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = On("dotnet");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Blastyard.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         var game = Process.Start(start)!;

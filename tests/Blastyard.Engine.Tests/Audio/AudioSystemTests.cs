@@ -111,6 +111,26 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void Stop_ASoundAtAPoint_EndsItOnceAndTheBackendHearsIt()
+    {
+        using var engine = NewEngine();
+        var backend = new RecordingBackend();
+        engine.Audio.Backend = backend;
+        var voice = engine.Audio.PlayClipAtPoint(Clip(1f, "knock"), Vector3.Zero)!;
+        var other = engine.Audio.PlayClipAtPoint(Clip(1f, "crumble"), Vector3.Zero)!;
+        engine.Step(0.1f);
+        backend.Take();
+
+        engine.Audio.Stop(voice);
+        engine.Audio.Stop(voice);
+        engine.Step(0.1f);
+
+        Assert.False(voice.IsPlaying);
+        Assert.True(other.IsPlaying);
+        Assert.Equal([$"stop {voice.Id}"], backend.Take());
+    }
+
+    [Fact]
     public void Voices_PastTheLimit_CutTheOldestEffectButKeepMainVoices()
     {
         using var engine = NewEngine();

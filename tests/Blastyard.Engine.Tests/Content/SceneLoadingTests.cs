@@ -221,8 +221,13 @@ public class SceneLoadingTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "A", "template": [] } ] }""", "a.scene.json: object 'A', field template: expected a text, found an array of 0")]
     [InlineData("""{ "objects": [ { "name": "A", "layer": 99 } ] }""", "a.scene.json: object 'A', field layer: expected a layer number from 0 to 31 or a layer name, found 99")]
     [InlineData("""{ "objects": [ { "name": "A", "layer": 2.5 } ] }""", "a.scene.json: object 'A', field layer: expected a layer number from 0 to 31 or a layer name, found 2.5")]
-    [InlineData("""{ "objects": [ { "name": "A", "scale": 1e39 } ] }""", "a.scene.json: object 'A', field scale: expected a number from -3.4E+38 to 3.4E+38, found 1e39")]
-    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Speed": 1e39 } ] } ] }""", "a.scene.json: object 'A', component Probe, field Speed: expected a number from -3.4E+38 to 3.4E+38, found 1e39")]
+    [InlineData("""{ "objects": [ { "name": "A", "scale": 1e39 } ] }""", "a.scene.json: object 'A', field scale: expected a number from -1,000,000 to 1,000,000, found 1e39")]
+    [InlineData("""{ "objects": [ { "name": "A", "scale": 2147483648 } ] }""", "a.scene.json: object 'A', field scale: expected a number from -1,000,000 to 1,000,000, found 2147483648")]
+    [InlineData("""{ "objects": [ { "name": "A", "scale": [20000, 1, 1] } ] }""", "a.scene.json: object 'A', field scale: expected each of [x, y, z] within ±10,000, found [20000, 1, 1]")]
+    [InlineData("""{ "objects": [ { "name": "A", "children": [ { "name": "B", "position": [0, 100000, 0] } ] } ] }""", "a.scene.json: object 'A/B', field position: expected each of [x, y, z] within ±10,000")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Speed": 1e39 } ] } ] }""", "a.scene.json: object 'A', component Probe, field Speed: expected a number from -1,000,000 to 1,000,000, found 1e39")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "PitchYawRotator", "Damping": -1000000000 } ] } ] }""", "a.scene.json: object 'A', component PitchYawRotator, field Damping: expected a number from -1,000,000 to 1,000,000")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "PitchYawRotator", "Damping": -5 } ] } ] }""", "a.scene.json: object 'A', component PitchYawRotator, field Damping: Damping -5 is outside 0 to 1000")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Offset": [0, -1e300, 0] } ] } ] }""", "a.scene.json: object 'A', component Probe, field Offset: expected [x, y, z] of finite numbers, found an array of 3")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Mood": 7 } ] } ] }""", "a.scene.json: object 'A', component Probe, field Mood: expected one of Calm, Angry, found 7")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Mood": "3" } ] } ] }""", "a.scene.json: object 'A', component Probe, field Mood: expected one of Calm, Angry, found \"3\"")]
@@ -249,6 +254,39 @@ public class SceneLoadingTests : IDisposable
 
         Assert.StartsWith(expectedStart, ex.Message);
         Assert.Empty(e.RootObjects);
+    }
+
+    [Fact]
+    public void LoadNow_AFileOfMoreObjectsThanAnyLevel_IsRefusedAtTheLimit()
+    {
+        var objects = string.Join(", ", Enumerable.Repeat("{ }", SceneBuilder.MaxObjects + 1));
+        var e = Engine(("scenes.json", SceneList), ("a.scene.json", $"{{ \"objects\": [ {objects} ] }}"));
+
+        var ex = Assert.Throws<ContentException>(() => e.Scenes.LoadNow(0));
+
+        Assert.Contains("more than 10,000 objects", ex.Message);
+        Assert.Empty(e.RootObjects);
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to a device")]
+    public void LoadNow_ASceneThatIsNoRegularFile_IsAContentErrorAtOnce(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var e = Engine(("scenes.json", SceneList));
+        var scene = Path.Combine(_root, "a.scene.json");
+        if (kind == "a pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", scene)!;
+            mkfifo.WaitForExit();
+        }
+        else File.CreateSymbolicLink(scene, "/dev/zero");
+
+        var ex = Assert.Throws<ContentException>(() => e.Scenes.LoadNow(0));
+
+        Assert.Contains("a.scene.json", ex.Message);
+        Assert.Contains("not a regular file", ex.Message);
     }
 
     [Fact]

@@ -59,6 +59,37 @@ public class PauseTests
     }
 
     [Fact]
+    public void TimeScaleZero_GameTimePhysicsTweensAndDelayedCallsStandStill_WhileCallInsStillRun()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var crate = s.Box("crate", new Vector3(0, 5, 0), mass: 1f);
+        var counter = new SceneObject("counter").AddComponent<Counter>();
+        var slider = new SceneObject("slider");
+        slider.Transform.TweenMove(new Vector3(10, 0, 0), 1f);
+        counter.Schedule(0.5f);
+        s.Steps(10);
+        var (time, cratePos, sliderPos, updates) = (s.Engine.Time.Time, crate.Transform.Position, slider.Transform.Position, counter.Updates);
+
+        s.Engine.Time.TimeScale = 0f;
+        s.Steps(120);
+
+        Assert.Equal(time, s.Engine.Time.Time);
+        Assert.Equal(0f, s.Engine.Time.DeltaTime);
+        Assert.Equal(cratePos, crate.Transform.Position);
+        Assert.Equal(sliderPos, slider.Transform.Position);
+        Assert.Equal(0, counter.DelayedRuns);
+        // Unlike a paused engine, the frames themselves go on: the UI and its clicks are call-ins.
+        Assert.Equal(updates + 120, counter.Updates);
+
+        s.Engine.Time.TimeScale = 1f;
+        s.Steps(40);
+        Assert.True(crate.Transform.Position.Y < cratePos.Y);
+        Assert.Equal(1, counter.DelayedRuns);
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.Engine.Time.TimeScale = -1f);
+    }
+
+    [Fact]
     public void Paused_RealClock_TheWallTimeSpentPausedIsNotPlayedAfterwards()
     {
         var clock = new StepClock();

@@ -13,9 +13,6 @@ public class RenderComponentsTests : IDisposable
 
     private sealed class Outline : MeshRenderer;
 
-    [ReadByRenderer]
-    private sealed class Marked : Component;
-
     private sealed class Plain : Component;
 
     [Fact]
@@ -29,10 +26,9 @@ public class RenderComponentsTests : IDisposable
         var outline = o.AddComponent<Outline>();
         var camera = o.AddComponent<Camera>();
         var fx = o.AddComponent<ParticleSystem>();
-        var marked = o.AddComponent<Marked>();
 
-        Assert.Equal<Component>([mesh, light, outline, camera, fx, marked], o.RenderComponents.ToArray());
-        Assert.Equal([RenderRole.Mesh, RenderRole.Light, RenderRole.Mesh, RenderRole.Camera, RenderRole.Particles, RenderRole.Other],
+        Assert.Equal<Component>([mesh, light, outline, camera, fx], o.RenderComponents.ToArray());
+        Assert.Equal([RenderRole.Mesh, RenderRole.Light, RenderRole.Mesh, RenderRole.Camera, RenderRole.Particles],
             o.RenderComponents.ToArray().Select(c => c.RenderRole));
         Assert.Equal(RenderRole.None, o.GetComponent<Plain>()!.RenderRole);
         Assert.True(new SceneObject("bare").RenderComponents.IsEmpty);

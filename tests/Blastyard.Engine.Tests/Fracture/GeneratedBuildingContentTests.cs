@@ -1,3 +1,4 @@
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Fracture;
 
@@ -27,5 +28,22 @@ public class GeneratedBuildingContentTests : IDisposable
         // Two storeys of 4 courses of 12 wall pieces, a 3 × 3 slab and a 3 × 3 roof.
         Assert.Equal(2 * 4 * 12 + 9 + 9, root.Fragments.Count);
         Assert.All(root.Fragments, f => Assert.True(f.Transform.Position.X is > 3f and < 7f));
+    }
+
+    [Fact]
+    public void LevelScene_WithABadStrength_FailsToLoad_NamingTheFieldAndItsValue()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
+        File.WriteAllText(Path.Combine(_root, "scenes.json"), """{ "scenes": [ "Scenes/Level.scene.json" ] }""");
+        File.WriteAllText(Path.Combine(_root, "Scenes", "Level.scene.json"), """
+        { "objects": [ { "name": "Building", "components": [ { "type": "GeneratedBuilding",
+            "Structures": [ { "Kind": "Round" }, { "Width": 3, "Depth": 3, "Strength": -4 } ] } ] } ] }
+        """);
+        using var engine = new GameEngine(new EngineOptions { EchoLog = false, ContentRoot = _root });
+
+        var e = Assert.Throws<ContentException>(() => engine.Scenes.LoadNow(0));
+
+        Assert.Contains("Level.scene.json", e.Message);
+        Assert.Contains("Strength must be at least 0 (is -4)", e.Message);
     }
 }

@@ -189,6 +189,8 @@ public class StructureKindsTests
     [InlineData("Arcade", "", "Width 10 must be a whole number of arches")]
     [InlineData("Round", "", "Segments must be at least 6")]
     [InlineData("Reach", "", "Reach must be at least 0 (is -1)")]
+    [InlineData("Strength", "", "Strength must be at least 0 (is -2)")]
+    [InlineData("Strength too high", "", "Strength must be at most 1000 (is 5000)")]
     public void BadStructure_NamesItsPlaceAndField(string what, string footprint, string message)
     {
         using var engine = new GameEngine(new EngineOptions { EchoLog = false });
@@ -197,6 +199,8 @@ public class StructureKindsTests
             "Arcade" => new BuildingDescription { Kind = StructureKind.Arcade, Width = 10, ColumnSpacing = 3 },
             "Round" => new BuildingDescription { Kind = StructureKind.Round, Segments = 4 },
             "Reach" => new BuildingDescription { Reach = -1 },
+            "Strength" => new BuildingDescription { Strength = -2 },
+            "Strength too high" => new BuildingDescription { Strength = 5000 },
             _ => new BuildingDescription { Footprint = footprint },
         };
 

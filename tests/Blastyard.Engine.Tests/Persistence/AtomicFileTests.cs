@@ -46,4 +46,41 @@ public class AtomicFileTests : IDisposable
 
         Assert.Contains(file, e.Message);
     }
+
+    // Where a pair of files fails to be written: each leaves the old pair as it was, byte for byte.
+    [Theory]
+    [InlineData("the second file's new copy cannot be made")]
+    [InlineData("the first file is in place, the second cannot follow")]
+    public void WriteAllTexts_FailingPartWay_LeavesTheOldPairWhole(string where)
+    {
+        Directory.CreateDirectory(_dir);
+        var (a, b) = (Path.Combine(_dir, "MyLevel01.solutions.json"), Path.Combine(_dir, "MyLevel01.scene.json"));
+        File.WriteAllText(a, "old solutions");
+        File.WriteAllText(b, "old scene");
+        var moves = 0;
+        Action<string, string> move = (from, to) => File.Move(from, to, overwrite: true);
+        if (where.StartsWith("the second file's", StringComparison.Ordinal)) Directory.CreateDirectory(b + AtomicFile.TempSuffix);
+        // The first file's two moves (aside, then in) go; the second's first move fails.
+        else move = (from, to) => { if (++moves == 3) throw new IOException("disk full"); File.Move(from, to, overwrite: true); };
+
+        var e = Assert.Throws<IOException>(() => AtomicFile.WriteAllTexts([(a, "new solutions"), (b, "new scene")], move));
+
+        Assert.Contains(b, e.Message);
+        Assert.Equal("old solutions", File.ReadAllText(a));
+        Assert.Equal("old scene", File.ReadAllText(b));
+        Assert.Empty(Directory.GetFiles(_dir, "*" + AtomicFile.BackupSuffix));
+        Assert.Empty(Directory.GetFiles(_dir, "*" + AtomicFile.TempSuffix));
+    }
+
+    [Fact]
+    public void WriteAllTexts_NewPairThatFails_LeavesNeitherFile()
+    {
+        Directory.CreateDirectory(_dir);
+        var (a, b) = (Path.Combine(_dir, "x.solutions.json"), Path.Combine(_dir, "x.scene.json"));
+        Directory.CreateDirectory(b);
+
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllTexts([(a, "solutions"), (b, "scene")]));
+
+        Assert.Equal([b], Directory.GetFileSystemEntries(_dir));
+    }
 }

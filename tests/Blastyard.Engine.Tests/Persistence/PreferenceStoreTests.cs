@@ -105,12 +105,47 @@ public sealed class PreferenceStoreTests : IDisposable
         { "not UTF-8", new byte[] { (byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}' }, "not UTF-8" },
         { "array", "[1, 2, 3]"u8.ToArray(), "holds an array" },
         { "bare number", "4"u8.ToArray(), "holds a number" },
-        { "string value", "{\"LevelNumber\": \"4\"}"u8.ToArray(), "'LevelNumber' holds a string \"4\"" },
-        { "fraction", "{\"TotalMoney\": 1.5}"u8.ToArray(), "'TotalMoney' holds 1.5" },
-        { "too large", "{\"TotalMoney\": 3000000000}"u8.ToArray(), "'TotalMoney' holds 3000000000" },
-        { "nested object", "{\"IsSoundFxActive\": {\"on\": 1}}"u8.ToArray(), "'IsSoundFxActive' holds an object" },
-        { "null value", "{\"LevelNumber\": 2, \"IsHapticActive\": null}"u8.ToArray(), "'IsHapticActive' holds null" },
     };
+
+    // One odd value beside good ones: the file as a whole reads.
+    public static TheoryData<string, string, string> DamagedValues => new()
+    {
+        { "a string", "\"4\"", "holds a string \"4\"" },
+        { "a fraction", "2.5", "holds 2.5" },
+        { "too large", "3000000000", "holds 3000000000" },
+        { "an object", "{\"on\": 1}", "holds an object" },
+        { "null", "null", "holds null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void Store_OneValueNoWholeNumber_LeavesOutThatValue_KeepsTheRest_AndACopyOfTheFile(string kind, string value, string expectedProblem)
+    {
+        var text = $"{{\"LevelNumber\": 7, \"TotalMoney\": 1234, \"BestStars3\": {value}, \"BestStars4\": 2}}";
+        File.WriteAllText(StorePath, text);
+        var log = QuietLog();
+
+        using (var store = new PreferenceStore(StorePath, log))
+        {
+            Assert.Equal(7, store.GetInt("LevelNumber"));
+            Assert.Equal(1234, store.GetInt("TotalMoney"));
+            Assert.Equal(2, store.GetInt("BestStars4"));
+            Assert.False(store.HasKey("BestStars3"), kind);
+
+            var warning = Assert.Single(Warnings(log));
+            Assert.Contains("'BestStars3' " + expectedProblem, warning.Message);
+            var copy = Assert.Single(AsideFiles());
+            Assert.Contains(copy, warning.Message);
+            Assert.Equal(text, File.ReadAllText(copy));
+        }
+
+        // Written back without it: the next start neither warns nor copies again.
+        var again = QuietLog();
+        using var reopened = new PreferenceStore(StorePath, again);
+        Assert.Equal(7, reopened.GetInt("LevelNumber"));
+        Assert.Empty(Warnings(again));
+        Assert.Single(AsideFiles());
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]

@@ -12,6 +12,19 @@ public class BodyTests : IDisposable
     public void Dispose() => _s.Dispose();
 
     [Fact]
+    public void ABodyTheSimulationRefuses_StopsTheGameWithTheLevelNamed_InsteadOfEndingIt()
+    {
+        _s.Ground();
+        var box = _s.Box("crate", new Vector3(0, 3, 0), mass: 1f);
+        box.Transform.LocalScale = new Vector3(2147483648f);
+
+        var e = Record.Exception(() => _s.Steps(3));
+
+        Assert.Null(e);
+        Assert.Contains("the simulation cannot go on", _s.Engine.StopReason);
+    }
+
+    [Fact]
     public void DynamicBody_FallsOntoStaticGround_AndDrivesItsTransform()
     {
         _s.Ground();

@@ -185,4 +185,25 @@ public class InstantReplayTests : IDisposable
     {
         protected internal override void Update() => Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f);
     }
+
+    [Fact]
+    public void ContinueRecording_AfterAWait_GoesOnAfterABeat_LeavingTheWaitOut()
+    {
+        Replay.StartRecording(Vector3.Zero, 5f);
+        _s.Steps(60 * 6);
+        Assert.False(Replay.IsRecording);
+        var first = Replay.Recording.Duration;
+        // The player takes a long look before the next detonation.
+        _s.Steps(60 * 20);
+        var crate = _crates[0].GetComponent<RigidBody>()!;
+        crate.Velocity = new Vector3(0, 8, 0);
+        Replay.ContinueRecording(new Bounds(new Vector3(-5), new Vector3(5)), []);
+        Assert.True(Replay.IsRecording);
+        _s.Steps(60 * 6);
+
+        Assert.Equal(2, Replay.Stretches);
+        var second = Replay.Recording.Duration - first;
+        Assert.InRange(second, InstantReplay.PauseBetweenDetonations, 6f + InstantReplay.PauseBetweenDetonations + 0.1f);
+        Assert.True(Replay.Play());
+    }
 }

@@ -134,4 +134,17 @@ public class BuildEditorTests
         Assert.Empty(editor.Plan.Barrels);
         Assert.Null(editor.Refusal);
     }
+
+    [Fact]
+    public void AddBarrel_PastTheLimit_IsRefusedAndSaysHowMany()
+    {
+        using var game = GameTestHost.Create();
+        var editor = TwoStructures();
+        while (editor.Plan.Barrels.Count < BuildPlan.MaxBarrels) Assert.True(editor.AddBarrel(new Vector3(editor.Plan.Barrels.Count - 12, 0, 6)));
+
+        Assert.False(editor.AddBarrel(new Vector3(0, 0, 8)));
+
+        Assert.Equal(BuildPlan.MaxBarrels, editor.Plan.Barrels.Count);
+        Assert.Contains($"at most {BuildPlan.MaxBarrels} barrels", editor.Refusal!.Message);
+    }
 }

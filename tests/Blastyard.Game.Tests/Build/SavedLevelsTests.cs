@@ -56,6 +56,12 @@ public class SavedLevelsTests
         { "a refused setting", "\"Width\": 8,|\"Width\": 0,", "field Structures", true },
         { "a text for a number", "\"Floors\": 1,|\"Floors\": \"two\",", "field Structures[0].Floors", true },
         { "too many bombs", "\"NumberOfBombs\": [3, 0, 1]|\"NumberOfBombs\": [9, 0, 1]", "field NumberOfBombs", false },
+        { "a stock past the largest number", "\"NumberOfBombs\": [3, 0, 1]|\"NumberOfBombs\": [2147483647, 1, 0]", "field NumberOfBombs", false },
+        { "a ground of 2³¹ metres", "\"scale\": [1000, 1, 1000]|\"scale\": 2147483648", "field scale", true },
+        { "an object 100 km away", "\"position\": [0, -0.5, 0]|\"position\": [100000, -0.5, 0]", "field position", true },
+        { "a structure 10⁹ m away", "\"Position\": [-4, 0, 0]|\"Position\": [-1000000000, 0, 0]", "field Structures[0].Position", true },
+        { "a structure off the lot", "\"Position\": [-4, 0, 0]|\"Position\": [-4000, 0, 0]", "field Structures[0].Position", false },
+        { "a camera that eases away", "\"Damping\": 4|\"Damping\": -1000000000", "field Damping", true },
     };
 
     [Theory]
@@ -117,5 +123,110 @@ public class SavedLevelsTests
         game.StepSeconds(0.5f);
         Assert.Equal("My level 1", UiQuery.Find(game.Engine, "LevelText")!.Text);
         Assert.Null(game.Engine.StopReason);
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to a device")]
+    public void SavedLevel_ThatIsNoRegularFile_IsLeftOutAtOnce_AndTheOthersLoad(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var game = GameTestHost.PlayLevel(1);
+        var saved = new SavedLevels(game.DataDirectory);
+        saved.Save(TwoStructures(), []);
+        var odd = Path.Combine(saved.Folder, "MyLevel02.scene.json");
+        if (kind == "a pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", odd)!;
+            mkfifo.WaitForExit();
+        }
+        else File.CreateSymbolicLink(odd, "/dev/zero");
+        saved.Save(TwoStructures(), []);
+
+        var failures = new List<Engine.Content.ContentException>();
+        var levels = saved.Load(game.Engine, failures);
+
+        Assert.Equal(["My level 1", "My level 3"], levels.Select(l => l.Name));
+        Assert.Contains("not a regular file", Assert.Single(failures).Message);
+    }
+
+    [Fact]
+    public void SavedLevel_OfThousandsOfStructuresOrBarrels_IsRefusedWithoutBuildingThemAll()
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        var saved = new SavedLevels(game.DataDirectory);
+        var many = new BuildPlan();
+        for (var i = 0; i < 1500; i++) many.Structures.Add(StructureDefaults.For(StructureKind.Hall, new Vector3(i % 40 - 20, 0, i / 40 - 20), i + 1));
+        var barrels = TwoStructures();
+        for (var i = 0; i < BuildPlan.MaxBarrels; i++) barrels.Barrels.Add(new Vector3(i - 10, BuildPlan.BarrelHeight, 8));
+        var (first, second) = (saved.Save(many, []), saved.Save(barrels, []));
+
+        var failures = new List<Engine.Content.ContentException>();
+        Assert.Empty(saved.Load(game.Engine, failures));
+
+        Assert.Contains(failures, f => f.Message.Contains(first) && f.Message.Contains("more than 2,000 pieces"));
+        Assert.Contains(failures, f => f.Message.Contains(second) && f.Message.Contains($"{BuildPlan.MaxBarrels + 1} barrels"));
+    }
+
+    [Fact]
+    public void NextSceneFile_PastSixDigits_OrBesideAFolderNamedLikeALevel_NeverOverwritesAndNeverFails()
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        var saved = new SavedLevels(game.DataDirectory);
+        Directory.CreateDirectory(saved.Folder);
+        Directory.CreateDirectory(Path.Combine(saved.Folder, "MyLevel01.scene.json"));
+
+        var second = saved.Save(TwoStructures(), []);
+        Assert.Equal(Path.Combine(saved.Folder, "MyLevel02.scene.json"), second);
+        Assert.False(File.Exists(Path.Combine(saved.Folder, "MyLevel01.solutions.json")));
+
+        File.Move(second, Path.Combine(saved.Folder, $"MyLevel{SavedLevels.MaxNumber}.scene.json"));
+        File.Move(LevelSolution.FileFor(second), LevelSolution.FileFor(Path.Combine(saved.Folder, $"MyLevel{SavedLevels.MaxNumber}.scene.json")));
+        var after = saved.Save(TwoStructures(), []);
+        var next = saved.Save(TwoStructures(), []);
+
+        Assert.Equal(Path.Combine(saved.Folder, "MyLevel02.scene.json"), after);
+        Assert.Equal(Path.Combine(saved.Folder, "MyLevel03.scene.json"), next);
+        Assert.Equal(["My level 2", "My level 3", $"My level {SavedLevels.MaxNumber}"], saved.Load(game.Engine).Select(l => l.Name));
+    }
+
+    [Fact]
+    public void Save_OverALevelWhoseSceneCannotBeWritten_LeavesTheOldSceneWithItsOldSolutions()
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        var saved = new SavedLevels(game.DataDirectory);
+        var file = saved.Save(TwoStructures(), [new LevelSolution("old", 1, [SolutionStep.Press()])]);
+        var (scene, solutions) = (File.ReadAllBytes(file), File.ReadAllBytes(LevelSolution.FileFor(file)));
+        // Something in the way of the scene's new copy, as a full disk would be.
+        Directory.CreateDirectory(file + ".tmp");
+
+        var changed = TwoStructures();
+        changed.Stock[0] = 5;
+        Assert.Throws<IOException>(() => saved.Save(changed, [new LevelSolution("new", 3, [SolutionStep.Press()])], file));
+
+        Assert.Equal(scene, File.ReadAllBytes(file));
+        Assert.Equal(solutions, File.ReadAllBytes(LevelSolution.FileFor(file)));
+    }
+
+    [Fact]
+    public void Load_ClearsWhatKilledWritesLeft_ButNotAWriteUnderWay()
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        var saved = new SavedLevels(game.DataDirectory);
+        var kept = saved.Save(TwoStructures(), []);
+        var longAgo = DateTime.UtcNow - SavedLevels.LeftoverAge - TimeSpan.FromMinutes(1);
+        var (stale, fresh) = (Path.Combine(saved.Folder, "MyLevel05.scene.json.tmp"), Path.Combine(saved.Folder, "MyLevel06.scene.json.tmp"));
+        File.WriteAllText(stale, "{");
+        File.WriteAllText(fresh, "{");
+        File.SetLastWriteTimeUtc(stale, longAgo);
+        // Killed between putting the old scene aside and the new one in: the old one comes back.
+        File.Move(kept, kept + ".old");
+        File.SetLastWriteTimeUtc(kept + ".old", longAgo);
+
+        Assert.Equal(["My level 1"], saved.Load(game.Engine).Select(l => l.Name));
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+        Assert.False(File.Exists(kept + ".old"));
     }
 }

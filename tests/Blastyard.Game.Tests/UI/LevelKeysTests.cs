@@ -30,10 +30,10 @@ public class LevelKeysTests
         Assert.Equal(retries ? 1 : 0, retried);
         if (retries)
         {
-            // The same level again, straight into play, with the stored level untouched.
+            // The same level again, straight into play; the stored level moved only by the completion that counted.
             Assert.Equal(["Game"], game.StackNames);
             Assert.Equal(scene, game.Engine.Scenes.ActiveSceneIndex);
-            Assert.Equal(1, game.Engine.Prefs.GetInt("LevelNumber", 1));
+            Assert.Equal(moment == "completed" ? 2 : 1, game.Engine.Prefs.GetInt("LevelNumber", 1));
             Assert.True(GameManager.IsLevelInPlay);
         }
     }

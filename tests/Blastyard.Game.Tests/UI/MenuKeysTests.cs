@@ -9,11 +9,10 @@ public class MenuKeysTests
     public void Escape_OpensSettingsAndClosesThemAgain()
     {
         using var game = MenuGame.Start();
-        game.Tap("Button_StartGame");
         game.Host.PressKey(Key.Escape);
-        Assert.Equal(["Settings", "Game"], game.StackNames);
+        Assert.Equal(["Settings", "MainMenu"], game.StackNames);
         game.Host.PressKey(Key.Escape);
-        Assert.Equal(["Game"], game.StackNames);
+        Assert.Equal(["MainMenu"], game.StackNames);
     }
 
     [Fact]
@@ -59,7 +58,7 @@ public class MenuKeysTests
         Chord(game, modifier, Key.Enter);
         game.Host.Step(5);
         Assert.Equal(["CompleteMenu"], game.StackNames);
-        Assert.Equal(1, game.Engine.Prefs.GetInt("LevelNumber", 1));
+        Assert.Equal(1, game.Engine.Scenes.ActiveSceneIndex);
 
         // Shift makes no chord, and the modifier let go leaves Enter plain again.
         Chord(game, Key.LeftShift, Key.Enter);

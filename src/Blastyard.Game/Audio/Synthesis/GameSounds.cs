@@ -1,4 +1,5 @@
 using Blastyard.Engine.Audio;
+using Blastyard.Engine.Audio.Loudness;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 
@@ -6,25 +7,38 @@ namespace Blastyard.Game.Audio.Synthesis;
 
 /// <summary>
 /// The game's sound bank, made by code: every clip is synthesised on first use (44.1 kHz float) and kept for the
-/// life of the program. Content files name the clips by these names.
+/// life of the program. Content files name the clips by these names. Each clip is made to its own loudness (its
+/// loudest 400 ms, as a loudness meter hears it), so the bank is balanced by what the ear hears, not by peaks.
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Dictionary<string, Func<AudioClip>> Makers = new()
+    // The loudness ladder: the blast stands over every other effect by 3 LU or more, the interface's clicks sit 10 LU
+    // or more under it, the rubble of a collapse comes under the blast however hard it falls.
+    private static readonly Dictionary<string, SoundRecipe> Recipes = new()
     {
-        ["MainMusic"] = () => MainMusic.Render().ToClip("MainMusic"),
-        ["Win"] = () => SoundEffects.Win().ToClip("Win"),
-        ["Lose"] = () => SoundEffects.Lose().ToClip("Lose"),
-        ["EarnStar"] = () => SoundEffects.EarnStar().ToClip("EarnStar"),
-        ["SelectBombType"] = () => SoundEffects.SelectBombType().ToClip("SelectBombType", stereo: false),
-        ["ButtonPressed"] = () => SoundEffects.ButtonPressed().ToClip("ButtonPressed"),
-        ["ButtonReleased"] = () => SoundEffects.ButtonReleased().ToClip("ButtonReleased", stereo: false),
-        ["BombLand"] = () => SoundEffects.BombLand().ToClip("BombLand"),
-        ["Explosion"] = () => SoundEffects.Explosion().ToClip("Explosion"),
-        ["Confetti"] = () => SoundEffects.Confetti().ToClip("Confetti"),
-        ["Tap"] = () => SoundEffects.Tap().ToClip("Tap", stereo: false),
-        ["LaserHum"] = () => LaserSound.Hum().ToClip("LaserHum", stereo: false),
+        ["MainMusic"] = new(MainMusic.Render, SoundRole.Music, -15.0),
+        ["Win"] = new(SoundEffects.Win, SoundRole.Effect, -12.0),
+        ["Lose"] = new(SoundEffects.Lose, SoundRole.Effect, -12.5),
+        ["EarnStar"] = new(SoundEffects.EarnStar, SoundRole.Effect, -12.5),
+        ["SelectBombType"] = new(SoundEffects.SelectBombType, SoundRole.Interface, -19.5, Stereo: false),
+        ["ButtonPressed"] = new(SoundEffects.ButtonPressed, SoundRole.Effect, -13.0),
+        ["ButtonReleased"] = new(SoundEffects.ButtonReleased, SoundRole.Interface, -20.0, Stereo: false),
+        ["BombLand"] = new(SoundEffects.BombLand, SoundRole.Effect, -14.0),
+        ["Explosion"] = new(ExplosionSound.Boom, SoundRole.Effect, -8.0),
+        ["Confetti"] = new(SoundEffects.Confetti, SoundRole.Effect, -14.5),
+        ["Tap"] = new(SoundEffects.Tap, SoundRole.Interface, -20.0, Stereo: false),
+        ["LaserHum"] = new(LaserSound.Hum, SoundRole.Effect, -13.5, Stereo: false),
+        ["StoneKnock1"] = new(() => RubbleSound.Knock(0), SoundRole.Effect, -15.0, Stereo: false),
+        ["StoneKnock2"] = new(() => RubbleSound.Knock(1), SoundRole.Effect, -15.0, Stereo: false),
+        ["StoneKnock3"] = new(() => RubbleSound.Knock(2), SoundRole.Effect, -15.0, Stereo: false),
+        ["Crumble1"] = new(() => RubbleSound.Crumble(0), SoundRole.Effect, -15.5, Stereo: false),
+        ["Crumble2"] = new(() => RubbleSound.Crumble(1), SoundRole.Effect, -15.5, Stereo: false),
+        ["HeavyFall"] = new(RubbleSound.HeavyFall, SoundRole.Effect, -12.0, Stereo: false),
+        ["CollapseRumble"] = new(RubbleSound.CollapseRumble, SoundRole.Effect, -14.0),
     };
+
+    private static readonly Dictionary<string, Func<AudioClip>> Makers =
+        Recipes.ToDictionary(kv => kv.Key, kv => (Func<AudioClip>)(() => kv.Value.Make(kv.Key)));
 
     private static readonly Dictionary<string, Lazy<AudioClip>> Cache =
         Makers.ToDictionary(kv => kv.Key, kv => new Lazy<AudioClip>(() => Make(kv.Key, kv.Value), LazyThreadSafetyMode.ExecutionAndPublication));
@@ -95,6 +109,26 @@ public static class GameSounds
         }
         return paths;
     }
+
+    /// <summary>The loudness a clip is made to: its loudest 400 ms in LUFS, as <see cref="LoudnessMeter"/> measures it.</summary>
+    public static double TargetLoudness(string name) =>
+        Recipes.TryGetValue(name, out var recipe) ? recipe.Lufs : throw UnknownName(name);
+
+    /// <summary>
+    /// A clip's loudest 400 ms in LUFS: known without measuring for the bank's own clips (made to their loudness),
+    /// measured for any other.
+    /// </summary>
+    public static double LoudnessOf(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (Recipes.TryGetValue(clip.Name, out var recipe) && Cache[clip.Name] is { IsValueCreated: true } made && ReferenceEquals(made.Value, clip))
+            return recipe.Lufs;
+        return LoudnessMeter.LoudestWindow(clip);
+    }
+
+    /// <summary>What a clip is for.</summary>
+    public static SoundRole RoleOf(string name) =>
+        Recipes.TryGetValue(name, out var recipe) ? recipe.Role : throw UnknownName(name);
 
     private static ArgumentException UnknownName(string name) =>
         new($"No game sound named \"{name}\". Known sounds: {string.Join(", ", Makers.Keys)}.", nameof(name));

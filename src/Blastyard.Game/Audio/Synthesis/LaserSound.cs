@@ -23,7 +23,6 @@ internal static class LaserSound
         }
         mix.RemoveDc();
         mix.FadeOut(0.05);
-        mix.Normalize(0.5f);
         return mix;
     }
 }

@@ -60,8 +60,6 @@ internal static class MainMusic
         full.RemoveDc();
         var music = full.WrapInto(loop);
         music.SoftClip(1.4f);
-        // Quieter than the effects: it sits under the game.
-        music.Normalize(0.5f);
         return music;
     }
 

@@ -33,7 +33,6 @@ internal static class SoundEffects
         Reverb.Apply(mix, 0.7f, 0.4f, 0.32f);
         mix.RemoveDc();
         mix.FadeOut(0.2);
-        mix.Normalize(0.85f);
         return mix;
     }
 
@@ -68,7 +67,6 @@ internal static class SoundEffects
         Reverb.Apply(mix, 0.55f, 0.5f, 0.3f);
         mix.RemoveDc();
         mix.FadeOut(0.15);
-        mix.Normalize(0.8f);
         return mix;
     }
 
@@ -94,7 +92,6 @@ internal static class SoundEffects
         Reverb.Apply(mix, 0.6f, 0.3f, 0.35f);
         mix.RemoveDc();
         mix.FadeOut(0.15);
-        mix.Normalize(0.75f);
         return mix;
     }
 
@@ -114,7 +111,6 @@ internal static class SoundEffects
         }
         mix.RemoveDc();
         mix.FadeOut(0.02);
-        mix.Normalize(0.55f);
         return mix;
     }
 
@@ -142,7 +138,6 @@ internal static class SoundEffects
         Reverb.Apply(mix, 0.4f, 0.5f, 0.2f);
         mix.RemoveDc();
         mix.FadeOut(0.05);
-        mix.Normalize(0.8f);
         return mix;
     }
 
@@ -162,7 +157,6 @@ internal static class SoundEffects
         }
         mix.RemoveDc();
         mix.FadeOut(0.02);
-        mix.Normalize(0.5f);
         return mix;
     }
 
@@ -188,59 +182,11 @@ internal static class SoundEffects
         for (var k = 0; k < 6; k++)
         {
             var at = Synth.Frames(noise.Range(0.02f, 0.14f));
-            Grain(mix, at, ref noise, noise.Range(1500f, 3500f), 0.08f, 0.004f, noise.Range(-0.5f, 0.5f));
+            Crackle.Grain(mix, at, ref noise, noise.Range(1500f, 3500f), 0.08f, 0.004f, noise.Range(-0.5f, 0.5f));
         }
         Reverb.Apply(mix, 0.3f, 0.6f, 0.15f);
         mix.RemoveDc();
         mix.FadeOut(0.08);
-        mix.Normalize(0.75f);
-        return mix;
-    }
-
-    /// <summary>The explosion: a sharp crack, a deep falling boom, a roaring noise body that darkens, debris and rumble.</summary>
-    public static Mix Explosion()
-    {
-        var mix = new Mix(1.8);
-        var noiseL = new Noise(0xB00);
-        var noiseR = new Noise(0xB01);
-        var boom = new Oscillator();
-        var boomSub = new Oscillator();
-        Filter crackL = new(), crackR = new(), bodyL = new(), bodyR = new(), rumbleL = new(), rumbleR = new();
-        for (var i = 0; i < mix.Frames; i++)
-        {
-            var t = (float)i / Synth.Rate;
-            var wl = noiseL.White();
-            var wr = noiseR.White();
-
-            var crackEnv = Synth.Hit(t, 0.0005f, 0.007f);
-            var crack = 0.9f * crackEnv;
-
-            var boomHz = 34f + 95f * MathF.Exp(-t / 0.08f);
-            var boomEnv = (1f - MathF.Exp(-t / 0.002f)) * MathF.Exp(-t / 0.42f);
-            var low = Synth.SoftClip((boom.Sine(boomHz) + 0.5f * boomSub.Sine(boomHz * 0.5f)) * boomEnv * 1.4f, 2.2f) * 0.95f;
-
-            var cutoff = 200f + 6000f * MathF.Exp(-t / 0.25f);
-            var bodyEnv = Synth.Hit(t, 0.004f, 0.4f);
-            var rumbleEnv = (1f - MathF.Exp(-t / 0.06f)) * MathF.Exp(-t / 0.8f);
-
-            var left = crackL.High(wl, 1500f) * crack + low + bodyL.Low(wl, cutoff, 0.9f) * bodyEnv * 0.85f
-                       + rumbleL.Low(noiseL.Brown(), 140f) * rumbleEnv * 2.2f;
-            var right = crackR.High(wr, 1500f) * crack + low + bodyR.Low(wr, cutoff, 0.9f) * bodyEnv * 0.85f
-                        + rumbleR.Low(noiseR.Brown(), 140f) * rumbleEnv * 2.2f;
-            mix.AddStereo(i, left, right);
-        }
-        // Debris: crackles that thin out as the blast settles.
-        var scatter = new Noise(0xDEB);
-        for (var k = 0; k < 45; k++)
-        {
-            var t = 0.06f + 1.2f * MathF.Pow(scatter.Unit(), 1.8f);
-            Grain(mix, Synth.Frames(t), ref scatter, scatter.Range(1200f, 5000f), 0.22f * MathF.Exp(-t / 0.5f), scatter.Range(0.002f, 0.008f), scatter.Range(-0.9f, 0.9f));
-        }
-        Reverb.Apply(mix, 0.75f, 0.45f, 0.2f);
-        mix.SoftClip(1.8f);
-        mix.RemoveDc();
-        mix.FadeOut(0.25);
-        mix.Normalize(0.9f);
         return mix;
     }
 
@@ -278,7 +224,6 @@ internal static class SoundEffects
         Reverb.Apply(mix, 0.55f, 0.35f, 0.25f);
         mix.RemoveDc();
         mix.FadeOut(0.15);
-        mix.Normalize(0.7f);
         return mix;
     }
 
@@ -300,7 +245,6 @@ internal static class SoundEffects
         }
         mix.RemoveDc();
         mix.FadeOut(0.02);
-        mix.Normalize(0.5f);
         return mix;
     }
 
@@ -326,19 +270,6 @@ internal static class SoundEffects
         {
             var t = (float)i / Synth.Rate;
             var s = osc.Sine(hz) * Synth.Hit(t, 0.0005f, tau) * gain;
-            mix.AddStereo(at + i, s * l, s * r);
-        }
-    }
-
-    /// <summary>One tiny noise crackle around a pitch.</summary>
-    private static void Grain(Mix mix, int at, ref Noise noise, float hz, float gain, float tau, float pan)
-    {
-        var filter = new Filter();
-        var (l, r) = Synth.Pan(pan);
-        for (var i = 0; i < Synth.Frames(tau * 5f); i++)
-        {
-            var t = (float)i / Synth.Rate;
-            var s = filter.Band(noise.White(), hz, 1.5f) * Synth.Hit(t, 0.0003f, tau) * gain * 3f;
             mix.AddStereo(at + i, s * l, s * r);
         }
     }

@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Numerics;
 using Blastyard.Engine.Core;
+using Blastyard.Engine.Rendering;
 using Blastyard.Game.Audio;
 using Blastyard.Game.Gameplay.Demolition;
 using Blastyard.Game.GameFlow;
@@ -18,8 +18,11 @@ public sealed partial class BombManager
     /// <summary>Seconds from the last detonation to the level's result, when nothing is falling by then.</summary>
     public const float ResultDelay = 3f;
 
-    /// <summary>A piece slower than this, in metres a second, has stopped falling.</summary>
+    /// <summary>A piece slower than this, in metres a second, has stopped falling (where no camera shows the level).</summary>
     public const float SettledSpeed = 1f;
+
+    /// <summary>A piece that moves less than this on screen in a frame (1/60 s) looks still to the player.</summary>
+    public const float SettledPixels = 1f;
 
     /// <summary>Seconds every piece must stay slow before a building still falling at the result's moment is judged.</summary>
     public const float SettledFor = 0.5f;
@@ -28,35 +31,47 @@ public sealed partial class BombManager
     public const float LongestFallWait = 10f;
 
     private bool _resultPending;
+    private int _detonations;
+    private float _lastDetonation;
+
+    /// <summary>How many times the detonate control has set bombs off in this level.</summary>
+    public int Detonations => _detonations;
+
+    /// <summary>Bombs left in every stock together.</summary>
+    public int BombsLeft
+    {
+        get
+        {
+            var n = 0;
+            foreach (var count in NumberOfBombs) n += Math.Max(0, count);
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Whether FINISH is on offer: bombs have gone off, some are left in the stock, none is placed and waiting, and
+    /// the result is not on its way yet.
+    /// </summary>
+    public bool CanFinish => _detonations > 0 && !_resultPending && BombsLeft > 0 && !_activeBombs.Exists(static b => b.IsWaiting);
+
+    /// <summary>
+    /// FINISH: gives up the bombs left in the stock and has the level judged as if they had run out, by the result's
+    /// own rule (three seconds after the last detonation, once the building looks still). False when not on offer.
+    /// </summary>
+    public bool Finish()
+    {
+        if (!CanFinish || !GameManager.IsLevelInPlay) return false;
+        Array.Clear(NumberOfBombs);
+        RaiseUpdateBombText();
+        CheckForLevelEnd();
+        return true;
+    }
 
     /// <summary>A detonation found every stock empty: the level's result is on its way.</summary>
     public bool IsResultPending => _resultPending;
 
     /// <summary>Raised once when the level's result task starts (the detonate control hides then).</summary>
     public static NotificationList OnLevelResultPending = new();
-
-    /// <summary>Creates a bomb of the selected type at the throw point and starts its flight to the target.</summary>
-    public BombBase? SpawnBomb(Vector3 bombSpawnLocation, Vector3 desiredPositionToMoveTo, Quaternion desiredRotation)
-    {
-        var type = CurrentBombType;
-        if (type < 0 || type >= _bombPrefabs.Length || _bombPrefabs[type] is not { } template)
-        {
-            Engine.Log.Error($"BombManager.SpawnBomb: bomb type {type} has no template (0 to {_bombPrefabs.Length - 1}).");
-            return null;
-        }
-        var copy = Engine.Resources.Instantiate(template, bombSpawnLocation, Quaternion.Identity);
-        copy.Transform.Rotation = desiredRotation;
-        var bomb = copy.GetComponent<BombBase>();
-        if (bomb == null)
-        {
-            Engine.Log.Error($"BombManager.SpawnBomb: the template \"{template.Path}\" has no bomb component.");
-            Destroy(copy);
-            return null;
-        }
-        AddToActiveBombs(bomb);
-        bomb.MoveToTargetPosition(desiredPositionToMoveTo);
-        return bomb;
-    }
 
     /// <summary>The detonate control: the detonator animates, and the placed bombs go off a moment later.</summary>
     public void PressDemolishButton()
@@ -70,6 +85,8 @@ public sealed partial class BombManager
 
     private void ExplodeBombs()
     {
+        _detonations++;
+        _lastDetonation = Engine.Time.Time;
         PlaySound(SoundManager.Instance?.OnButtonPressedSound);
         for (var i = 0; i < _activeBombs.Count; i++) _activeBombs[i].BombCountDownDelay = (float)i * CountDownStagger;
         if (!OnDemolishButtonPressed.IsEmpty) OnDemolishButtonPressed.Raise();
@@ -89,7 +106,9 @@ public sealed partial class BombManager
 
     private IEnumerator CheckLevelResultCor()
     {
-        yield return new WaitSeconds(ResultDelay);
+        // Counted from the last detonation, however long FINISH came after it.
+        var wait = _lastDetonation + ResultDelay - Engine.Time.Time;
+        if (wait > 0f) yield return new WaitSeconds(wait);
         // A tower still coming down is judged on where it lands, not on where it was at the moment.
         if (IsBuildingFalling())
         {
@@ -107,6 +126,9 @@ public sealed partial class BombManager
         if (!hub.IsEmpty) hub.Raise();
     }
 
+    // What the player sees: a piece moving where the camera looks. Debris thrown off the picture keeps no one waiting.
     private static bool IsBuildingFalling() =>
-        DemolitionManager.Instance is { } demolition && demolition.AnyPieceFasterThan(SettledSpeed);
+        DemolitionManager.Instance is { } demolition && (Camera.Main is { } camera
+            ? demolition.AnyPieceVisiblyMoving(camera, SettledPixels, 1f / 60f)
+            : demolition.AnyPieceFasterThan(SettledSpeed));
 }

@@ -220,6 +220,40 @@ public sealed class DemolitionManager : Component
         }
     }
 
+    /// <summary>
+    /// Whether any loose piece moves at least <paramref name="pixels"/> in a frame of <paramref name="frameSeconds"/>
+    /// where <paramref name="camera"/> sees it, by its centre or by spinning about it: what the player sees as the
+    /// building still coming down. A piece out of the picture (debris thrown far off, a piece flung over the top) is
+    /// still to the player, however fast it flies.
+    /// </summary>
+    public bool AnyPieceVisiblyMoving(Camera camera, float pixels, float frameSeconds)
+    {
+        var screen = Engine.Screen;
+        var (w, h) = (Math.Max(1, screen.Width), Math.Max(1, screen.Height));
+        var n = _pieces.Length;
+        for (var k = 0; k < n; k++)
+        {
+            var i = (_lastFastPiece + k) % n;
+            var piece = _pieces[i];
+            if (!piece.Alive() || !piece.IsActivated) continue;
+            if (piece.RigidBody is not { IsDynamic: true, IsSleeping: false } body) continue;
+            var at = body.Position;
+            var now = camera.WorldToScreenPoint(at);
+            if (now.Z <= camera.NearClip || now.X < 0 || now.X > w || now.Y < 0 || now.Y > h) continue;
+            var next = camera.WorldToScreenPoint(at + body.Velocity * frameSeconds);
+            // A metre at the piece's distance, in pixels: its corners turn through spin times their reach.
+            var metre = h / (2f * now.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+            var spin = body.AngularVelocity.Length() * frameSeconds * PieceReach * metre;
+            if (Vector2.Distance(new Vector2(now.X, now.Y), new Vector2(next.X, next.Y)) + spin < pixels) continue;
+            _lastFastPiece = i;
+            return true;
+        }
+        return false;
+    }
+
+    // How far a piece's corners lie from its centre, about: the generator's pieces are half a metre to a metre long.
+    private const float PieceReach = 0.4f;
+
     /// <summary>Whether any live piece of the building moves faster than <paramref name="metresPerSecond"/>.</summary>
     public bool AnyPieceFasterThan(float metresPerSecond)
     {

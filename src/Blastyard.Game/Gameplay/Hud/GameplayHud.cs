@@ -10,7 +10,8 @@ namespace Blastyard.Game.Gameplay.Hud;
 /// The level's gameplay view, drawn under the menus: shown while the level is being played and hidden otherwise
 /// through its canvas group, never switched off (the meter subscribes each time it is enabled). Offers a button for
 /// each bomb type the level stocks, packed from the left, and the detonate control, which is dimmed until a bomb is
-/// placed and goes once the level's result is on its way, and a small control that takes every placed bomb back.
+/// placed and goes once the level's result is on its way, a small control that takes every placed bomb back, and,
+/// once bombs have gone off with some left, a line saying how many and FINISH, which gives them up.
 /// </summary>
 public sealed class GameplayHud : Component
 {
@@ -20,6 +21,12 @@ public sealed class GameplayHud : Component
 
     /// <summary>Shown while at least one placed bomb can still be taken back.</summary>
     public Button? TakeAllBackButton;
+
+    /// <summary>FINISH: shown after a detonation that left bombs in the stock, while none is placed.</summary>
+    public Button? FinishButton;
+
+    /// <summary>The line over FINISH that says how many bombs are left.</summary>
+    public TextLabel? BombsLeftLabel;
 
     /// <summary>Canvas units from the left edge of one bomb button to the next.</summary>
     [Serialized] private float _buttonPitch = 220f;
@@ -61,12 +68,23 @@ public sealed class GameplayHud : Component
             var any = manager != null && manager.ActiveBombs.Any(static b => b.IsWaiting);
             if (TakeAllBackButton.SceneObject.ActiveSelf != any) TakeAllBackButton.SceneObject.SetActive(any);
         }
+        var finish = manager != null && manager.CanFinish;
+        if (FinishButton != null && FinishButton.SceneObject.ActiveSelf != finish) FinishButton.SceneObject.SetActive(finish);
+        if (BombsLeftLabel != null)
+        {
+            if (BombsLeftLabel.SceneObject.ActiveSelf != finish) BombsLeftLabel.SceneObject.SetActive(finish);
+            if (finish && BombsLeftText(manager!.BombsLeft) is var text && BombsLeftLabel.Text != text) BombsLeftLabel.Text = text;
+        }
         if (DetonateButton == null) return;
         // One level, one result: once it is on its way there is nothing left to set off.
         var pending = manager == null || manager.IsResultPending;
         if (DetonateButton.SceneObject.ActiveSelf == pending) DetonateButton.SceneObject.SetActive(!pending);
         DetonateButton.Interactable = manager != null && manager.ActiveBombCount > 0;
     }
+
+    /// <summary>What the HUD says once bombs have gone off and some are left.</summary>
+    public static string BombsLeftText(int left) =>
+        left == 1 ? "1 bomb left — place it, or FINISH" : $"{left} bombs left — place them, or FINISH";
 
     private void Show(bool shown)
     {

@@ -70,11 +70,8 @@ public sealed class PlacementGhost : Component
     private SceneObject? _halo;
     private int _shownType = -1;
 
-    /// <summary>The level's ghost while it is enabled, for the host's hint next to the pointer.</summary>
+    /// <summary>The level's ghost while it is enabled, for the HUD's hint next to the pointer.</summary>
     public static PlacementGhost? Active { get; private set; }
-
-    /// <summary>The words next to the pointer over a bomb a click would take back.</summary>
-    public const string RecallHint = "Click to take it back";
 
     /// <summary>Where the ghosts stand this frame (empty when none is shown).</summary>
     public IReadOnlyList<PlacementSpot> Spots { get; private set; } = [];

@@ -8,8 +8,8 @@ using Blastyard.Game.Tools;
 namespace Blastyard.Game.Gameplay.Replay;
 
 /// <summary>
-/// Starts the instant replay's recording at every detonation, framed on the level's building as it stands then, with
-/// the level's scenery named as what the replay camera must see past.
+/// Records the instant replay from the level's first detonation, framed on the level's building as it stands then,
+/// with the level's scenery named as what the replay camera must see past; each later detonation goes on with it.
 /// </summary>
 public sealed class DetonationRecorder : Component
 {
@@ -17,7 +17,16 @@ public sealed class DetonationRecorder : Component
 
     protected override void OnDisable() => BombManager.OnDemolishButtonPressed.Remove(Record);
 
-    private void Record() => Engine.Replay.StartRecording(BuildingBounds(), SceneryBounds());
+    private bool _recorded;
+
+    // The first detonation of the level starts the recording; every later one goes on with it, so the replay shows
+    // them all in order.
+    private void Record()
+    {
+        if (_recorded) Engine.Replay.ContinueRecording(BuildingBounds(), SceneryBounds());
+        else Engine.Replay.StartRecording(BuildingBounds(), SceneryBounds());
+        _recorded = true;
+    }
 
     /// <summary>The box round the building's pieces as they stand.</summary>
     private Bounds BuildingBounds()

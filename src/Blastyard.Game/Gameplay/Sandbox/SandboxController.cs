@@ -13,12 +13,13 @@ namespace Blastyard.Game.Gameplay.Sandbox;
 /// Runs the physics sandbox: a click sets off a blast where the pointer's ray lands (the scene's explosive barrels
 /// go off by themselves when a blast lets them go), R loads the scene again.
 /// </summary>
-// The frame counters show its controls while one runs.
-[ReadByRenderer]
 public sealed class SandboxController : Component
 {
     /// <summary>The sandbox's controls in a line, for whoever shows them.</summary>
     public const string Controls = "click: blast    R: rebuild";
+
+    /// <summary>The sandbox that runs now (enabled), or null: the frame counters show its controls while there is one.</summary>
+    public static SandboxController? Running { get; private set; }
 
     public float BlastRadius = 3f;
 
@@ -32,6 +33,13 @@ public sealed class SandboxController : Component
 
     /// <summary>Blasts set off by clicks so far.</summary>
     public int Blasts { get; private set; }
+
+    protected override void OnEnable() => Running = this;
+
+    protected override void OnDisable()
+    {
+        if (Running == this) Running = null;
+    }
 
     protected override void Start()
     {

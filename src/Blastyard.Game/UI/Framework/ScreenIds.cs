@@ -7,6 +7,7 @@ public static class ScreenIds
     public static readonly UIScreen.Id FailMenu = new("FailMenu");
     public static readonly UIScreen.Id CompleteMenu = new("CompleteMenu");
     public static readonly UIScreen.Id Settings = new("Settings");
+    public static readonly UIScreen.Id Pause = new("Pause");
     public static readonly UIScreen.Id Shop = new("Shop");
     public static readonly UIScreen.Id Game = new("Game");
     public static readonly UIScreen.Id LevelMap = new("LevelMap");

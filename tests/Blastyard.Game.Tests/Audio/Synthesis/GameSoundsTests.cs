@@ -15,10 +15,18 @@ public class GameSoundsTests
     [InlineData("ButtonPressed", 0.4, 1.2)]
     [InlineData("ButtonReleased", 0.05, 0.4)]
     [InlineData("BombLand", 0.2, 0.8)]
-    [InlineData("Explosion", 1.2, 2.5)]
+    [InlineData("Explosion", 1.5, 2.5)]
     [InlineData("Confetti", 0.6, 1.6)]
     [InlineData("Tap", 0.03, 0.2)]
-    public void Get_EachSound_IsAFiniteAudibleCentredUnclippedClipOfItsLength(string name, double minSeconds, double maxSeconds)
+    [InlineData("LaserHum", 1.0, 2.0)]
+    [InlineData("StoneKnock1", 0.1, 0.5)]
+    [InlineData("StoneKnock2", 0.1, 0.5)]
+    [InlineData("StoneKnock3", 0.1, 0.5)]
+    [InlineData("Crumble1", 0.3, 1.0)]
+    [InlineData("Crumble2", 0.3, 1.0)]
+    [InlineData("HeavyFall", 0.8, 2.0)]
+    [InlineData("CollapseRumble", 2.0, 8.0)]
+    public void Get_EachSound_IsAFiniteAudibleCentredClipOfItsLengthUnderTheCeiling(string name, double minSeconds, double maxSeconds)
     {
         var clip = GameSounds.Get(name);
 
@@ -27,7 +35,7 @@ public class GameSoundsTests
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s), $"{name} holds {s}"));
         var peak = clip.Samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.3f, 0.91f);
+        Assert.InRange(peak, 0.1f, SoundRecipe.Ceiling + 1e-4f);
         var rms = MathF.Sqrt(clip.Samples.Average(s => s * s));
         Assert.True(rms > 0.01f, $"{name} is nearly silent (RMS {rms})");
         var offset = clip.Samples.Average();
@@ -38,14 +46,15 @@ public class GameSoundsTests
     public void Names_ListEveryClipOnceAndOnlyThose()
     {
         Assert.Equal(
-            ["MainMusic", "Win", "Lose", "EarnStar", "SelectBombType", "ButtonPressed", "ButtonReleased", "BombLand", "Explosion", "Confetti", "Tap", "LaserHum"],
+            ["MainMusic", "Win", "Lose", "EarnStar", "SelectBombType", "ButtonPressed", "ButtonReleased", "BombLand", "Explosion", "Confetti", "Tap", "LaserHum",
+             "StoneKnock1", "StoneKnock2", "StoneKnock3", "Crumble1", "Crumble2", "HeavyFall", "CollapseRumble"],
             GameSounds.Names);
     }
 
     [Fact]
     public void Effects_StartAndEndInSilence_SoTheyDoNotClick()
     {
-        foreach (var name in GameSounds.Names.Where(n => n != "MainMusic"))
+        foreach (var name in GameSounds.Names.Where(n => n is not ("MainMusic" or "CollapseRumble")))
         {
             var clip = GameSounds.Get(name);
             for (var c = 0; c < clip.Channels; c++)
@@ -56,10 +65,12 @@ public class GameSoundsTests
         }
     }
 
-    [Fact]
-    public void MainMusic_LoopSeam_JumpsNoMoreThanTheMusicDoesAnywhere()
+    [Theory]
+    [InlineData("MainMusic")]
+    [InlineData("CollapseRumble")]
+    public void Loop_Seam_JumpsNoMoreThanTheLoopDoesAnywhere(string name)
     {
-        var clip = GameSounds.Get("MainMusic");
+        var clip = GameSounds.Get(name);
         Assert.Equal(2, clip.Channels);
         var s = clip.Samples;
         for (var c = 0; c < 2; c++)
@@ -69,7 +80,7 @@ public class GameSoundsTests
             steps.Sort();
             var typical = steps[(int)(steps.Count * 0.99)];
             var seam = MathF.Abs(s[c] - s[s.Length - 2 + c]);
-            Assert.True(seam <= typical, $"channel {c}: seam jump {seam} against {typical} for 99% of the track");
+            Assert.True(seam <= typical, $"{name}, channel {c}: seam jump {seam} against {typical} for 99% of the loop");
         }
     }
 

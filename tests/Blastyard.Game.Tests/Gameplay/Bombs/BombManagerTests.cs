@@ -187,7 +187,7 @@ public class BombManagerTests
     }
 
     [Theory]
-    // seconds after the press a piece keeps falling fast (0: never fast), earliest and latest result after the press
+    // seconds after the press a piece keeps visibly moving (0: never), earliest and latest result after the press
     [InlineData(0f, 3.25f, 3.3f)]
     [InlineData(5f, 5.5f, 6.2f)]
     [InlineData(30f, 13.25f, 13.3f)]
@@ -209,8 +209,8 @@ public class BombManagerTests
         for (var f = 0; f < 60 * 16; f++)
         {
             var t = level.Engine.Time.Time - pressAt;
-            // A piece still on its way down, as a tower's top is: kept fast until its fall ends.
-            if (t < fallingUntil) falling.RigidBody!.Velocity = new Vector3(0, 0, 2f);
+            // A piece still tumbling in the picture, as a tower's top does: kept turning until its fall ends.
+            if (t < fallingUntil) falling.RigidBody!.AngularVelocity = new Vector3(0, 6f, 0);
             level.Game.Step();
             if (results > 0 && resultAt == null) resultAt = level.Engine.Time.Time - pressAt;
         }

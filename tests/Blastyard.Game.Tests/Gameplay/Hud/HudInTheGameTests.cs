@@ -47,12 +47,35 @@ public class HudInTheGameTests
     }
 
     [Fact]
+    public void RecallHint_OverAPlacedBomb_IsAHudTextNextToThePointer_AndGoesWhenThePointerLeaves()
+    {
+        using var game = StartedWithABomb();
+        var bomb = BombManager.Instance!.ActiveBombs[0];
+        var p = MainCamera.Main!.WorldToScreenPoint(bomb.Transform.Position);
+        var over = new Vector2(p.X, p.Y);
+
+        game.Engine.Input.MovePointer(over);
+        game.Host.Step(2);
+        var hint = game.Find("RecallHint");
+        Assert.Equal("Click to take it back", UiQuery.Elements(game.Engine).Single(e => e.Path.EndsWith("RecallHint/Label")).Text);
+        // Beside the pointer, below and to its right, and inside the window.
+        Assert.InRange(hint.Rect.X - over.X, 1, 40);
+        Assert.InRange(hint.Rect.Y - over.Y, 1, 40);
+        Assert.True(hint.Rect.X + hint.Rect.Width <= game.Engine.Screen.Width && hint.Rect.Y + hint.Rect.Height <= game.Engine.Screen.Height);
+
+        game.Engine.Input.MovePointer(new Vector2(5, game.Engine.Screen.Height / 2f));
+        game.Host.Step(2);
+        Assert.False(game.IsShown("RecallHint"));
+    }
+
+    [Fact]
     public void AClickOnTheSettingsPanel_OverTheBuilding_PlacesNothing_ButOnceTheyAreClosedItDoes()
     {
         using var game = MenuGame.Start();
         game.Tap("Button_StartGame");
         game.Tap("Button_Settings");
-        Assert.Equal(["Settings", "Game"], game.StackNames);
+        game.Tap("Button_Settings");
+        Assert.Equal(["Settings", "Pause", "Game"], game.StackNames);
         var rig = MainCamera.Main!.WorldToScreenPoint(game.Engine.Find("Camera Rig")!.Transform.Position);
         var house = new Vector2(rig.X, rig.Y);
         var stock = BombManager.Instance!.NumberOfBombs.ToArray();
@@ -63,6 +86,8 @@ public class HudInTheGameTests
         Assert.Equal(stock, BombManager.Instance.NumberOfBombs);
 
         game.Host.PressKey(Key.Escape);
+        game.Host.PressKey(Key.Escape);
+        Assert.Equal(["Game"], game.StackNames);
         game.Host.Tap(house);
         Assert.Equal(1, BombManager.Instance.ActiveBombCount);
     }

@@ -88,5 +88,7 @@ public sealed class SandboxTests : IDisposable
         var tower = _game.Engine.Find("Tower")!.GetComponent<GeneratedBuilding>()!.Root!;
         Assert.DoesNotContain(tower.Fragments, f => !f.IsAlive || f.IsActivated);
         Assert.Equal(0, Blasts);
+        // The frame counters ask the game for the sandbox that runs: after a reload, the new one.
+        Assert.Same(_game.Engine.FindObjectOfType<SandboxController>(), SandboxController.Running);
     }
 }

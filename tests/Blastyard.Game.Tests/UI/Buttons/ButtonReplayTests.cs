@@ -39,7 +39,8 @@ public class ButtonReplayTests
         // Escape ended the replay and did nothing else: no settings opened, the same screen with the same things on it.
         Assert.Equal([screen], game.StackNames);
         Assert.Equal(elements, Elements(game));
-        Assert.Equal(1, game.Engine.Prefs.GetInt("LevelNumber", 1));
+        // The completion counted when its result arrived; the replay moved nothing further.
+        Assert.Equal(screen == "CompleteMenu" ? 2 : 1, game.Engine.Prefs.GetInt("LevelNumber", 1));
     }
 
     private static List<string> Elements(MenuGame game) =>
