@@ -1,3 +1,4 @@
+using Blastyard.Desktop.Tests.Support;
 using System.Text.Json;
 
 namespace Blastyard.Desktop.Tests.Cli;
@@ -12,23 +13,7 @@ public sealed class DailyCommandTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private static (int Code, string Output, string Errors) Run(params string[] args)
-    {
-        var err = new StringWriter();
-        var output = new StringWriter();
-        var (oldErr, oldOut) = (Console.Error, Console.Out);
-        Console.SetError(err);
-        Console.SetOut(output);
-        try
-        {
-            return (Program.Main(args), output.ToString(), err.ToString());
-        }
-        finally
-        {
-            Console.SetError(oldErr);
-            Console.SetOut(oldOut);
-        }
-    }
+    private static (int Code, string Output, string Errors) Run(params string[] args) => ProgramRun.Run(args);
 
     [Fact]
     public void Daily_ProvesTheDateOnce_ThenStartsTheGameOnItsBuilding()

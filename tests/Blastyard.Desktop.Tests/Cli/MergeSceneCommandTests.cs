@@ -1,3 +1,4 @@
+using Blastyard.Desktop.Tests.Support;
 using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Rendering;
@@ -14,23 +15,7 @@ public sealed class MergeSceneCommandTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private static (int Code, string Output, string Errors) Run(params string[] args)
-    {
-        var err = new StringWriter();
-        var output = new StringWriter();
-        var (oldErr, oldOut) = (Console.Error, Console.Out);
-        Console.SetError(err);
-        Console.SetOut(output);
-        try
-        {
-            return (Program.Main(args), output.ToString(), err.ToString());
-        }
-        finally
-        {
-            Console.SetError(oldErr);
-            Console.SetOut(oldOut);
-        }
-    }
+    private static (int Code, string Output, string Errors) Run(params string[] args) => ProgramRun.Run(args);
 
     /// <summary>A copy of the game's content with one more scene outside the level list: a tree and a fence to merge.</summary>
     private string ContentWithYard()
