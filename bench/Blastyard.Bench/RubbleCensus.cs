@@ -34,8 +34,28 @@ internal static class RubbleCensus
             var kinds = string.Join(", ", counter.Clips.GroupBy(c => c.TrimEnd('1', '2', '3')).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}"));
             Console.WriteLine($"  heard: {counter.Clips.Count} hits voiced ({kinds}), at most {counter.MostVoices} at once; "
                 + $"the rubble at most {10 * Math.Log10(counter.MostPower / counter.Budget):0.0} LU against its room under the blast; the rumble up to {counter.MostRumble:0.00}");
+            var (mean, worst) = TimeHearing(p.Engine, counter.Steps);
+            Console.WriteLine(string.Format(inv, "  the rubble's own work, the same hits heard again: mean {0:0.0} us a step with hits, worst {1:0.0} us", mean, worst));
         }
         return 0;
+    }
+
+    /// <summary>Times the rubble's hearing of each recorded step's hits (after a warm-up pass), in microseconds.</summary>
+    private static (double Mean, double Worst) TimeHearing(GameEngine engine, List<Impact[]> steps)
+    {
+        var rubble = engine.FindObjectOfType<Blastyard.Game.Audio.RubbleSounds>();
+        var audio = Blastyard.Game.Audio.PelvarAudio.Instance;
+        if (rubble == null || audio == null) return (double.NaN, double.NaN);
+        var busy = steps.Where(s => s.Length > 0).ToList();
+        foreach (var s in busy) rubble.Hear(s, audio);
+        var times = new List<double>();
+        foreach (var s in busy)
+        {
+            var t = System.Diagnostics.Stopwatch.GetTimestamp();
+            rubble.Hear(s, audio);
+            times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMicroseconds);
+        }
+        return times.Count == 0 ? (0, 0) : (times.Average(), times.Max());
     }
 }
 
@@ -43,6 +63,7 @@ internal sealed class HitCounter : Component
 {
     public readonly List<float> Impulses = new(), Speeds = new(), Distances = new();
     public readonly List<int> PerStep = new();
+    public readonly List<Impact[]> Steps = new();
     public readonly List<string> Clips = new();
     public int MostVoices;
     public double MostPower, Budget = 1;
@@ -56,6 +77,7 @@ internal sealed class HitCounter : Component
     {
         var hits = Engine.Physics.Impacts;
         PerStep.Add(hits.Count);
+        Steps.Add(hits.ToArray());
         _rubble ??= Engine.FindObjectOfType<Blastyard.Game.Audio.RubbleSounds>();
         if (_rubble != null)
         {

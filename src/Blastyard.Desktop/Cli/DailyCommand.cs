@@ -39,8 +39,8 @@ internal static class DailyCommand
             DailySession.PlayOnStart = date;
         }
         DailySession.Today = options.Daily ?? DateOnly.FromDateTime(DateTime.Now);
-        // Headless runs repeat exactly and start nothing beside themselves.
-        if (window) DailySession.StartProving = StartProvingProcess;
+        // Headless and scripted runs (tests, screenshots) repeat exactly and start nothing beside themselves.
+        if (window && options.Frames == null && options.InputFile == null) DailySession.StartProving = StartProvingProcess;
     }
 
     private static DailyProof EnsureProven(string data, DateOnly date, Action<string> progress)

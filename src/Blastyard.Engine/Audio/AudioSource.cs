@@ -24,6 +24,10 @@ public sealed class AudioSource : Component
     /// <summary>A muted source keeps playing (and its position moves on) but is not heard.</summary>
     public bool Mute;
 
+    /// <summary>Muted while the instant replay has the frame (the game stands still then, so a sound that follows the
+    /// game, such as a rumble that swells and dies with a collapse, would hang on over the replay).</summary>
+    public bool MuteDuringReplay;
+
     private AudioVoice? _main;
     private float _time;
 

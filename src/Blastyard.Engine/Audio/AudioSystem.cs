@@ -18,6 +18,7 @@ public sealed class AudioSystem : IDisposable
     private float _masterVolume = 1f;
     private float _sentMasterVolume = -1f;
     private bool _paused;
+    private bool _replaying;
     private int _nextId = 1;
     private bool _disposed;
 
@@ -129,18 +130,18 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Copies what the voice's source says now into the voice.</summary>
-    private static void Refresh(AudioVoice v)
+    private void Refresh(AudioVoice v)
     {
         var s = v.Source;
         switch (v.Kind)
         {
             case AudioVoiceKind.Main:
-                v.Volume = s!.Mute ? 0f : Clamp01(s.Volume);
+                v.Volume = s!.Mute || (_replaying && s.MuteDuringReplay) ? 0f : Clamp01(s.Volume);
                 v.Pitch = s.Pitch;
                 v.Loop = s.Loop;
                 break;
             case AudioVoiceKind.OneShot:
-                v.Volume = s!.Mute ? 0f : Clamp01(s.Volume * v.VolumeScale);
+                v.Volume = s!.Mute || (_replaying && s.MuteDuringReplay) ? 0f : Clamp01(s.Volume * v.VolumeScale);
                 v.Pitch = s.Pitch;
                 break;
             default:
@@ -151,8 +152,10 @@ public sealed class AudioSystem : IDisposable
 
     private static float Clamp01(float x) => float.IsNaN(x) ? 0f : Math.Clamp(x, 0f, 1f);
 
-    internal void Update(float dt)
+    /// <param name="replaying">The instant replay has the frame: sources that ask for it are muted.</param>
+    internal void Update(float dt, bool replaying = false)
     {
+        _replaying = replaying;
         // Backwards, so voices that end can leave the list as it is walked.
         for (var i = _voices.Count - 1; i >= 0; i--)
         {

@@ -43,7 +43,7 @@ public sealed partial class GameEngine
             // The pad's A ends a replay as a click does.
             Input.PadPointer.Apply(Input, replayDt, Screen.Width, Screen.Height);
             Replay.PlaybackFrame(replayDt);
-            Audio.Update(replayDt);
+            Audio.Update(replayDt, replaying: true);
             render?.Invoke();
             Input.BeginFrame();
             return;

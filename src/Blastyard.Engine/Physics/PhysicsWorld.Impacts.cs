@@ -58,8 +58,16 @@ public sealed partial class PhysicsWorld
     // Both bodies of a pair raise the event; the first one records it.
     private void OnImpactBegin(Arbiter a)
     {
-        if (!_pendingArbiters.Add(a)) return;
         JBody b1 = a.Body1, b2 = a.Body2;
+        if (!_pendingArbiters.Add(a))
+        {
+            // The other body of the pair, right after the first; or the simulation reused an ended touch's arbiter
+            // for another pair while the old touch waited: the new touch takes its place.
+            if (_pendingImpacts[^1].Arbiter == a && _pendingImpacts[^1].Body1 == b1 && _pendingImpacts[^1].Body2 == b2) return;
+            var at = _pendingImpacts.FindIndex(p => p.Arbiter == a);
+            if (at < 0 || _pendingImpacts[at].Body1 == b1 && _pendingImpacts[at].Body2 == b2) return;
+            _pendingImpacts.RemoveAt(at);
+        }
         _pendingImpacts.Add(new PendingImpact
         {
             Arbiter = a,
@@ -176,14 +184,18 @@ public sealed partial class PhysicsWorld
             if (n == 0 || !(impulse > 0) || normal == Vector3.Zero) continue;
             normal = Vector3.Normalize(normal);
             // The normal pushes the second body along it.
-            into.Add(new Press(o.Object, point / n, first ? normal : -normal, impulse, other.RigidBodyId));
+            into.Add(new Press(o.Object, point / n, first ? normal : -normal, impulse, other.RigidBodyId, cd.Key.Key1 ^ cd.Key.Key2 << 32));
         }
         // The simulation keeps a body's touches in a set: put them in the order the other bodies were made.
-        if (into.Count > 1) into.Sort(static (a, b) => a.OtherId.CompareTo(b.OtherId));
+        if (into.Count > 1) into.Sort(static (a, b) =>
+        {
+            var c = a.OtherId.CompareTo(b.OtherId);
+            return c != 0 ? c : a.ShapeKey.CompareTo(b.ShapeKey);
+        });
     }
 
     /// <summary>A touch read by <see cref="ReadPresses"/>: what the body pressed on, where, which way and how hard.</summary>
-    internal readonly record struct Press(SceneObject Other, Vector3 Point, Vector3 Normal, float Impulse, ulong OtherId);
+    internal readonly record struct Press(SceneObject Other, Vector3 Point, Vector3 Normal, float Impulse, ulong OtherId, ulong ShapeKey);
 
     private static void Add(ref ContactData.Contact c, uint used, JBody b1, ref Vector3 point, ref Vector3 normal, ref float impulse, ref int n)
     {

@@ -100,6 +100,8 @@ public sealed class RubbleSounds : Component
         o.Transform.SetParent(Transform, worldPositionStays: false);
         _rumble = o.AddComponent<AudioSource>();
         _rumble.Loop = true;
+        // It follows the collapse, which stands still while the replay plays its own recorded sounds.
+        _rumble.MuteDuringReplay = true;
     }
 
     protected override void FixedUpdate()

@@ -203,4 +203,26 @@ public class AudioSourceTests
         Assert.Empty(engine.Audio.Voices);
         Assert.Equal(2, backend.Calls.Count(c => c.StartsWith("stop")));
     }
+
+    [Fact]
+    public void MuteDuringReplay_SilentWhileTheReplayHasTheFrame_AndHeardAgainAfter()
+    {
+        using var engine = NewEngine();
+        var rumble = NewSource(Clip(2f, "rumble"));
+        rumble.Loop = true;
+        rumble.Volume = 0.6f;
+        rumble.MuteDuringReplay = true;
+        var music = NewSource(Clip(2f, "music"));
+        rumble.PlayAndStart();
+        music.PlayAndStart();
+
+        engine.Audio.Update(0.1f, replaying: true);
+        Assert.Equal(0f, rumble.MainVoice!.Volume);
+        Assert.Equal(1f, music.MainVoice!.Volume);
+        var during = rumble.Time;
+
+        engine.Audio.Update(0.1f);
+        Assert.Equal(0.6f, rumble.MainVoice!.Volume);
+        Assert.True(rumble.Time > during, "the muted loop went on playing");
+    }
 }

@@ -52,14 +52,19 @@ public class ImpactTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Impact_ManyAtOnce_ComeInTheOrderTheBodiesWereMade()
+    [Theory]
+    [InlineData(false)]
+    // Worker threads hand the touches over in the order they finish.
+    [InlineData(true)]
+    public void Impact_ManyAtOnce_ComeInTheOrderTheBodiesWereMade(bool threads)
     {
+        _s.Engine.Physics.Multithreaded = threads;
         var ground = _s.Ground();
         var crates = new List<SceneObject>();
         // Made in an order that is neither their places' order nor their names'.
         foreach (var x in new[] { 3, -6, 0, 9, -3, 6, -9 })
-            crates.Add(_s.Box($"crate {x}", new Vector3(x, 2.5f, 0), mass: 1f));
+            foreach (var z in new[] { -6, 3, 0, -3, 6 })
+                crates.Add(_s.Box($"crate {x} {z}", new Vector3(x, 2.5f, z), mass: 1f));
 
         var hits = StepsUntilHit();
 

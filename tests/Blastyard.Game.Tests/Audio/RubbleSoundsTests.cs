@@ -191,6 +191,8 @@ public class RubbleSoundsTests
         var swollen = yard.Rubble.RumbleLevel;
         Assert.True(swollen > 0.5f, $"the rumble at {swollen}");
         Assert.Equal(swollen * yard.Audio.DefaultSoundEffectVolume, rumble.Volume, 4);
+        // The collapse stands still during the replay, which plays its own recorded sounds.
+        Assert.True(rumble.MuteDuringReplay, "the rumble would hang on over the replay");
 
         for (var step = 0; step < 60; step++) yard.Hear();
         Assert.InRange(yard.Rubble.RumbleLevel, 0.05f, swollen * 0.6f);
