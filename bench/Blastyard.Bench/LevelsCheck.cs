@@ -83,6 +83,7 @@ internal static class LevelsCheck
         var only = args.SkipWhile(a => a != "--level").Skip(1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse).ToHashSet();
         var dump = args.SkipWhile(a => a != "--dump").Skip(1).FirstOrDefault();
         var random = int.Parse(args.SkipWhile(a => a != "--random").Skip(1).FirstOrDefault() ?? "0");
+        var gradeAll = args.Contains("--grades");
         var processes = int.Parse(args.SkipWhile(a => a != "--jobs").Skip(1).FirstOrDefault() ?? Math.Clamp(Environment.ProcessorCount / 2, 1, 6).ToString());
         if (args.Contains("--clicks")) return PrintClicks(only);
         if (dump != null) return DumpAll(only, dump);
@@ -117,6 +118,8 @@ internal static class LevelsCheck
             for (var i = 0; i < info.Solutions.Count; i++) jobs.Add(new LevelJob(level, LevelJob.Solution, i));
             if (info.Stock.Count > LevelPlayer.LaserType && info.Stock[LevelPlayer.LaserType] > 0)
                 for (var i = 0; i < info.Storeys.Count; i++) jobs.Add(new LevelJob(level, LevelJob.Laser, i));
+            if (gradeAll || GradedLevels.Contains(level))
+                for (var bombs = 1; bombs <= LevelPlayer.GradeSlots; bombs++) jobs.Add(new LevelJob(level, LevelJob.Graded, bombs));
             if (random <= 0) continue;
             jobs.Add(new LevelJob(level, LevelJob.Foot, 0));
             for (var i = 0; i < random; i++) jobs.Add(new LevelJob(level, LevelJob.Random, i));
@@ -132,6 +135,7 @@ internal static class LevelsCheck
 
         var solved = PrintSolutions(levels, infos, byLevel, failures);
         PrintLasers(levels, infos, byLevel, failures);
+        PrintGrades(levels, byLevel, failures);
         if (random > 0) PrintDifficulty(levels, infos, byLevel, random, failures);
         Console.WriteLine();
         Console.WriteLine($"run time {watch.Elapsed.TotalSeconds:0} s");
@@ -229,6 +233,43 @@ internal static class LevelsCheck
                     failures.Add($"level {level}: one laser alone at {info.Storeys[r.Index]:0.0} m earns {r.Stars} stars, though no three-star solution is about the laser");
                 if (!r.ShareIsHonest) failures.Add(DishonestShare(level, $"laser at {info.Storeys[r.Index]:0.0} m", r));
             }
+        }
+    }
+
+    /// <summary>Levels whose collapse must follow the damage: a bomb more along the foot brings more down, in steps.</summary>
+    private static readonly HashSet<int> GradedLevels = [10, 11, 13];
+
+    /// <summary>A share under this, then a full meter for one bomb more, is all or nothing.</summary>
+    private const float GradeLowShare = 0.2f;
+
+    /// <summary>How far a share may fall for one bomb more before it counts as falling (the bombs land apart).</summary>
+    private const float GradeSlack = 0.02f;
+
+    private static void PrintGrades(List<int> levels, Dictionary<int, List<LevelJobResult>> byLevel, List<string> failures)
+    {
+        var graded = levels.Where(l => byLevel[l].Any(r => r.Kind == LevelJob.Graded)).ToList();
+        if (graded.Count == 0) return;
+        Console.WriteLine();
+        Console.WriteLine($"Standard bombs along the foot, from the building's left, {LevelPlayer.GradeSlots} places across it (share of the building down, stars):");
+        Console.WriteLine();
+        Console.WriteLine($"| level | {string.Join(" | ", Enumerable.Range(1, LevelPlayer.GradeSlots).Select(b => b == 1 ? "1 bomb" : $"{b} bombs"))} | in steps |");
+        Console.WriteLine($"|---|{string.Concat(Enumerable.Repeat("---|", LevelPlayer.GradeSlots))}---|");
+        foreach (var level in graded)
+        {
+            var plays = byLevel[level].Where(r => r.Kind == LevelJob.Graded).OrderBy(r => r.Index).ToList();
+            var faults = new List<string>();
+            for (var i = 0; i < plays.Count; i++)
+            {
+                var r = plays[i];
+                if (r.Result == "error" || r.Problems.Count > 0) failures.Add($"level {level} {r.Name}: {string.Join("; ", r.Problems)}");
+                if (!r.ShareIsHonest) failures.Add(DishonestShare(level, r.Name, r));
+                if (i == 0) continue;
+                var before = plays[i - 1];
+                if (r.Share < before.Share - GradeSlack) faults.Add($"{r.Name} bring down less than {before.Name} ({r.Share:0.00} after {before.Share:0.00})");
+                if (before.Share < GradeLowShare && r.Share >= 0.999f) faults.Add($"{before.Name} bring down {before.Share:0.00}, one more the whole building");
+            }
+            Console.WriteLine($"| {level} | {string.Join(" | ", plays.Select(r => $"{r.Share:0.00} ({r.Stars})"))} | {(faults.Count == 0 ? "yes" : "no")} |");
+            foreach (var f in faults) failures.Add($"grades: level {level}: {f}");
         }
     }
 
