@@ -278,6 +278,7 @@ internal static class LevelsCheck
     private const double FirstTwoMeanGoal = 1.5;
     private const double LastFourThreeStarGoal = 1.0 / 7.0;
     private const int FootRowAtMostOneStarLevelsGoal = 8;
+    private const int StarredRandomLayoutsGoal = 2;
 
     private static List<LevelJobResult> Randoms(List<LevelJobResult> plays) => plays.Where(r => r.Kind == LevelJob.Random).OrderBy(r => r.Index).ToList();
 
@@ -324,6 +325,18 @@ internal static class LevelsCheck
             Goal(Foot(byLevel[l]) is { Stars: >= 1 }, $"level {l}'s foot row passes ({Foot(byLevel[l])?.Stars ?? 0} stars)");
         Goal(lastFour <= LastFourThreeStarGoal + 1e-9, $"the highest three-star share of the last four levels {lastFour:0%} (goal ≤ 1 in 7)");
         Goal(footAtMostOne >= Math.Min(FootRowAtMostOneStarLevelsGoal, levels.Count), $"the foot row earns at most one star on {footAtMostOne} levels (goal ≥ {FootRowAtMostOneStarLevelsGoal})");
+        // No wall: every level lets a few players who do not think through.
+        var walls = levels.Where(l => Randoms(byLevel[l]).Count(r => r.Stars >= 1) < Math.Min(StarredRandomLayoutsGoal, k)).ToList();
+        Goal(walls.Count == 0, $"every level gives a star to at least {StarredRandomLayoutsGoal} of its {k} random layouts" +
+            (walls.Count == 0 ? "" : $" (not {string.Join(", ", walls)})"));
+        // The finale is among the hardest: no easier than the middle of the last seven.
+        if (levels.Count >= 7)
+        {
+            var lastSeven = levels.Skip(levels.Count - 7).Select(l => MeanStars(byLevel[l])).Order().ToList();
+            var median = lastSeven[3];
+            var finale = MeanStars(byLevel[levels[^1]]);
+            Goal(finale <= median + 1e-9, $"the finale's mean stars {finale:0.00} at most the median of the last seven levels {median:0.00}");
+        }
     }
 
     private static (double Spearman, double FirstTwoMean, double LastFourThreeStar) Goals(List<int> levels, Dictionary<int, List<LevelJobResult>> byLevel)
