@@ -150,21 +150,26 @@ public sealed class RubbleSounds : Component
         var clip = ClipFor(h.Hit.Impulse, h.Index, out var pitch);
         if (clip == null) return true;
         var power = PowerOf(clip);
+        var cut = -1;
+        var room = budget - PowerNow;
         if (_playing.Count >= MaxVoices)
         {
-            var quietest = 0;
+            cut = 0;
             for (var i = 1; i < _playing.Count; i++)
-                if (Left(_playing[i]) < Left(_playing[quietest])) quietest = i;
+                if (Left(_playing[i]) < Left(_playing[cut])) cut = i;
             // The hits come loudest first: once one is quieter than what it would cut, so is every one after it.
-            if (h.Volume <= Left(_playing[quietest])) return false;
-            Engine.Audio.Stop(_playing[quietest].Voice);
-            _playing.RemoveAt(quietest);
+            if (h.Volume <= Left(_playing[cut])) return false;
+            room += Carried(_playing[cut]);
         }
         // What the rubble already carries leaves this much room under the blast; a hit that would pass it is turned
         // down to fit, and once the room is gone the quieter hits after it are not heard.
-        var room = Math.Max(0.0, budget - PowerNow);
-        var volume = MathF.Min(h.Volume, (float)Math.Sqrt(room / power));
+        var volume = MathF.Min(h.Volume, (float)Math.Sqrt(Math.Max(0.0, room) / power));
         if (volume < QuietestVolume * h.Reach) return false;
+        if (cut >= 0)
+        {
+            Engine.Audio.Stop(_playing[cut].Voice);
+            _playing.RemoveAt(cut);
+        }
         // The camera's distance is already in the volume: played as heard, without a second fall-off.
         var voice = audio.PlaySoundEffectAt(clip, h.Hit.Point, volume / h.Reach, pitch);
         if (voice != null) _playing.Add(new Playing(voice, volume, power));
