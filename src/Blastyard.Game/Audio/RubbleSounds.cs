@@ -41,8 +41,9 @@ public sealed class RubbleSounds : Component
     /// <summary>Volume of the softest hit heard, against 1 for the hardest (0.03 is 30 dB down).</summary>
     public float QuietestVolume = 0.03f;
 
-    /// <summary>Loudness units the rubble together stays under the blast's loudest 400 ms.</summary>
-    public float HeadroomUnderBlast = 4f;
+    /// <summary>Loudness units the rubble together stays under the blast's loudest 400 ms: enough to leave the star
+    /// sound, which comes while things still fall, standing over the rubble too.</summary>
+    public float HeadroomUnderBlast = 6f;
 
     /// <summary>Weight coming down (newton-seconds of hits per second) at which the collapse starts to rumble.</summary>
     public float RumbleFrom = 20f;
@@ -54,6 +55,9 @@ public sealed class RubbleSounds : Component
     public float RumbleRise = 0.25f;
 
     public float RumbleFade = 1.2f;
+
+    // A hit takes a playing voice only when it is this many times as loud as what is left of it.
+    private const float StealMargin = 1.5f;
 
     private readonly List<Playing> _playing = new();
     private readonly List<Heard> _heard = new();
@@ -157,8 +161,9 @@ public sealed class RubbleSounds : Component
             cut = 0;
             for (var i = 1; i < _playing.Count; i++)
                 if (Left(_playing[i]) < Left(_playing[cut])) cut = i;
-            // The hits come loudest first: once one is quieter than what it would cut, so is every one after it.
-            if (h.Volume <= Left(_playing[cut])) return false;
+            // The hits come loudest first: once one is not clearly louder than what it would cut, neither is any one
+            // after it. "Clearly" (half as loud again) keeps a rain of like hits from cutting each other short.
+            if (h.Volume <= StealMargin * Left(_playing[cut])) return false;
             room += Carried(_playing[cut]);
         }
         // What the rubble already carries leaves this much room under the blast; a hit that would pass it is turned
