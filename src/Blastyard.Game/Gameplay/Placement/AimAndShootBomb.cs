@@ -11,7 +11,9 @@ namespace Blastyard.Game.Gameplay.Placement;
 /// <summary>
 /// Turns the player's clicks into bombs: a click on a placed bomb recalls it; otherwise the ray through the pointer
 /// puts a bomb on the first building piece it meets and one on the first interior surface behind it. Bombs are
-/// thrown from near the camera. Clicks count only while the level is being played.
+/// thrown from near the camera. Clicks count only while the level is being played, and not once its result is on
+/// its way (a click meant for the result's buttons must not land on the rubble). A click that places nothing is
+/// answered where it met the world.
 /// </summary>
 public sealed class AimAndShootBomb : Component
 {
@@ -55,7 +57,16 @@ public sealed class AimAndShootBomb : Component
         Engine.Touch.OnFingerUp -= OnFingerUp;
     }
 
-    protected override void Start() => _mainCamera = Camera.Main;
+    private MissAnswer? _missAnswer;
+
+    protected override void Start()
+    {
+        _mainCamera = Camera.Main;
+        _missAnswer = GetComponent<MissAnswer>();
+    }
+
+    /// <summary>True while clicks may place or recall bombs: the level is played and its result is not on its way.</summary>
+    public static bool TakesClicks => GameManager.IsLevelInPlay && BombManager.Instance is not { IsResultPending: true };
 
     private void OnFingerDown(TouchFinger finger)
     {
@@ -67,12 +78,21 @@ public sealed class AimAndShootBomb : Component
 
     private void OnFingerTap(TouchFinger finger)
     {
-        if (!GameManager.IsLevelInPlay || _pressedOutsidePlay.Contains(finger)) return;
+        if (!TakesClicks || _pressedOutsidePlay.Contains(finger)) return;
         if (finger.IsOverGui) return;
         if (PointerRay() is { } ray && DetonatorClick.Under(Engine.Physics, ray, _targetingDistance) != null) return;
         if (!IsSpaceFreeOfBombs()) return;
+        var before = BombManager.Instance?.ActiveBombCount ?? 0;
         CheckForDestructables(_destructableLayer);
         CheckForDestructables(_interiorLayer);
+        if ((BombManager.Instance?.ActiveBombCount ?? 0) == before) AnswerMiss();
+    }
+
+    private void AnswerMiss()
+    {
+        if (_missAnswer == null || BombManager.Instance is not { } manager || PointerRay() is not { } ray) return;
+        var stockLeft = manager.StockOf(manager.CurrentBombType) > 0;
+        _missAnswer.Answer(PlacementRule.Miss(Engine.Physics, ray, _targetingDistance, _destructableLayer | _interiorLayer, _bombLayer, stockLeft, Engine.Input.PointerPosition), ray);
     }
 
     private Ray? PointerRay()
@@ -117,7 +137,7 @@ public sealed class AimAndShootBomb : Component
     {
         var camera = _mainCamera.Alive() ? _mainCamera : Camera.Main;
         var manager = BombManager.Instance;
-        if (camera == null || manager == null || !GameManager.IsLevelInPlay) return (null, []);
+        if (camera == null || manager == null || !TakesClicks) return (null, []);
         var ray = PlacementRule.RayThrough(camera, screenPoint);
         if (DetonatorClick.Under(Engine.Physics, ray, _targetingDistance) != null) return (null, []);
         var bomb = PlacementRule.BombUnder(Engine.Physics, ray, _targetingDistance, _bombLayer);

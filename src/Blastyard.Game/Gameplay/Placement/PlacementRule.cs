@@ -49,6 +49,20 @@ public static class PlacementRule
     }
 
     /// <summary>
+    /// Why a click through <paramref name="ray"/> that placed nothing placed nothing, and where it met the world:
+    /// a surface that takes bombs under it means the spacing or the stock refused it; anything else (the ground, the
+    /// scenery, an opening onto sky) has nothing to stick to.
+    /// </summary>
+    public static PlacementMiss Miss(PhysicsWorld physics, Ray ray, float distance, int placeableMask, int bombMask, bool stockLeft, Vector2 screenPoint)
+    {
+        if (physics.Raycast(ray, out var surface, distance, placeableMask))
+            return new PlacementMiss(surface.Point, surface.Normal, screenPoint, stockLeft ? PlacementMiss.TooClose : PlacementMiss.NoneLeft);
+        if (physics.Raycast(ray, out var hit, distance, LayerMasks.DefaultRaycastLayers & ~bombMask))
+            return new PlacementMiss(hit.Point, hit.Normal, screenPoint, PlacementMiss.NothingToStickTo);
+        return new PlacementMiss(null, -ray.Direction, screenPoint, PlacementMiss.NothingToStickTo);
+    }
+
+    /// <summary>
     /// A rotation that looks into a surface (forward along the reversed normal) with world up as up; on floors and
     /// ceilings, where that is undefined, the camera's forward serves as up.
     /// </summary>

@@ -12,7 +12,8 @@ public class AimAndShootBombTests
     // A strip of wall on the interior layer a few units behind the middle of the row of pieces, and the placement with its marker.
     private const string Placement = """
         { "name": "Back Wall", "layer": "Interior", "position": [0.3, 1, -3], "scale": [0.4, 4, 0.2], "components": [ { "type": "BoxCollider" } ] },
-        { "name": "Aim", "components": [ { "type": "AimAndShootBomb", "_bombSpawnLocationOffset": [0, -1, 0], "_tapIndicator": { "ref": "Level/Aim/Marker" } } ],
+        { "name": "Aim", "components": [ { "type": "AimAndShootBomb", "_bombSpawnLocationOffset": [0, -1, 0], "_tapIndicator": { "ref": "Level/Aim/Marker" } },
+          { "type": "MissAnswer", "_puff": "Effects/MissPuff" } ],
           "children": [ { "name": "Marker", "position": [0, -50, 0], "scale": 0.8, "components": [ { "type": "TapIndicator" } ] } ] }
         """;
 
@@ -225,5 +226,85 @@ public class AimAndShootBombTests
         level.Game.StepSeconds(0.3f);
         Assert.Equal(0, placement.TakeAllBack());
         Assert.Equal(1, level.Bombs.NumberOfBombs[0]);
+    }
+
+    private static MissAnswer Answer(GameplayScene level) => level.Engine.FindObjectOfType<MissAnswer>()!;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AClickOnNothing_PlacesNoBomb_AndIsAnsweredOnce_WithAPuffOnTheGround_OrARingInTheSky(bool ground)
+    {
+        using var level = Level([2, 0, 0]);
+        var answer = Answer(level);
+        var at = ground ? ScreenOf(new Vector3(3.5f, 0, 6)) : new Vector2(20, 20);
+
+        level.Game.Tap(at);
+
+        Assert.Equal(0, level.Bombs.ActiveBombCount);
+        Assert.Equal([2, 0, 0], level.Bombs.NumberOfBombs);
+        Assert.Equal(1, answer.Count);
+        var miss = answer.Showing!;
+        Assert.Equal(PlacementMiss.NothingToStickTo, miss.Line);
+        Assert.Equal(at, miss.ScreenPoint);
+        var ring = level.Engine.FindObjectsOfType<Blastyard.Engine.Rendering.MeshRenderer>().FirstOrDefault(r => r.SceneObject.Name == "Miss Ring");
+        if (ground)
+        {
+            Assert.Equal(0f, miss.Point!.Value.Y, 2);
+            Assert.Equal(6f, miss.Point.Value.Z, 1);
+            Assert.True(answer.LastPuff is { IsAlive: true });
+            Assert.True(ring == null || !ring.SceneObject.ActiveInHierarchy);
+        }
+        else
+        {
+            Assert.Null(miss.Point);
+            Assert.Null(answer.LastPuff);
+            Assert.True(ring!.SceneObject.ActiveInHierarchy);
+        }
+
+        // The line goes after its moment; a click that places is not answered.
+        level.Game.StepSeconds(MissAnswer.LineSeconds + 0.1f);
+        Assert.Null(answer.Showing);
+        level.Game.Tap(ScreenOf(new Vector3(-2f, 0.5f, 0.49f)));
+        Assert.Equal(1, level.Bombs.ActiveBombCount);
+        Assert.Equal(1, answer.Count);
+    }
+
+    [Fact]
+    public void AClickOnTheBuildingWithNoneOfTheSelectedKindLeft_SaysSo_WhereItMetThePiece()
+    {
+        using var level = Level([1, 0, 0]);
+        level.Game.Tap(ScreenOf(new Vector3(-2f, 0.5f, 0.49f)));
+        level.Game.Tap(ScreenOf(new Vector3(2f, 0.5f, 0.49f)));
+
+        Assert.Equal(1, level.Bombs.ActiveBombCount);
+        var miss = Answer(level).Showing!;
+        Assert.Equal(PlacementMiss.NoneLeft, miss.Line);
+        Assert.Equal(2f, miss.Point!.Value.X, 1);
+    }
+
+    [Fact]
+    public void OnceTheResultIsOnItsWay_AClickPlacesNothing_EvenWithABombKeptInStock()
+    {
+        using var level = Level([2, 0, 0]);
+        level.Game.Tap(ScreenOf(new Vector3(-3f, 0.5f, 0.49f)));
+        level.Game.StepSeconds(0.6f);
+        level.Bombs.PressDemolishButton();
+        level.Game.StepSeconds(0.5f);
+        // The player gives up the bomb left (FINISH), and the stock is written back after it: however a bomb came to
+        // be in stock while the result is on its way, the click there is meant for the result's buttons.
+        Assert.True(level.Bombs.Finish());
+        Assert.True(level.Bombs.IsResultPending);
+        level.Bombs.NumberOfBombs[0] = 1;
+        var placed = level.Bombs.ActiveBombCount;
+
+        level.Game.Tap(ScreenOf(new Vector3(3f, 0.5f, 0.49f)));
+
+        Assert.Equal(placed, level.Bombs.ActiveBombCount);
+        Assert.Equal(1, level.Bombs.NumberOfBombs[0]);
+        Assert.Equal(0, Answer(level).Count);
+        var (recall, spots) = level.Engine.FindObjectOfType<AimAndShootBomb>()!.Preview(ScreenOf(new Vector3(3f, 0.5f, 0.49f)));
+        Assert.Null(recall);
+        Assert.Empty(spots);
     }
 }
