@@ -19,7 +19,7 @@ public static class GameBootstrap
         // The screens are laid out for a phone held upright; a wide window shows them in a centred column of this shape.
         engine.Screen.MaxUiAspect = 0.75f;
         GameAssets.Register(engine);
-        // Left Alt hands the mouse to the free-look camera: clicks place no bombs and drags slide no camera then.
+        // Left Alt hands the mouse to the desktop camera: clicks place no bombs and drags slide no camera then.
         engine.Touch.MouseHoldKey = Cameras.CameraMovement.FreeLookKey;
         return engine;
     }

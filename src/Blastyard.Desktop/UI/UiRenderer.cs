@@ -86,14 +86,30 @@ public sealed partial class UiRenderer
         return list.Distinct().ToArray();
     }
 
+    private static void BeginScissor(UiRect clip)
+    {
+        var x = (int)MathF.Floor(clip.X);
+        var y = (int)MathF.Floor(clip.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y));
+    }
+
     /// <summary>Draws the UI of the engine over whatever is on screen.</summary>
     public void Draw(GameEngine engine)
     {
         engine.UI.CollectDrawList(_nodes);
+        UiRect? scissor = null;
         foreach (var node in _nodes)
         {
             var alpha = node.Group.Alpha;
             if (alpha <= 0.001f) continue;
+            if (node.Clip != scissor)
+            {
+                // A list's mask: what it draws past its rect is cut by the GPU, not skipped row by row.
+                if (scissor != null) Raylib.EndScissorMode();
+                scissor = node.Clip;
+                if (scissor is { } clip) BeginScissor(clip);
+            }
+            if (node.Clip is { Width: <= 0 } or { Height: <= 0 }) continue;
             var obj = node.Object;
             Image? image = null;
             Slider? slider = null;
@@ -115,6 +131,7 @@ public sealed partial class UiRenderer
             if (label != null) DrawLabel(label, frame.Rect, alpha);
             Rlgl.PopMatrix();
         }
+        if (scissor != null) Raylib.EndScissorMode();
         // Hand the batch to GL now, so a screenshot taken before the end of the frame has the UI in it.
         Rlgl.DrawRenderBatchActive();
     }

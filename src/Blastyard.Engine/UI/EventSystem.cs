@@ -162,6 +162,7 @@ public sealed class EventSystem
         {
             var node = _scratch[i];
             if (!node.Group.BlocksRaycasts) continue;
+            if (node.Clip is { } clip && !clip.Contains(position)) continue;
             foreach (var c in node.Object.Components)
             {
                 // Sliders draw themselves, so they are hit without an image of their own.
@@ -188,10 +189,10 @@ public sealed class EventSystem
             if (c.IsAlive && c.IsActiveAndEnabled && c.HasOwnSortingSlot && !HiddenByDisabledCanvas(c) && !c.SceneObject.IsDestroyPendingInHierarchy) slots.Add(c);
         if (slots.Count > 1) slots.Sort(CompareSlots);
         foreach (var slot in slots)
-            Walk(slot.SceneObject, slot, CanvasGroup.Resolve(slot.SceneObject), 0, list, top: true);
+            Walk(slot.SceneObject, slot, CanvasGroup.Resolve(slot.SceneObject), 0, list, top: true, clip: null);
     }
 
-    private static void Walk(SceneObject obj, Canvas canvas, GroupState group, int depth, List<UiNode> list, bool top)
+    private static void Walk(SceneObject obj, Canvas canvas, GroupState group, int depth, List<UiNode> list, bool top, UiRect? clip)
     {
         if (!top)
         {
@@ -206,13 +207,19 @@ public sealed class EventSystem
                     group = new GroupState(group.Alpha * g.Alpha, group.Interactable && g.Interactable, group.BlocksRaycasts && g.BlocksRaycasts);
             }
         }
-        list.Add(new UiNode(obj, canvas, group, depth));
+        list.Add(new UiNode(obj, canvas, group, depth, clip));
+        if (obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
+        {
+            var own = UiFrame.Of(obj).WindowRect;
+            // Nothing under a mask that is clipped away entirely can show: an empty rect at its corner hides it all.
+            clip = clip is { } outer ? UiRect.Intersect(outer, own) ?? new UiRect(own.X, own.Y, 0, 0) : own;
+        }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
             // A screen popped this frame goes at the frame's end: it must not be drawn or hit in its last frame.
-            if (child.ActiveSelf && !child.IsDestroyPending) Walk(child, canvas, group, depth + 1, list, top: false);
+            if (child.ActiveSelf && !child.IsDestroyPending) Walk(child, canvas, group, depth + 1, list, top: false, clip);
         }
     }
 

@@ -20,8 +20,10 @@ public static class UiQuery
         foreach (var n in nodes)
         {
             if (n.Group.Alpha <= 0.001f) continue;
+            // A list's rows scrolled out of its mask are not on screen; a row half in shows its visible half.
+            if (n.VisibleRect is not { } rect) continue;
             var obj = n.Object;
-            list.Add(new UiElementInfo(PathFromCanvas(obj), obj.Name, UiFrame.Of(obj).WindowRect, TextOf(obj), IsInteractable(n), obj));
+            list.Add(new UiElementInfo(PathFromCanvas(obj), obj.Name, rect, TextOf(obj), IsInteractable(n), obj));
         }
         return list;
     }

@@ -26,5 +26,15 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
         return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
+    /// <summary>The overlap of two rects, or null when they do not overlap.</summary>
+    public static UiRect? Intersect(UiRect a, UiRect b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var xMax = MathF.Min(a.XMax, b.XMax);
+        var yMax = MathF.Min(a.YMax, b.YMax);
+        return xMax > x && yMax > y ? new UiRect(x, y, xMax - x, yMax - y) : null;
+    }
+
     public override string ToString() => $"[{X:0.#}, {Y:0.#}, {Width:0.#}, {Height:0.#}]";
 }

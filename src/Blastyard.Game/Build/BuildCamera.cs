@@ -40,15 +40,32 @@ public sealed class BuildCamera : Component
         _distance = Math.Clamp(d.Length(), MinDistance, MaxDistance);
         if (d.LengthSquared() > 1e-6f)
         {
-            _pitch = -MathF.Asin(Math.Clamp(d.Y / d.Length(), -1f, 1f)) * 180f / MathF.PI;
+            _pitch = Math.Clamp(-MathF.Asin(Math.Clamp(d.Y / d.Length(), -1f, 1f)) * 180f / MathF.PI, MinPitch, MaxPitch);
             _yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         }
         Transform.Position = view.RigPosition;
         Apply();
     }
 
-    /// <summary>The view as a level's framing ("use this view").</summary>
-    public BuildView CurrentView => new(Round(Transform.Position), new Vector3(MathF.Round(_pitch, 1), MathF.Round(_yaw, 1), 0f), new Vector3(0, 0, MathF.Round(_distance, 2)), Vector3.Zero);
+    /// <summary>Steepest and flattest the view looks down (degrees): never from below the ground, never straight down on it.</summary>
+    public const float MinPitch = -80f, MaxPitch = -3f;
+
+    /// <summary>
+    /// The view as a level's framing ("use this view"), as the shipped levels frame theirs: the rig upright at the
+    /// orbit's centre, the camera standing where this view's camera stands and turned as it is. A rig tilted by the
+    /// view's pitch would come back from the level file through Euler angles that the rig's rotator reads as pitch and
+    /// yaw only, so a view from behind the building turned into one from below, upside down.
+    /// </summary>
+    public BuildView CurrentView
+    {
+        get
+        {
+            var pitch = MathF.Round(Math.Clamp(_pitch, MinPitch, MaxPitch), 1);
+            var yaw = MathF.Round(_yaw, 1);
+            var camera = Vector3.Transform(new Vector3(0, 0, _distance), EulerMath.FromEuler(pitch, yaw, 0f));
+            return new BuildView(Round(Transform.Position), Vector3.Zero, Round(camera), new Vector3(pitch, yaw, 0f));
+        }
+    }
 
     protected override void Start() => Apply();
 
@@ -60,7 +77,7 @@ public sealed class BuildCamera : Component
         if (orbit && delta != Vector2.Zero)
         {
             _yaw -= delta.X * OrbitSpeed;
-            _pitch = Math.Clamp(_pitch - delta.Y * OrbitSpeed, -85f, -3f);
+            _pitch = Math.Clamp(_pitch - delta.Y * OrbitSpeed, MinPitch, MaxPitch);
         }
         if (input.IsHeld(PointerButton.Middle) && delta != Vector2.Zero)
         {
@@ -76,6 +93,42 @@ public sealed class BuildCamera : Component
             && !Engine.UI.IsPointerOverGui())
             _distance = Math.Clamp(_distance * MathF.Pow(1f - ZoomStep, input.Wheel), MinDistance, MaxDistance);
         Apply();
+    }
+
+    /// <summary>
+    /// Brings every point into the part of the picture left clear of the screen's bars (shares of the window's height
+    /// at the top and the bottom): centres the view on them and stands back as far as it takes, never nearer than it
+    /// stood. False when they were in that part already.
+    /// </summary>
+    public bool Fit(IReadOnlyList<Vector3> points, float clearTop, float clearBottom)
+    {
+        if (points.Count == 0 || CameraUnder is not { } camera || FitsIn(camera, points, clearTop, clearBottom)) return false;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Transform.Position = (min + max) / 2f;
+        for (var i = 0; i < 60 && !FitsIn(camera, points, clearTop, clearBottom) && _distance < MaxDistance; i++)
+        {
+            _distance = MathF.Min(MaxDistance, _distance * 1.08f);
+            Apply();
+        }
+        Apply();
+        return true;
+    }
+
+    private bool FitsIn(EngineCamera camera, IReadOnlyList<Vector3> points, float clearTop, float clearBottom)
+    {
+        Apply();
+        var (w, h) = (Engine.Screen.Width, Engine.Screen.Height);
+        foreach (var p in points)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            if (s.Z <= 0f || s.X < 0.02f * w || s.X > 0.98f * w || s.Y < clearTop * h || s.Y > (1f - clearBottom) * h) return false;
+        }
+        return true;
     }
 
     private void Apply()

@@ -50,6 +50,19 @@ public sealed class BuildEditor
         return Apply(index, p => p.Structures.Add(StructureDefaults.For(kind, position with { Y = 0f }, seed))) ? index : -1;
     }
 
+    /// <summary>Puts a copy of a structure down beside it (to its right, or wherever is free nearest); the copy's index, or −1 when refused.</summary>
+    public int Duplicate(int structure)
+    {
+        if (!IsStructure(structure)) return -1;
+        var original = Plan.Structures[structure];
+        var copy = BuildPlan.Copy(original);
+        copy.Seed = Plan.Structures.Max(s => s.Seed) + 1;
+        var wanted = original.Position + new Vector3(2f * StructureSpacing.HalfSize(original).X, 0f, 0f);
+        copy.Position = StructureSpacing.Free(Plan.Structures, -1, copy, wanted, wanted) with { Y = original.Position.Y };
+        var index = Plan.Structures.Count;
+        return Apply(index, p => p.Structures.Add(copy)) ? index : -1;
+    }
+
     public bool Move(int structure, Vector3 position) => Edit(structure, d => d.Position = position with { Y = d.Position.Y });
 
     /// <summary>Turns a structure about its centre by quarter turns (positive: anticlockwise seen from above).</summary>

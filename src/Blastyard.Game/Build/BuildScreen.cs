@@ -119,9 +119,10 @@ public sealed class BuildScreen : UIScreen
         var panel = Widgets.Panel(_panel!.Transform, "StructurePanel", new Vector2(15, top), new Vector2(1050, height)).Transform;
         var pieces = index < Editor.Pieces.Count ? Editor.Pieces[index] : 0;
         Widgets.Label(panel, "Title", string.Create(CultureInfo.InvariantCulture, $"{BuildingGenerator.KindName(d)} {index + 1} · {pieces:N0} pieces"),
-            new Vector2(25, 15), new Vector2(440, 80), 40);
+            new Vector2(25, 15), new Vector2(290, 80), 36);
+        Widgets.Button(panel, "Duplicate", "DUPLICATE", new Vector2(505, 20), new Vector2(165, 80), () => _stage?.DuplicateSelected(), null, 28);
         if (d.Kind == StructureKind.Block)
-            Widgets.Button(panel, "Cells", cells ? "SETTINGS" : "CELLS", new Vector2(470, 20), new Vector2(200, 80), () =>
+            Widgets.Button(panel, "Cells", cells ? "SETTINGS" : "CELLS", new Vector2(320, 20), new Vector2(175, 80), () =>
             {
                 _showCells = !_showCells;
                 Refresh();

@@ -63,6 +63,12 @@ public sealed class BuildSession : Component
         : IsPlayingSavedLevel ? SavedLevels.NameOf(Engine.Scenes.ScenePath(_ownIndex))
         : null;
 
+    /// <summary>The file of the player's own level in play once it is saved (played from "My levels", or from build mode after a save); null otherwise.</summary>
+    public string? OwnLevelFile =>
+        IsPlayingSavedLevel ? Engine.Scenes.ScenePath(_ownIndex)
+        : IsPlayingBuiltLevel ? SceneFile
+        : null;
+
     /// <summary>The player's saved levels, or null when the game keeps no data folder.</summary>
     public SavedLevels? Saved => _saved ??= Engine.Options.DataDirectory is { } dir ? new SavedLevels(dir) : null;
 

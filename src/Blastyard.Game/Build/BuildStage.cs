@@ -11,9 +11,10 @@ namespace Blastyard.Game.Build;
 
 /// <summary>
 /// Shows the level being built on the lot and lets the mouse shape it: a click on the lot puts down what the palette
-/// holds, a click on a structure or barrel selects it and a drag moves it (one edit when the button comes up), Q and E
-/// or Shift and the wheel turn the selection a quarter, Delete removes it, Ctrl+Z undoes and Ctrl+Y or Ctrl+Shift+Z
-/// redoes. Every change rebuilds the pieces at once; a refused one leaves them and marks the structure red.
+/// holds, a click on a structure or barrel selects it and a drag moves it (one edit when the button comes up; a
+/// structure snaps beside its neighbours, never into or behind them, over a footprint ghost of where it will stand),
+/// Q and E or Shift and the wheel turn the selection a quarter, Ctrl+D duplicates it, Delete removes it, Ctrl+Z undoes
+/// and Ctrl+Y or Ctrl+Shift+Z redoes. Every change rebuilds the pieces at once; a refused one leaves them and marks the structure red.
 /// </summary>
 public sealed class BuildStage : Component
 {
@@ -63,8 +64,10 @@ public sealed class BuildStage : Component
             return;
         }
         Editor.Changed += Rebuild;
+        Editor.Changed += Reframe;
         Camera?.Show(Session.LastView ?? Editor.Plan.ViewOrFraming);
         Rebuild();
+        _framedCorners = Corners();
     }
 
     protected override void OnDestroy()
@@ -72,6 +75,7 @@ public sealed class BuildStage : Component
         if (BuildSession.Instance is { } session)
         {
             session.Editor.Changed -= Rebuild;
+            session.Editor.Changed -= Reframe;
             if (Camera is { } camera) session.LastView = camera.CurrentView;
         }
     }
@@ -94,6 +98,12 @@ public sealed class BuildStage : Component
     public void TurnSelected(int quarters)
     {
         if (SelectedStructure >= 0) Editor.Turn(SelectedStructure, quarters);
+    }
+
+    /// <summary>Puts a copy of the selected structure down beside it, and selects the copy.</summary>
+    public void DuplicateSelected()
+    {
+        if (SelectedStructure >= 0 && Editor.Duplicate(SelectedStructure) is var copy and >= 0) Select(copy);
     }
 
     public void DeleteSelected()
@@ -123,6 +133,11 @@ public sealed class BuildStage : Component
         if (control && input.WasKeyPressed(Key.Y))
         {
             Editor.Redo();
+            return;
+        }
+        if (control && input.WasKeyPressed(Key.D))
+        {
+            DuplicateSelected();
             return;
         }
         if (control) return;
@@ -179,13 +194,16 @@ public sealed class BuildStage : Component
         if (!_dragging)
         {
             _dragging = true;
+            _lastFree = _grabFrom;
             _dragged.Clear();
             if (SelectedStructure >= 0 && _building?.GetComponent<FractureBody>() is { } root)
                 foreach (var piece in root.Fragments)
                     if (piece.IsAlive && piece.Structure == SelectedStructure) _dragged.Add((piece.Transform, piece.Transform.LocalPosition));
         }
-        var offset = DragTarget(ground) - _grabFrom;
+        var target = DragTarget(at, ground);
+        var offset = target - _grabFrom;
         offset.Y = 0f;
+        ShowGhost(target);
         // The pieces follow the mouse as they are; the generator builds them anew once the drag ends.
         foreach (var (piece, from) in _dragged) piece.LocalPosition = from + offset;
         if (SelectedBarrel >= 0 && _barrels != null && SelectedBarrel < _barrels.Transform.ChildCount)
@@ -199,14 +217,69 @@ public sealed class BuildStage : Component
         if (!_dragging) return;
         _dragging = false;
         _dragged.Clear();
-        var to = Ground(at) is { } ground ? DragTarget(ground) : _grabFrom;
+        HideGhost();
+        var to = Ground(at) is { } ground ? DragTarget(at, ground) : _grabFrom;
         var moved = to.X != _grabFrom.X || to.Z != _grabFrom.Z;
         if (SelectedStructure >= 0 && moved) Editor.Move(SelectedStructure, to);
         else if (SelectedBarrel >= 0 && moved) Editor.MoveBarrel(SelectedBarrel, to);
         else Rebuild();
     }
 
-    private Vector3 DragTarget(Vector3 ground) => Snapped(_grabFrom + ground - _grabGround) with { Y = _grabFrom.Y };
+    /// <summary>
+    /// Where the dragged thing would land: the grid point the mouse has taken it to, and for a structure, beside the
+    /// neighbour that point would put it into, or behind (the mouse over a neighbour points at the ground behind it).
+    /// </summary>
+    private Vector3 DragTarget(Vector2 screen, Vector3 ground)
+    {
+        var wanted = Snapped(_grabFrom + ground - _grabGround) with { Y = _grabFrom.Y };
+        var plan = Editor.Plan;
+        if (SelectedStructure < 0 || SelectedStructure >= plan.Structures.Count || EngineCamera.Main is not { } camera) return wanted;
+        var d = plan.Structures[SelectedStructure];
+        var ray = camera.ScreenPointToRay(screen);
+        if (StructureSpacing.BesideWhatIsInTheWay(plan.Structures, SelectedStructure, d, ray, Vector3.Distance(ray.Origin, ground)) is { } beside)
+            wanted = beside with { Y = _grabFrom.Y };
+        _lastFree = StructureSpacing.Free(plan.Structures, SelectedStructure, d, wanted, _lastFree) with { Y = _grabFrom.Y };
+        return _lastFree;
+    }
+
+    private Vector3 _lastFree;
+
+    /// <summary>The footprint the dragged structure would stand on, flat on the ground, while the drag goes on.</summary>
+    private void ShowGhost(Vector3 at)
+    {
+        var plan = Editor.Plan;
+        if (SelectedStructure < 0 || SelectedStructure >= plan.Structures.Count)
+        {
+            HideGhost();
+            return;
+        }
+        var d = plan.Structures[SelectedStructure];
+        if (_ghost == null)
+        {
+            _ghost = new SceneObject("Footprint Ghost");
+            var look = _ghost.AddComponent<MeshRenderer>();
+            look.Mesh = Primitives.Cube;
+            look.Color = new Color(0.35f, 0.75f, 1f, 0.45f);
+            look.CastShadows = false;
+            look.Unlit = true;
+            look.ShownInReplay = false;
+        }
+        var (w, depth) = d.Kind == StructureKind.Round ? (d.Radius * 2, d.Radius * 2) : (d.Width * d.CellSize, d.Depth * d.CellSize);
+        _ghost.Transform.Position = at with { Y = 0.03f };
+        _ghost.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, d.RotationY * MathF.PI / 180f);
+        _ghost.Transform.LocalScale = new Vector3(w, 0.03f, depth);
+    }
+
+    private void HideGhost()
+    {
+        if (_ghost != null) Engine.DestroyImmediate(_ghost);
+        _ghost = null;
+    }
+
+    /// <summary>The footprint ghost shown while a structure is dragged; null otherwise.</summary>
+    public SceneObject? Ghost => _ghost;
+
+    private SceneObject? _ghost;
 
     private static Vector3 Snapped(Vector3 p) => new(MathF.Round(p.X / Snap) * Snap, 0f, MathF.Round(p.Z / Snap) * Snap);
 
@@ -265,6 +338,40 @@ public sealed class BuildStage : Component
         Night?.SetActive(plan.Night);
         UpdateMarker();
         SelectionChanged?.Invoke();
+    }
+
+    /// <summary>Share of the window's height the build screen's top bars (and what was refused) take, and its palette at the bottom.</summary>
+    public const float BarsTop = 0.29f, PaletteBottom = 0.13f;
+
+    /// <summary>A building grown out of the view (its roof under the top bars, a wing off the side) is framed again.</summary>
+    private void Reframe()
+    {
+        var corners = Corners();
+        // Only a building that changed shape or place reframes: the stock, the light or USE THIS VIEW move no camera.
+        if (corners.SequenceEqual(_framedCorners)) return;
+        _framedCorners = corners;
+        Camera?.Fit(corners, BarsTop, PaletteBottom);
+    }
+
+    private List<Vector3> _framedCorners = new();
+
+    /// <summary>The corners of every structure's box, roofs included.</summary>
+    private List<Vector3> Corners()
+    {
+        var corners = new List<Vector3>();
+        foreach (var d in Editor.Plan.Structures)
+        {
+            var half = StructureSpacing.HalfSize(d);
+            // A roof stands above the last storey: room for it too.
+            var (low, high) = (d.Position.Y, d.Position.Y + StructureSpacing.Height(d) + 1.5f);
+            foreach (var sx in new[] { -1f, 1f })
+                foreach (var sz in new[] { -1f, 1f })
+                {
+                    corners.Add(new Vector3(d.Position.X + sx * half.X, low, d.Position.Z + sz * half.Y));
+                    corners.Add(new Vector3(d.Position.X + sx * half.X, high, d.Position.Z + sz * half.Y));
+                }
+        }
+        return corners;
     }
 
     private void Barrel(Vector3 at)

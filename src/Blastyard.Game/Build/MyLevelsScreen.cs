@@ -11,14 +11,12 @@ using Blastyard.Game.UI.Framework;
 namespace Blastyard.Game.Build;
 
 /// <summary>
-/// "My levels": the levels the player built and saved, each to play or to build on; one that could not be read is
-/// listed with what is wrong with it (file and field), and the others still play.
+/// "My levels": the levels the player built and saved, each to play or to build on, in a list that scrolls however
+/// many there are; one that could not be read is listed with what is wrong with it (file and field), and the others
+/// still play.
 /// </summary>
 public sealed class MyLevelsScreen : UIScreen
 {
-    /// <summary>Rows the list has room for.</summary>
-    public const int MaxRows = 9;
-
     public override void OnSetup() { }
 
     /// <summary>The last word of EXPORT or IMPORT (or of a file dropped on the window), shown until the screen closes.</summary>
@@ -33,12 +31,15 @@ public sealed class MyLevelsScreen : UIScreen
     /// <summary>Lays the list out again (a level added or a notice changed while it shows).</summary>
     public void Refresh()
     {
+        var offset = UI.MenuKeys.ListOf(this)?.Offset ?? 0f;
         foreach (var child in Transform.Children.ToList())
         {
             child.SceneObject.SetActive(false);
             Destroy(child.SceneObject);
         }
         Show();
+        // The row just exported stays where the player had scrolled to.
+        UI.MenuKeys.ListOf(this)?.ScrollTo(offset);
     }
 
     public override void OnPop()
@@ -60,21 +61,22 @@ public sealed class MyLevelsScreen : UIScreen
         image.Sprite = Engine.Assets.Find<Sprite>("White");
         image.Color = new Color(0.05f, 0.08f, 0.12f, 0.72f);
         Widgets.Label(root, "Title", "MY LEVELS", new Vector2(40, 60), new Vector2(1000, 130), 96, Widgets.Chosen, TextAlignment.Center);
-        Widgets.Button(root, "MyLevelsBack", "BACK", new Vector2(40, 1760), new Vector2(320, 120), Back);
-        Widgets.Button(root, "BuildNew", "BUILD NEW", new Vector2(620, 1760), new Vector2(420, 120), () => BuildSession.Instance?.EnterBuild(new BuildPlan()), Widgets.Go);
-        Widgets.Button(root, "ImportLevel", "IMPORT", new Vector2(380, 1760), new Vector2(220, 120), Import);
+        // BACK, IMPORT and BUILD NEW keep to the bottom edge, whatever the window's height, with the last word of an
+        // export or import over them; the list takes the room between.
+        BottomEdge(Widgets.Button(root, "MyLevelsBack", "BACK", new Vector2(40, 0), new Vector2(320, 120), Back).SceneObject);
+        BottomEdge(Widgets.Button(root, "BuildNew", "BUILD NEW", new Vector2(620, 0), new Vector2(420, 120), () => BuildSession.Instance?.EnterBuild(new BuildPlan()), Widgets.Go).SceneObject);
+        BottomEdge(Widgets.Button(root, "ImportLevel", "IMPORT", new Vector2(380, 0), new Vector2(220, 120), Import).SceneObject);
         if (Notice != "")
-            Widgets.Label(root, "Notice", Notice, new Vector2(40, 1640), new Vector2(1000, 110), 30, Widgets.Chosen, TextAlignment.Center, wrap: true);
+            BottomEdge(Widgets.Label(root, "Notice", Notice, new Vector2(40, 0), new Vector2(1000, 110), 30, Widgets.Chosen, TextAlignment.Center, wrap: true).SceneObject, 170);
+        var (list, content) = MakeList(root, Notice != "" ? ListBottom + 120 : ListBottom);
 
         var session = BuildSession.Instance;
         var failures = new List<ContentException>();
         var levels = session?.Saved?.Load(Engine, failures) ?? [];
-        var y = 230f;
-        var rows = 0;
+        var y = 0f;
         foreach (var level in levels)
         {
-            if (rows++ >= MaxRows) break;
-            var row = Widgets.Panel(root, "Row " + level.Name, new Vector2(40, y), new Vector2(1000, 140)).Transform;
+            var row = Widgets.Panel(content, "Row " + level.Name, new Vector2(40, y), new Vector2(1000, 140)).Transform;
             Widgets.Label(row, "Name", level.Name, new Vector2(25, 10), new Vector2(400, 70), 48);
             var plan = level.Plan;
             var best = MakersBest(level);
@@ -87,21 +89,55 @@ public sealed class MyLevelsScreen : UIScreen
             Widgets.Button(row, "Play " + level.Name, "PLAY", new Vector2(450, 25), new Vector2(170, 90), () => session!.PlaySaved(chosen), Widgets.Go);
             Widgets.Button(row, "Edit " + level.Name, "EDIT", new Vector2(630, 25), new Vector2(165, 90), () => session!.EnterBuild(chosen.Plan, chosen.SceneFile));
             Widgets.Button(row, "Export " + level.Name, "EXPORT", new Vector2(805, 25), new Vector2(175, 90), () => Export(chosen), null, 34);
-            y += 155;
+            y += RowPitch;
         }
         foreach (var failure in failures)
         {
-            if (rows++ >= MaxRows) break;
-            var row = Widgets.Panel(root, "Damaged " + Path.GetFileName(failure.File), new Vector2(40, y), new Vector2(1000, 140)).Transform;
+            var row = Widgets.Panel(content, "Damaged " + Path.GetFileName(failure.File), new Vector2(40, y), new Vector2(1000, 140)).Transform;
             Widgets.Label(row, "Problem", $"{Path.GetFileName(failure.File)} cannot be read: {failure.Message}", new Vector2(25, 10), new Vector2(950, 120), 28, Widgets.Refused, wrap: true);
-            y += 155;
+            y += RowPitch;
         }
-        if (levels.Count + failures.Count > MaxRows)
-            Widgets.Label(root, "More", string.Create(CultureInfo.InvariantCulture, $"and {levels.Count + failures.Count - MaxRows} more in {session?.Saved?.Folder}"),
-                new Vector2(40, y), new Vector2(1000, 60), 32);
+        content.SceneObject.GetComponent<RectLayout>()!.SizeDelta = new Vector2(0, y);
+        list.ScrollTo(0f);
         if (levels.Count + failures.Count == 0)
             Widgets.Label(root, "Empty", "No levels yet. Press BUILD NEW, put a building together, play it and save it.", new Vector2(60, 300), new Vector2(960, 200), 44,
                 alignment: TextAlignment.Center, wrap: true);
+    }
+
+    /// <summary>Canvas units from one row's top to the next one's.</summary>
+    public const float RowPitch = 155f;
+
+    private const float ListTop = 220f, ListBottom = 200f;
+
+    /// <summary>The scrolling room between the title and the bottom buttons, and the content its rows go in.</summary>
+    private static (ScrollView List, Transform Content) MakeList(Transform root, float bottom)
+    {
+        var view = Widgets.Box(root, "List", Vector2.Zero, Vector2.Zero);
+        var layout = view.GetComponent<RectLayout>()!;
+        layout.AnchorMin = Vector2.Zero;
+        layout.AnchorMax = new Vector2(1, 1);
+        layout.Pivot = Vector2.Zero;
+        layout.SizeDelta = new Vector2(0, -(ListTop + bottom));
+        layout.AnchoredPosition = new Vector2(0, ListTop);
+        // See-through, yet it takes the wheel and a drag that starts between two rows.
+        var catcher = view.AddComponent<Image>();
+        catcher.Sprite = view.Engine.Assets.Find<Sprite>("White");
+        catcher.Color = new Color(1, 1, 1, 0);
+        view.AddComponent<RectMask>();
+        var list = view.AddComponent<ScrollView>();
+        var content = Widgets.Box(view.Transform, "Content", Vector2.Zero, Vector2.Zero);
+        var c = content.GetComponent<RectLayout>()!;
+        c.AnchorMax = new Vector2(1, 0);
+        list.Content = c;
+        return (list, content.Transform);
+    }
+
+    private static void BottomEdge(SceneObject item, float above = 40f)
+    {
+        var layout = item.GetComponent<RectLayout>()!;
+        layout.AnchorMin = layout.AnchorMax = new Vector2(0, 1);
+        layout.Pivot = new Vector2(0, 1);
+        layout.AnchoredPosition = new Vector2(layout.AnchoredPosition.X, -above);
     }
 
     // The most stars the level's recorded solutions earn: the maker's best, for an imported level the one to beat.

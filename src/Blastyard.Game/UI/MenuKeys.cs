@@ -12,7 +12,8 @@ namespace Blastyard.Game.UI;
 /// Keyboard shortcuts on the desktop, done by pressing the buttons a player would press on the top screen:
 /// Escape presses its back button, or else the way back from a building played again from the level map, or over a level being played opens the
 /// pause panel, or else presses its settings button; Enter presses its main button, or starts the game
-/// as the main menu's start control would, and over a level being played presses the detonate control. A key pressed with Alt, Control or Super held is a chord, never one of these.
+/// as the main menu's start control would, and over a level being played presses the detonate control. The arrow keys, Page Up, Page Down, Home and End
+/// scroll the top screen's list. A key pressed with Alt, Control or Super held is a chord, never one of these.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -21,6 +22,29 @@ public sealed class MenuKeys : Component
         var input = Engine.Input;
         if (input.WasPlainKeyPressed(Key.Escape)) OnEscape();
         if (input.WasPlainKeyPressed(Key.Enter)) OnEnter();
+        foreach (var (key, step) in ScrollKeys)
+            if (input.WasPlainKeyPressed(key) && UIManager.I?.GetTopScreen() is { } top && ListOf(top) is { } list) Scroll(list, step);
+    }
+
+    // Up and Down a row's worth, Page Up and Page Down most of a view, Home and End to the ends.
+    private static readonly (Key Key, float Step)[] ScrollKeys =
+        [(Key.Up, -1f), (Key.Down, 1f), (Key.PageUp, -PageStep), (Key.PageDown, PageStep), (Key.Home, float.NegativeInfinity), (Key.End, float.PositiveInfinity)];
+
+    private const float PageStep = 100f;
+
+    private static void Scroll(ScrollView list, float step)
+    {
+        if (float.IsInfinity(step)) list.ScrollTo(step > 0 ? list.MaxOffset : 0f);
+        else if (MathF.Abs(step) >= PageStep) list.ScrollBy(MathF.Sign(step) * list.ViewHeight * 0.85f);
+        else list.ScrollBy(step * list.WheelStep);
+    }
+
+    /// <summary>The scrolling list of a screen (the level map's tiles, the player's own levels), if it has one shown.</summary>
+    public static ScrollView? ListOf(UIScreen screen)
+    {
+        foreach (var list in screen.GetComponentsInChildren<ScrollView>())
+            if (list.IsActiveAndEnabled && CanvasGroup.Resolve(list.SceneObject).Alpha > 0f) return list;
+        return null;
     }
 
     private static void OnEscape()

@@ -35,13 +35,17 @@ public sealed class PadControls : Component
             if (pad.WasPressed(button)) MoveFocus(top, direction);
     }
 
-    /// <summary>Puts the pad's cursor on the nearest control that lies in <paramref name="direction"/> from it.</summary>
+    /// <summary>
+    /// Puts the pad's cursor on the nearest control that lies in <paramref name="direction"/> from it. A control of a
+    /// list scrolled out of view counts too, and the list scrolls to show it; with none that way, a list on the
+    /// screen scrolls instead, so its locked rows are reached as well.
+    /// </summary>
     public bool MoveFocus(UIScreen top, Vector2 direction)
     {
         var from = Engine.Input.PointerPosition;
-        Vector2? best = null;
+        Button? best = null;
         var bestScore = float.MaxValue;
-        foreach (var centre in Controls(top))
+        foreach (var (button, centre) in Controls(top))
         {
             var to = centre - from;
             var along = Vector2.Dot(to, direction);
@@ -51,16 +55,25 @@ public sealed class PadControls : Component
             var score = across <= along ? to.Length() : 100000f + along + 2f * across;
             if (score >= bestScore) continue;
             bestScore = score;
-            best = centre;
+            best = button;
         }
-        if (best is not { } target) return false;
-        Engine.Input.MovePointer(target);
+        if (best == null)
+        {
+            if (direction.Y == 0f || MenuKeys.ListOf(top) is not { } list) return false;
+            var before = list.Offset;
+            list.ScrollBy(MathF.Sign(direction.Y) * list.WheelStep);
+            return list.Offset != before;
+        }
+        for (var p = best.Transform.Parent; p != null; p = p.Parent)
+            if (p.SceneObject.GetComponent<ScrollView>() is { } owner) owner.Reveal(best.SceneObject);
+        var r = UiFrame.Of(best.SceneObject).WindowRect;
+        Engine.Input.MovePointer(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
         Engine.Input.PadPointer.Show();
         return true;
     }
 
-    /// <summary>The middles of the controls a press can reach: the top screen's, and over a level the gameplay view's.</summary>
-    private IEnumerable<Vector2> Controls(UIScreen top)
+    /// <summary>The controls a press can reach, with their middles: the top screen's, and over a level the gameplay view's.</summary>
+    private IEnumerable<(Button Button, Vector2 Centre)> Controls(UIScreen top)
     {
         var hud = top.id == ScreenIds.Game ? Engine.FindObjectOfType<GameplayHud>() : null;
         foreach (var button in Engine.FindObjectsOfType<Button>())
@@ -68,7 +81,7 @@ public sealed class PadControls : Component
             if (!button.IsInteractable() || CanvasGroup.Resolve(button.SceneObject).Alpha <= 0f) continue;
             if (!Under(button.Transform, top.Transform) && (hud == null || !Under(button.Transform, hud.Transform))) continue;
             var r = UiFrame.Of(button.SceneObject).WindowRect;
-            yield return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            yield return (button, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
         }
     }
 

@@ -126,31 +126,154 @@ public class BuildModeFlowTests
         Assert.Equal(built, LevelSceneWriter.Write(Editor.Plan));
     }
 
-    [Fact]
-    public void UseThisView_ThenPlay_TheLevelIsSeenFromWhereTheBuildCameraStood()
+    [Theory]
+    [InlineData(-120f, -40f)] // a little round to the left, a little flatter
+    [InlineData(-600f, 150f)] // from behind the building, looking steeply down
+    [InlineData(500f, -400f)] // round the other way, as flat as the view may go
+    public void UseThisView_ThenPlay_TheLevelIsRenderedFromWhereTheBuildCameraStood(float dx, float dy)
     {
         using var game = OpenBuildMode();
         UiQuery.Tap(game.Engine, "Button_ToolArcade");
         game.Tap(OnScreen(new Vector3(1, 0, 0)));
         // Orbit and zoom to a view of the player's own.
-        game.Engine.Input.MovePointer(new Vector2(270, 300));
+        game.Engine.Input.MovePointer(new Vector2(270, 600));
         game.Engine.Input.PressPointer(PointerButton.Right);
         game.Step();
-        game.Engine.Input.MovePointer(new Vector2(150, 260));
-        game.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            game.Engine.Input.MovePointer(new Vector2(270 + dx * i / 10, 600 + dy * i / 10));
+            game.Step();
+        }
         game.Engine.Input.ReleasePointer(PointerButton.Right);
         game.Engine.Input.ScrollWheel(2);
         game.Step(2);
-        var seenFrom = Engine.Rendering.Camera.Main!.Transform.Position;
-        var looking = Engine.Rendering.Camera.Main.Transform.Forward;
+        var seen = Engine.Rendering.Camera.Main!.Transform;
+        var (seenFrom, looking, up) = (seen.Position, seen.Forward, seen.Up);
 
         UiQuery.Tap(game.Engine, "Button_UseView");
         Assert.NotNull(Editor.Plan.View);
+        // The view used stays the one shown: taking it moves no camera.
+        Assert.True(Vector3.Distance(seenFrom, Engine.Rendering.Camera.Main!.Transform.Position) < 0.01f, "USE THIS VIEW moved the build camera");
         UiQuery.Tap(game.Engine, "Button_Play");
         game.StepUntil(() => GameManager.IsLevelInPlay, what: "the built level plays");
+        // The camera the level renders with, once its rig and camera have settled: not only where the scene put it.
+        game.StepSeconds(1f);
 
         var camera = Engine.Rendering.Camera.Main!.Transform;
         Assert.True(Vector3.Distance(seenFrom, camera.Position) < 0.05f, $"build camera at {seenFrom}, level camera at {camera.Position}");
         Assert.True(Vector3.Dot(looking, camera.Forward) > 0.999f, $"build camera looks {looking}, level camera {camera.Forward}");
+        Assert.True(Vector3.Dot(up, camera.Up) > 0.999f && camera.Up.Y > 0.15f, $"the level camera's up is {camera.Up}");
+        Assert.True(camera.Position.Y > 0.5f && camera.Forward.Y < -0.04f, $"the level camera at {camera.Position} looks {camera.Forward}: from above the ground, down on it");
+        // The toy detonator stands upright.
+        var detonator = game.Engine.Find("Detonator")!.Transform;
+        Assert.True(detonator.Up.Y > 0.99f, $"the detonator's up is {detonator.Up}");
+    }
+
+    private static bool AnyOverlap(BuildPlan plan)
+    {
+        for (var a = 0; a < plan.Structures.Count; a++)
+            for (var b = a + 1; b < plan.Structures.Count; b++)
+                if (StructureSpacing.Overlaps(plan.Structures[a], plan.Structures[a].Position, plan.Structures[b])) return true;
+        return false;
+    }
+
+    /// <summary>The gap between two structures' ground boxes along the axis they are apart on (0 when they touch).</summary>
+    private static float Gap(BuildingDescription a, BuildingDescription b)
+    {
+        var (ha, hb) = (StructureSpacing.HalfSize(a), StructureSpacing.HalfSize(b));
+        var gx = MathF.Abs(a.Position.X - b.Position.X) - ha.X - hb.X;
+        var gz = MathF.Abs(a.Position.Z - b.Position.Z) - ha.Y - hb.Y;
+        return MathF.Max(gx, gz);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)] // dropped onto the other block's middle
+    [InlineData(0.5f, -3f)] // dropped on the ground just behind it, where the mouse points past its walls
+    public void Drag_OntoOrBehindANeighbour_SnapsBesideIt_OverAFootprintGhost(float x, float z)
+    {
+        using var game = OpenBuildMode();
+        UiQuery.Tap(game.Engine, "Button_ToolBlock");
+        game.Tap(OnScreen(new Vector3(0, 0, 0)));
+        UiQuery.Tap(game.Engine, "Button_ToolBlock");
+        game.Tap(OnScreen(new Vector3(-7, 0, 4)));
+        Assert.Equal(2, Editor.Plan.Structures.Count);
+        var (still, moving) = (Editor.Plan.Structures[0], Editor.Plan.Structures[1]);
+
+        // Grabbed by its right wall, which faces the camera; the mouse then goes where that grip puts the block at (x, z).
+        var from = OnScreen(new Vector3(-7 + moving.Width * 0.5f, 1.2f, 4));
+        var ray = Engine.Rendering.Camera.Main!.ScreenPointToRay(from);
+        var grip = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
+        var to = OnScreen(grip + new Vector3(x + 7, 0, z - 4));
+        game.Engine.Input.MovePointer(from);
+        game.Engine.Input.PressPointer(PointerButton.Left);
+        game.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            game.Engine.Input.MovePointer(Vector2.Lerp(from, to, i / 8f));
+            game.Step();
+        }
+        var stage = game.Engine.FindObjectOfType<BuildStage>()!;
+        var ghost = stage.Ghost;
+        Assert.True(ghost != null, $"no ghost: selected {stage.SelectedStructure}, blocks at {string.Join(", ", Editor.Plan.Structures.Select(d => d.Position))}");
+        game.Engine.Input.ReleasePointer(PointerButton.Left);
+        game.Step();
+
+        var moved = Editor.Plan.Structures[1];
+        Assert.False(AnyOverlap(Editor.Plan), $"the block at {moved.Position} went into the one at {still.Position}");
+        Assert.Equal(0f, Gap(moved, Editor.Plan.Structures[0]), 2);
+        // Beside it as the camera sees them, not behind it.
+        var camera = Engine.Rendering.Camera.Main!.Transform.Position;
+        Assert.True(Vector3.Distance(camera, moved.Position) < Vector3.Distance(camera, still.Position) + 0.01f || MathF.Abs(moved.Position.Z - still.Position.Z) < 0.01f,
+            $"the block went to {moved.Position}, behind the one at {still.Position} seen from {camera}");
+        Assert.Equal(moved.Position with { Y = 0.03f }, ghost!.Transform.Position with { Y = 0.03f });
+        Assert.Null(game.Engine.FindObjectOfType<BuildStage>()!.Ghost);
+    }
+
+    [Fact]
+    public void CtrlD_DuplicatesTheSelectedStructureBesideIt_AndUndoTakesTheCopyAway()
+    {
+        using var game = OpenBuildMode();
+        UiQuery.Tap(game.Engine, "Button_ToolRound");
+        game.Tap(OnScreen(new Vector3(0, 0, 0)));
+        UiQuery.Tap(game.Engine, "Button_RadiusMore");
+        var original = Editor.Plan.Structures[0];
+
+        Chord(game, Key.LeftControl, Key.D);
+
+        Assert.Equal(2, Editor.Plan.Structures.Count);
+        var copy = Editor.Plan.Structures[1];
+        Assert.Equal(original.Kind, copy.Kind);
+        Assert.Equal(original.Radius, copy.Radius);
+        Assert.NotEqual(original.Seed, copy.Seed);
+        Assert.False(AnyOverlap(Editor.Plan));
+        Assert.Equal(0f, Gap(original, copy), 2);
+        Assert.Equal(1, game.Engine.FindObjectOfType<BuildStage>()!.SelectedStructure);
+        UiQuery.Tap(game.Engine, "Button_Duplicate");
+        Assert.Equal(3, Editor.Plan.Structures.Count);
+        Assert.False(AnyOverlap(Editor.Plan));
+        Chord(game, Key.LeftControl, Key.Z);
+        Chord(game, Key.LeftControl, Key.Z);
+        Assert.Single(Editor.Plan.Structures);
+    }
+
+    [Fact]
+    public void Storeys_GrowingThroughTheTopBars_TheViewStandsBackToShowTheWholeBuilding()
+    {
+        using var game = OpenBuildMode();
+        UiQuery.Tap(game.Engine, "Button_ToolBlock");
+        game.Tap(OnScreen(new Vector3(0, 0, 0)));
+        var camera = Engine.Rendering.Camera.Main!;
+        var before = camera.Transform.Position;
+        for (var i = 0; i < 7; i++) UiQuery.Tap(game.Engine, "Button_StoreysMore");
+        var d = Editor.Plan.Structures[0];
+        Assert.Equal(9, d.Floors);
+
+        var roof = new Vector3(0, StructureSpacing.Height(d), 0);
+        var top = camera.WorldToScreenPoint(roof);
+        // The lowest control of the top bars: the day and night switch's row.
+        var bars = UiQuery.Elements(game.Engine).Where(e => e.Name.StartsWith("Button_", StringComparison.Ordinal) && e.Rect.YMax < game.Engine.Screen.Height / 2f).Max(e => e.Rect.YMax);
+        Assert.True(top.Y > bars, $"the roof is at {top.Y}, under the top bars down to {bars}");
+        Assert.True(camera.WorldToScreenPoint(Vector3.Zero).Y < game.Engine.Screen.Height * (1 - BuildStage.PaletteBottom));
+        Assert.NotEqual(before, camera.Transform.Position);
     }
 }

@@ -125,6 +125,44 @@ public class SavedLevelsTests
         Assert.Null(game.Engine.StopReason);
     }
 
+    /// <summary>Every piece of the level's building let go and lifted clear of where it stood, so all of it counts.</summary>
+    private static void BringAllDown(GameTestHost game)
+    {
+        foreach (var piece in Blastyard.Game.Gameplay.Demolition.DemolitionManager.Instance!.BuildingRoot!.Fragments)
+        {
+            piece.Activate(checkConnectivity: false);
+            piece.Transform.Position += new Vector3(0, 3, 0);
+        }
+        game.StepUntil(() => Blastyard.Game.Gameplay.Demolition.DemolitionManager.Instance!.IsStarEarned.All(e => e), what: "three stars");
+    }
+
+    [Fact]
+    public void SavedLevel_PaysEachStarsMoneyOnce_HoweverOftenItIsPlayedAgain()
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        var saved = new SavedLevels(game.DataDirectory);
+        var file = saved.Save(TwoStructures(), []);
+        BuildSession.Instance!.PlaySaved(saved.Load(game.Engine).Single());
+        game.StepUntil(() => BuildSession.Instance!.IsPlayingSavedLevel && UiQuery.Find(game.Engine, "Button_StartGame") != null, what: "the saved level's main menu");
+        var money = PelvarMoney.TotalMoney;
+
+        UiQuery.Tap(game.Engine, "Button_StartGame");
+        Assert.Equal(file, BuildSession.Instance!.OwnLevelFile);
+        BringAllDown(game);
+        Assert.Equal(money + 300, PelvarMoney.TotalMoney);
+        Assert.Equal(300, Blastyard.Game.Gameplay.Demolition.DemolitionManager.Instance!.MoneyEarned);
+
+        // Played again (a retry, or a new run of the game): the stars show, their money was paid already.
+        var first = Blastyard.Game.Gameplay.Demolition.DemolitionManager.Instance;
+        Assert.True(Blastyard.Game.UI.InstantRetry.Request());
+        game.StepUntil(() => GameManager.IsLevelInPlay && Blastyard.Game.Gameplay.Demolition.DemolitionManager.Instance is { } next && next != first && next.IsAlive,
+            what: "the saved level again, in play");
+        BringAllDown(game);
+        Assert.Equal(money + 300, PelvarMoney.TotalMoney);
+        Assert.Equal(0, Blastyard.Game.Gameplay.Demolition.DemolitionManager.Instance!.MoneyEarned);
+        Assert.Equal(0b111, game.Engine.Prefs.GetInt(OwnLevelStars.KeyOf(file)));
+    }
+
     [Theory]
     [InlineData("a pipe")]
     [InlineData("a link to a device")]

@@ -5,6 +5,7 @@ using Blastyard.Engine.UI;
 using Blastyard.Game.Gameplay.Bombs;
 using Blastyard.Game.Gameplay.Demolition;
 using Blastyard.Game.Cameras;
+using Blastyard.Game.GameFlow;
 using Blastyard.Game.Tests.Gameplay;
 using Blastyard.Game.Tests.Support;
 
@@ -16,20 +17,71 @@ public class LevelCameraTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EveryLevel_TheMainCameraLooksAroundWithAlt(int level)
+    public void EveryLevel_ARightDragOrbitsTheBuilding_WhichStaysInThePicture(int level)
     {
         using var game = GameTestHost.PlayLevel(level);
         var camera = Engine.Rendering.Camera.Main!;
         Assert.NotNull(camera.GetComponent<CameraMovement>());
         var before = camera.Transform.Forward;
-
-        game.Engine.Input.PressKey(Key.LeftAlt);
-        game.Engine.Input.PressPointer(PointerButton.Left);
-        game.Engine.Input.MovePointer(game.Engine.Input.PointerPosition + new Vector2(60, 0));
+        var input = game.Engine.Input;
+        input.MovePointer(new Vector2(270, 700));
+        input.PressPointer(PointerButton.Right);
+        game.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            input.MovePointer(new Vector2(270 + i * 30, 700));
+            game.Step();
+        }
+        input.ReleasePointer(PointerButton.Right);
         game.Step();
 
-        Assert.True(Vector3.Dot(before, camera.Transform.Forward) < 0.995f, "the view turned");
+        Assert.True(Vector3.Dot(before, camera.Transform.Forward) < 0.99f, "the view turned");
+        var centre = DemolitionManager.Instance!.BuildingRoot!.Fragments.Select(f => f.GetComponent<MeshRenderer>()!.Bounds.Center).Aggregate(Vector3.Zero, (a, b) => a + b)
+            / DemolitionManager.Instance.PieceCount;
+        var p = camera.WorldToScreenPoint(centre);
+        Assert.True(p.Z > 0 && p.X > 0 && p.X < 540 && p.Y > 0 && p.Y < 960, $"level {level}: the building's middle went to {p} after a 300-pixel orbit");
         Assert.Empty(game.Engine.CallInExceptions);
+    }
+
+    [Fact]
+    public void UnderThePausePanel_TheWheelAndDragsMoveNoCamera()
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        game.Tap(UiQuery.Find(game.Engine, "Button_StartGame")!.Center);
+        game.PressKey(Key.Escape);
+        var camera = Engine.Rendering.Camera.Main!.Transform;
+        var pose = (camera.Position, camera.Rotation);
+        var input = game.Engine.Input;
+        input.MovePointer(new Vector2(100, 150));
+        input.ScrollWheel(3);
+        input.PressPointer(PointerButton.Right);
+        game.Step();
+        input.MovePointer(new Vector2(300, 250));
+        game.Step();
+        input.ReleasePointer(PointerButton.Right);
+        game.Step();
+        Assert.Equal(pose, (camera.Position, camera.Rotation));
+    }
+
+    [Fact]
+    public void AtTheResult_TheFinishOrbitStillTurnsTheRig_WithThePlayersViewOnIt()
+    {
+        using var game = GameTestHost.PlayLevel(1);
+        game.Tap(UiQuery.Find(game.Engine, "Button_StartGame")!.Center);
+        var camera = Engine.Rendering.Camera.Main!.Transform;
+        var input = game.Engine.Input;
+        input.MovePointer(new Vector2(270, 700));
+        input.ScrollWheel(2);
+        game.Step();
+        var local = camera.LocalPosition;
+        var rig = camera.Parent!;
+        var yaw = rig.SceneObject.GetComponent<Engine.Touch.PitchYawRotator>()!.CurrentYaw;
+
+        PelvarObserver.OnGameComplete.Raise();
+        game.Step(60);
+
+        Assert.True(rig.SceneObject.GetComponent<Engine.Touch.PitchYawRotator>()!.CurrentYaw > yaw + 3f, "the rig turned at the result");
+        Assert.Equal(local, camera.LocalPosition);
     }
 
     /// <summary>The levels whose scene gives the camera rig a drag strip.</summary>

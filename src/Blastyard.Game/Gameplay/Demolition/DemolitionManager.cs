@@ -305,14 +305,19 @@ public sealed class DemolitionManager : Component
     {
         IsStarEarned[starIndex] = true;
         PelvarAudio.Instance?.PlaySoundEffect(SoundManager.Instance?.EarnStarSound, 1f);
-        PelvarMoney.Instance?.AddMoneyCollectedInTheGame(StarMoney(starIndex));
+        // A saved level of the player's own pays each star once, however often it is played again.
+        var pay = Build.BuildSession.Instance?.OwnLevelFile is { } own && !Build.OwnLevelStars.Claim(Engine.Prefs, own, starIndex) ? 0 : StarMoney(starIndex);
+        _moneyWithheld += StarMoney(starIndex) - pay;
+        if (pay > 0) PelvarMoney.Instance?.AddMoneyCollectedInTheGame(pay);
         if (!OnStarEarned.IsEmpty) OnStarEarned.Raise();
     }
 
     /// <summary>Money a star pays: 50, 100 and 150.</summary>
     public static int StarMoney(int starIndex) => 50 * (starIndex + 1);
 
-    /// <summary>Money this level has paid so far.</summary>
+    private int _moneyWithheld;
+
+    /// <summary>Money this level has paid so far: its earned stars' money, less what a star of one's own level earned before paid already.</summary>
     public int MoneyEarned
     {
         get
@@ -320,7 +325,7 @@ public sealed class DemolitionManager : Component
             var sum = 0;
             for (var i = 0; i < IsStarEarned.Length; i++)
                 if (IsStarEarned[i]) sum += StarMoney(i);
-            return sum;
+            return sum - _moneyWithheld;
         }
     }
 

@@ -11,7 +11,8 @@ namespace Blastyard.Game.UI.Screens;
 
 /// <summary>
 /// The level map over the main menu: every section of buildings as a grid of tiles, under the stars won in all of
-/// them. Filled anew at every push, so a best won since shows.
+/// them, in a list that scrolls however many levels the player has saved. Filled anew at every push, so a best won
+/// since shows.
 /// </summary>
 public sealed class LevelMapScreen : UIScreen
 {
@@ -70,6 +71,9 @@ public sealed class LevelMapScreen : UIScreen
             }
             y += (section.Entries.Count + _columns - 1) / _columns * (_tileSize.Y + _gap.Y);
         }
+        // The list's height is what it scrolls through; a map opened again starts at its top.
+        _content.SizeDelta = new Vector2(_content.SizeDelta.X, y);
+        if (_content.Transform.Parent?.SceneObject.GetComponent<ScrollView>() is { } list) list.ScrollTo(0f);
         if (TotalText != null)
             TotalText.Text = "\u2605 " + won.ToString(CultureInfo.InvariantCulture) + " / " + possible.ToString(CultureInfo.InvariantCulture);
     }
