@@ -140,8 +140,9 @@ public static partial class BuildingGenerator
                     for (var iz = d.ColumnSpacing; iz < depth; iz += d.ColumnSpacing)
                     {
                         if (F(ix - 1, iz - 1) <= floor || F(ix, iz - 1) <= floor || F(ix - 1, iz) <= floor || F(ix, iz) <= floor) continue;
+                        // Under the middle of a slab tile, not the corners of four: a corner carries nothing.
                         for (var s = 0; s < segments; s++)
-                            b.Piece("Column", new Vector3(X0(ix), y0 + (s + 0.5f) * segH, Z0(iz)),
+                            b.Piece("Column", new Vector3(X0(ix) - cell * 0.5f, y0 + (s + 0.5f) * segH, Z0(iz) - cell * 0.5f),
                                 new Vector3(d.ColumnSize, segH, d.ColumnSize), d.ColumnColor);
                     }
             }

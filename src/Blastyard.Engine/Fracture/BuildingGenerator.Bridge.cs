@@ -45,17 +45,24 @@ public static partial class BuildingGenerator
             }
             reach = Math.Max(reach, Math.Abs(toPier));
             var direction = toPier == 0 ? -Vector3.UnitY : new Vector3(MathF.Sign(toPier), 0, 0);
+            var railed = d.Roof != RoofKind.None;
+            // A railing is fixed to the edge of its deck tile: they stand and fall together, so a railing never
+            // reaches on past the end of a deck that lost its pier.
+            var edges = new int[2];
+            for (var side = 0; side < 2; side++) edges[side] = railed && (side == 0 || d.Depth > 1) ? b.NewBond() : side == 1 ? edges[0] : -1;
             for (var z = 0; z < d.Depth; z++)
             {
-                var deck = b.Piece("Deck", new Vector3(Xc(x), height + slab * 0.5f, Zc(z)), new Vector3(cell, slab, cell), d.SlabColor);
+                var bond = z == 0 ? edges[0] : z == d.Depth - 1 ? edges[1] : -1;
+                var deck = b.Piece("Deck", new Vector3(Xc(x), height + slab * 0.5f, Zc(z)), new Vector3(cell, slab, cell), d.SlabColor, bond: bond);
                 b.Overhang(deck, direction);
             }
-            if (d.Roof == RoofKind.None) continue;
+            if (!railed) continue;
             var railH = d.Roof == RoofKind.Parapet ? d.CourseHeight * 2f : d.CourseHeight;
-            foreach (var zr in new[] { -halfD + d.WallThickness * 0.5f, halfD - d.WallThickness * 0.5f })
-                b.Piece("Railing", new Vector3(Xc(x), height + slab + railH * 0.5f, zr), new Vector3(cell, railH, d.WallThickness), d.RoofColor);
+            var zs = new[] { -halfD + d.WallThickness * 0.5f, halfD - d.WallThickness * 0.5f };
+            for (var side = 0; side < 2; side++)
+                b.Piece("Railing", new Vector3(Xc(x), height + slab + railH * 0.5f, zs[side]), new Vector3(cell, railH, d.WallThickness), d.RoofColor, bond: edges[side]);
         }
-        // Railings sit a course higher than the deck, so they reach no further than it does.
+        // The deck reaches past its way to the nearest pier by one tile, so a span stands with a tile to spare.
         return (0f, reach + 1);
     }
 }

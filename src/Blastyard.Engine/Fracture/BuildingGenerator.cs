@@ -56,6 +56,7 @@ public static partial class BuildingGenerator
         root.StoreyHeight = storeys[0];
         root.StructureStoreyHeights = structures.Count == 1 ? [] : storeys;
         root.RebuildConnectivity();
+        root.LetTheWholeStand();
         return root;
     }
 

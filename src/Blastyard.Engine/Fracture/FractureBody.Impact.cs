@@ -267,7 +267,7 @@ public sealed partial class FractureBody
                 if (_apart[j] || !StillJoined(a, j)) continue;
                 if (MathF.Abs(_home[j].Y - landed) > BreakDepth)
                 {
-                    Watch(j);
+                    WatchAbove(j);
                     continue;
                 }
                 _apart[j] = true;
@@ -305,7 +305,7 @@ public sealed partial class FractureBody
         _watched.RemoveRange(kept, _watched.Count - kept);
     }
 
-    private void Watch(int piece)
+    private void WatchAbove(int piece)
     {
         foreach (var w in _watched)
             if (w.Piece == piece) return;

@@ -16,6 +16,9 @@ public sealed partial class FractureBody
     // Each piece's sideways reach (int.MaxValue: no limit), and the bond it carries with (−1: none).
     private int[] _reach = Array.Empty<int>();
     private int[] _bond = Array.Empty<int>();
+    // Each piece's box in the root's space, and whether it lies square to the root's axes (then the box is exact).
+    private Bounds[] _boxes = Array.Empty<Bounds>();
+    private bool[] _square = Array.Empty<bool>();
 
     /// <summary>The pieces as indexed for the connectivity check (empty for a single body).</summary>
     public IReadOnlyList<FractureBody> IndexedFragments
@@ -51,7 +54,8 @@ public sealed partial class FractureBody
             if (f != null && f != this && f.IsAlive && seen.Add(f)) pieces.Add(f);
         _pieces = pieces.ToArray();
         var n = _pieces.Length;
-        var boxes = new Bounds[n];
+        var boxes = _boxes = new Bounds[n];
+        _square = new bool[n];
         // Boxes in the root's own space, so a turned building still lines up.
         var toRoot = Transform.WorldToLocal;
         _anchored = new bool[n];
@@ -69,11 +73,18 @@ public sealed partial class FractureBody
             _reach[i] = reach > 0 ? reach : int.MaxValue;
             _bond[i] = p.Bond;
             bonds = Math.Max(bonds, p.Bond + 1);
-            boxes[i] = PieceBounds(p, toRoot);
+            (boxes[i], _square[i]) = PieceBounds(p, toRoot);
             _bottoms[i] = boxes[i].Min.Y;
             _tops[i] = boxes[i].Max.Y;
             _anchored[i] = p.IsAnchor || boxes[i].Min.Y <= AnchorHeight;
         }
+
+        // A structure is square only when all of it is: a round tower's stone that happens to face along an axis is
+        // judged as its neighbours are.
+        var turned = new HashSet<int>();
+        for (var i = 0; i < n; i++)
+            if (!_square[i]) turned.Add(_pieces[i].Structure);
+        for (var i = 0; i < n; i++) _square[i] &= !turned.Contains(_pieces[i].Structure);
 
         // Sweep along X: only boxes whose X ranges meet can touch.
         var order = new int[n];
@@ -91,7 +102,7 @@ public sealed partial class FractureBody
                 var b = order[oj];
                 var bb = boxes[b];
                 if (bb.Min.X > ba.Max.X + tol) break;
-                if (Touch(ba, bb, tol))
+                if (Touch(ba, bb, tol) && !(_square[a] && _square[b] && CornersOnly(ba, bb, tol)))
                 {
                     lists[a].Add(b);
                     lists[b].Add(a);
@@ -133,10 +144,35 @@ public sealed partial class FractureBody
         return shared >= 2;
     }
 
-    private static Bounds PieceBounds(FractureBody p, Matrix4x4 toRoot)
+    /// <summary>
+    /// Two square boxes that touch only where a corner of each overlaps the other (a column under the corners of four
+    /// slab tiles): along both axes of the face they meet on, each sticks out past the other. Such a contact carries
+    /// nothing, or a column would hold up the tile beside the one it stands under.
+    /// </summary>
+    private static bool CornersOnly(Bounds a, Bounds b, float tol)
+    {
+        var overlap = Vector3.Min(a.Max, b.Max) - Vector3.Max(a.Min, b.Min);
+        // The face they meet on lies across the axis they overlap least along.
+        var across = overlap.X <= overlap.Y && overlap.X <= overlap.Z ? 0 : overlap.Y <= overlap.Z ? 1 : 2;
+        var staggered = 0;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            if (axis == across) continue;
+            float amin = a.Min[axis], amax = a.Max[axis], bmin = b.Min[axis], bmax = b.Max[axis];
+            // A little slack: a tile that ends a hair past the beam it lies on still lies on it.
+            var slack = MathF.Max(tol, 0.05f * MathF.Min(amax - amin, bmax - bmin));
+            var aInB = amin >= bmin - slack && amax <= bmax + slack;
+            var bInA = bmin >= amin - slack && bmax <= amax + slack;
+            if (!aInB && !bInA) staggered++;
+        }
+        return staggered == 2;
+    }
+
+    private static (Bounds Box, bool Square) PieceBounds(FractureBody p, Matrix4x4 toRoot)
     {
         var t = p.Transform;
         var m = t.LocalToWorld * toRoot;
+        var square = IsSquare(m) && p.SceneObject.GetComponents<Collider>() is [BoxCollider];
         Bounds? all = null;
         foreach (var c in p.SceneObject.GetComponents<Collider>())
         {
@@ -150,9 +186,22 @@ public sealed partial class FractureBody
             };
             all = all == null ? b : all.Value.Encapsulate(b);
         }
-        if (all != null) return all.Value;
-        if (p.GetComponent<MeshRenderer>() is { } r) return r.Bounds.Transformed(toRoot);
+        if (all != null) return (all.Value, square);
+        if (p.GetComponent<MeshRenderer>() is { } r) return (r.Bounds.Transformed(toRoot), false);
         var at = Vector3.Transform(t.Position, toRoot);
-        return new Bounds(at, at);
+        return (new Bounds(at, at), false);
+    }
+
+    /// <summary>Whether a piece's axes lie along the root's (turned by quarter turns at most), so its box is exact.</summary>
+    private static bool IsSquare(Matrix4x4 m)
+    {
+        static bool Along(Vector3 v)
+        {
+            var l = v.Length();
+            if (l < 1e-6f) return false;
+            var a = Vector3.Abs(v / l);
+            return MathF.Max(a.X, MathF.Max(a.Y, a.Z)) > 0.999f;
+        }
+        return Along(new Vector3(m.M11, m.M12, m.M13)) && Along(new Vector3(m.M21, m.M22, m.M23)) && Along(new Vector3(m.M31, m.M32, m.M33));
     }
 }

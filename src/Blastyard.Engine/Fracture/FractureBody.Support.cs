@@ -9,7 +9,8 @@ public sealed partial class FractureBody
     // How far each holding piece is past its last piece resting on something below (int.MaxValue: not carried).
     private int[] _reached = Array.Empty<int>();
     private bool[] _bondBroken = Array.Empty<bool>();
-    private readonly List<int> _bondCut = new();
+    // Pieces judged to let go in this pass (a bond broken, a storey that lost its footing), already not holding.
+    private readonly List<int> _letGo = new();
     private readonly List<int> _queue = new();
     private readonly List<FractureBody> _loose = new();
     private readonly List<int> _cutOff = new();
@@ -30,12 +31,15 @@ public sealed partial class FractureBody
         !p.IsActivated && p.IsAlive && !p.SceneObject.IsDestroyPending && p.SceneObject.ActiveInHierarchy;
 
     /// <summary>
-    /// Root: every inactive piece that no longer rests, through other inactive pieces, on an anchor (the ground or a
-    /// piece marked <see cref="IsAnchor"/>) is activated. Support passes to pieces beside and above a supported piece,
-    /// not to pieces hanging below it, and sideways only as many pieces past the last piece resting on something below
-    /// as the piece's structure reaches (<see cref="StructureReaches"/>, else <see cref="Reach"/>). A bond with a
-    /// piece gone or cut off brings down the rest of it (<see cref="Bond"/>). A storey left with too little standing
-    /// (<see cref="StoreyHeight"/>) brings down everything from it up. Returns how many pieces came loose.
+    /// Root: every inactive piece that is no longer carried, through other inactive pieces, down to an anchor (the
+    /// ground or a piece marked <see cref="IsAnchor"/>) is activated. Support passes to pieces beside and above a
+    /// carried piece, not to pieces hanging below it, and sideways only as many pieces past the last piece resting on
+    /// something below as the piece's structure reaches (<see cref="StructureReaches"/>, else <see cref="Reach"/>).
+    /// Boxes that touch only at their corners carry nothing. A bond with a piece gone or cut off brings down the rest
+    /// of it (<see cref="Bond"/>). Storeys (<see cref="StoreyHeight"/>) are judged where they lost their footing: what
+    /// stands on a run of lost carrying pieces longer than the reach comes down, and a storey whose standing carrying
+    /// pieces no longer surround its centre of mass (<see cref="MinStoreyFooting"/>) tips, with everything above it.
+    /// Returns how many pieces came loose.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int CheckConnectivity()
@@ -60,19 +64,19 @@ public sealed partial class FractureBody
                 var n = _pieces.Length;
                 // Looked up once a pass, not once for every neighbour that asks.
                 for (var i = 0; i < n; i++) _holds[i] = !_queued[i] && Holds(_pieces[i]);
-                _bondCut.Clear();
+                _letGo.Clear();
                 Spread(n);
-                // A broken bond takes its standing pieces with it, and what they carried: spread again without them.
-                while (_bondBroken.Length > 0 && BreakBonds(n)) Spread(n);
+                // A broken bond, or a storey that lost its footing, takes its standing pieces with it, and what they
+                // carried: spread again without them, and judge again what that left.
+                while (_bondBroken.Length > 0 && BreakBonds(n) || JudgeStoreys()) Spread(n);
                 _cutOff.Clear();
-                _cutOff.AddRange(_bondCut);
-                var crushed = FindCrushedStoreys();
+                _cutOff.AddRange(_letGo);
                 for (var i = 0; i < n; i++)
-                    if ((_reached[i] == int.MaxValue || crushed && _storey[i] >= _crushedFrom[Math.Max(0, _pieces[i].Structure)]) && _holds[i])
+                    if (_reached[i] == int.MaxValue && _holds[i])
                         _cutOff.Add(i);
                 loosened += Release(_cutOff);
                 _cutOff.Clear();
-                _bondCut.Clear();
+                _letGo.Clear();
             } while (_checkAgain);
         }
         finally
@@ -119,9 +123,31 @@ public sealed partial class FractureBody
     }
 
     /// <summary>
+    /// Raises the reach of each piece that the whole building needs further than its structure's reach (the middle
+    /// of a wide slab with no column under it) to what it needs and a step more, so that the building stands until
+    /// it is hit.
+    /// </summary>
+    internal void LetTheWholeStand()
+    {
+        EnsureIndex();
+        if (_pieces == null || _pieces.Length == 0) return;
+        var n = _pieces.Length;
+        // Every piece not let go counts: a building is generated before its scene is live.
+        for (var i = 0; i < n; i++) _holds[i] = !_pieces[i].IsActivated;
+        var own = _reach;
+        _reach = new int[n];
+        Array.Fill(_reach, int.MaxValue);
+        Spread(n);
+        // One more than it needs: a hole in a wall beside it, which lengthens its way round by a step, leaves it up.
+        for (var i = 0; i < n; i++)
+            if (_reached[i] != int.MaxValue && _reached[i] >= own[i]) own[i] = _reached[i] + 1;
+        _reach = own;
+    }
+
+    /// <summary>
     /// A bond breaks when one of its pieces no longer holds or is cut off, or when one of its feet (a piece of it that
     /// rests on pieces outside it) has lost all it rests on, as an arch falls when one of its columns goes: its pieces
-    /// still holding stop holding and go into <see cref="_bondCut"/>. True when a bond broke in this call.
+    /// still holding stop holding and go into <see cref="_letGo"/>. True when a bond broke in this call.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool BreakBonds(int n)
@@ -154,7 +180,7 @@ public sealed partial class FractureBody
                 if (_bond[i] >= 0 && _bondBroken[_bond[i]] && _holds[i])
                 {
                     _holds[i] = false;
-                    _bondCut.Add(i);
+                    _letGo.Add(i);
                 }
         return broke;
     }

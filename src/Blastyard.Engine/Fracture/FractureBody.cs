@@ -38,9 +38,10 @@ public sealed partial class FractureBody : Component
     public int Reach = 3;
 
     /// <summary>
-    /// Root: height of one storey (0: the building has no storeys). A storey that has lost so much that less than
-    /// <see cref="MinStoreySupport"/> of its pieces still stand cannot carry what is above it, and everything from
-    /// that storey up comes down, as a building does when its supports are blown out.
+    /// Root: height of one storey (0: the building has no storeys). A storey stands on the first course of its walls
+    /// and the feet of its columns: where a run of those longer than the reach is lost, what stood on it comes down,
+    /// all the way up; where those left standing no longer surround the centre of mass of what they carry (see
+    /// <see cref="MinStoreyFooting"/>), the storey tips and everything from it up comes down.
     /// </summary>
     public float StoreyHeight;
 
@@ -66,8 +67,12 @@ public sealed partial class FractureBody : Component
     /// </summary>
     public int Bond = -1;
 
-    /// <summary>Root: the share of a storey's pieces that must still stand for it to carry the storeys above.</summary>
-    public float MinStoreySupport = 0.4f;
+    /// <summary>
+    /// Root: how far out from a storey's centre of mass, as a share of the way its carrying pieces reached when all
+    /// stood, those still standing must reach in every direction for the storey to stay up. A tower that lost most of
+    /// one side of its foot tips over it.
+    /// </summary>
+    public float MinStoreyFooting = 0.35f;
 
     /// <summary>
     /// Root: how many cut-off pieces one physics step lets go at most (0 or less: all at once). A storey giving way can
