@@ -32,6 +32,7 @@ internal static class Program
         try
         {
             if (options.MergeScene != null) return MergeSceneCommand.Run(options);
+            HostSetup.CheckSceneNames(options);
             if (options.ExportLevel != null) return LevelCodeCommands.Export(options);
             if (options.ImportLevel != null) return LevelCodeCommands.Import(options);
             if (options.ProveDaily != null) return DailyCommand.Prove(options);

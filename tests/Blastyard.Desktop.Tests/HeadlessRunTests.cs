@@ -162,6 +162,18 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var run = RunHeadless("--frames", "5", "--build", "Level99");
         Assert.Equal(2, run.Code);
-        Assert.Contains("--build: there is no scene named 'Level99'", run.Errors);
+        Assert.Contains("--build: 'Level99' is no level", run.Errors);
+    }
+
+    [Fact]
+    public void Run_WhoseProgressCannotBeSaved_SaysSoAndExitsWithFour()
+    {
+        // Where every save of the preferences writes first is taken by a folder: each save fails.
+        Directory.CreateDirectory(Path.Combine(_dir, "data", "preferences.json.tmp"));
+
+        var run = RunHeadless("--frames", "5", "--scene", "Level02");
+
+        Assert.True(run.Code == 4, $"exit {run.Code}: {run.Errors}");
+        Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("Blastyard: progress could not be saved:", StringComparison.Ordinal));
     }
 }

@@ -96,6 +96,23 @@ public class WindowRunTests : IDisposable
         Assert.True(differ < kept.Width * kept.Height / 200, $"{differ} pixels differ between the kept picture and the whole drawing");
     }
 
+    // What stands still comes from the picture only where nothing can change it: not while the sun casts shadows
+    // (level 1, a small building), where what moves darkens what stands.
+    [Theory]
+    [InlineData("Level01", false)]
+    [InlineData("Level15", true)]
+    public async Task Window_StillPicture_IsUsedOnlyWhereTheSunCastsNoShadows(string level, bool used)
+    {
+        if (!GameWindowRun.Available) return;
+        var ui = Path.Combine(_dir, "ui.json");
+        await GameWindowRun.RunAsync("--mute", "--data-dir", Path.Combine(_dir, "data"), "--scene", level, "--frames", "240", "--dump-ui", ui);
+
+        using var dump = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ui));
+        var drawn = dump.RootElement.GetProperty("drawn");
+        Assert.True(drawn.GetProperty("pieces").GetInt32() > 0);
+        Assert.Equal(used, drawn.GetProperty("fromStillPicture").GetInt32() > 0);
+    }
+
     [Fact]
     public async Task Window_StartReleaseFrame_ShowsOnlyTheGameScreen()
     {
@@ -145,6 +162,86 @@ public class WindowRunTests : IDisposable
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Equal($"Blastyard: no display to open a window on: {reason} (--headless runs without one)", lines[0]);
+    }
+
+    [Fact]
+    public void DisplayCheck_ADisplayThatTakesTheConnectionAndNeverAnswers_IsGivenUpOn()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // An X server on TCP port 6000 + N that accepts and then says nothing.
+        System.Net.Sockets.TcpListener? silent = null;
+        var number = 0;
+        for (var n = 150; n < 400 && silent == null; n++)
+        {
+            try
+            {
+                silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + n);
+                silent.Start();
+                number = n;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                silent = null;
+            }
+        }
+        Assert.NotNull(silent);
+        using var listener = new DisposableListener(silent);
+        var clock = Stopwatch.StartNew();
+
+        var problem = Blastyard.Desktop.Window.DisplayCheck.Begin($"127.0.0.1:{number}", TimeSpan.FromSeconds(1)).Problem();
+
+        Assert.Equal($"the display '127.0.0.1:{number}' does not answer (waited 1 s)", problem);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"took {clock.Elapsed}");
+    }
+
+    private sealed class DisposableListener(System.Net.Sockets.TcpListener listener) : IDisposable
+    {
+        public void Dispose() => listener.Stop();
+    }
+
+    [Fact]
+    public async Task Window_WithoutOpenGl33_SaysSoInOneLine_AndExitsWithFive()
+    {
+        using var display = await VirtualDisplay.StartAsync(Path.Combine(_dir, "x"));
+        if (display == null) return;
+        // The software driver offering less than the window library asks for, as an old graphics card would.
+        var game = display.StartGame(new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.2" },
+            "--mute", "--data-dir", Path.Combine(_dir, "data"), "--frames", "5");
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errorsRead = game.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await game.WaitForExitAsync(limit.Token);
+        await output;
+        var (code, errors) = (game.ExitCode, await errorsRead);
+
+        Assert.True(code == 5, $"exit {code}: {errors}");
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Blastyard: no display to open a window on: OpenGL 3.3 is not available", line);
+    }
+
+    [Fact]
+    public async Task Window_WhoseDisplayGoesAway_KeepsItsPlace_AndEndsWithItsOwnCode()
+    {
+        using var display = await VirtualDisplay.StartAsync(Path.Combine(_dir, "x"));
+        if (display == null) return;
+        var data = Path.Combine(_dir, "data");
+        var game = display.StartGame("--mute", "--data-dir", data);
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errorsRead = game.StandardError.ReadToEndAsync();
+        await display.GameWindowAsync();
+        // Some frames in, so the window's place has been taken.
+        await Task.Delay(1500);
+
+        display.StopServer();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await game.WaitForExitAsync(limit.Token);
+        await output;
+        var (code, errors) = (game.ExitCode, await errorsRead);
+
+        Assert.True(code == 6, $"exit {code}: {errors}");
+        Assert.Contains("Blastyard: the display went away while the game ran", errors);
+        Assert.True(File.Exists(Path.Combine(data, "window.json")), "no window.json");
+        Assert.False(Directory.Exists(Path.Combine(data, "Sounds")), "a muted run kept a sound cache");
     }
 
     [Fact]

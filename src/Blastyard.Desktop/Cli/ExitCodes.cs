@@ -18,6 +18,9 @@ internal static class ExitCodes
     /// <summary>An output the command line asked for (the UI dump, the screenshot) could not be written.</summary>
     public const int OutputNotWritten = 4;
 
-    /// <summary>There is no display to open the window on.</summary>
+    /// <summary>There is no display to open the window on, it does not answer, or it cannot give the window OpenGL 3.3.</summary>
     public const int NoDisplay = 5;
+
+    /// <summary>The display went away while the game ran (the window's place was kept).</summary>
+    public const int DisplayLost = 6;
 }

@@ -51,7 +51,10 @@ internal static class PathCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"cannot be written to: {Reason(e)}";
+            // The probe is ours, not the player's: its name would only puzzle.
+            return e is UnauthorizedAccessException || !e.Message.Contains(probe, StringComparison.Ordinal)
+                ? $"cannot be written to: {Reason(e)}"
+                : "cannot be written to: no file can be made in it";
         }
         return null;
     }
@@ -90,6 +93,10 @@ internal static class PathCheck
             return $"its folder cannot be made: {Reason(e)}";
         }
         var existed = File.Exists(full);
+        // Opened for writing, a pipe waits for a reader for ever and a disk takes whatever it is given over its data.
+        // A terminal or /dev/null is fine: writes to it return at once.
+        if (existed && !Engine.Persistence.SmallFile.IsCharacterDevice(full) && Engine.Persistence.SmallFile.Problem(full, long.MaxValue) is { } notAFile)
+            return notAFile;
         try
         {
             using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }

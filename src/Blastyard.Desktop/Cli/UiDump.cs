@@ -11,16 +11,19 @@ public sealed record UiDumpElement(string Path, string Name, float X, float Y, f
 /// <summary>Writes what is on screen after the last frame ("--dump-ui").</summary>
 public static class UiDump
 {
-    /// <summary>The engine's screen stack (top first, empty without the game's UI) and every visible element in drawing order.</summary>
-    public static void Write(string file, GameEngine engine)
+    /// <summary>
+    /// The engine's screen stack (top first, empty without the game's UI) and every visible element in drawing order;
+    /// in a window, what the last frame drew too.
+    /// </summary>
+    public static void Write(string file, GameEngine engine, DrawnFigures? drawn = null)
     {
         var stack = engine.UI.ScreenStackProvider?.Invoke() ?? [];
         var elements = UiQuery.Elements(engine).Select(x =>
             new UiDumpElement(x.Path, x.Name, x.Rect.X, x.Rect.Y, x.Rect.Width, x.Rect.Height, x.Text, x.Interactable));
-        Write(file, engine, stack, elements);
+        Write(file, engine, stack, elements, drawn);
     }
 
-    internal static void Write(string file, GameEngine engine, IReadOnlyList<string> stack, IEnumerable<UiDumpElement> elements)
+    internal static void Write(string file, GameEngine engine, IReadOnlyList<string> stack, IEnumerable<UiDumpElement> elements, DrawnFigures? drawn = null)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file));
         if (dir != null) Directory.CreateDirectory(dir);
@@ -54,6 +57,14 @@ public static class UiDump
         }
         w.WriteEndArray();
         if (GameplayState.Capture(engine) is { } g) WriteGameplay(w, g);
+        if (drawn is { } d)
+        {
+            w.WriteStartObject("drawn");
+            w.WriteNumber("pieces", d.Pieces);
+            w.WriteNumber("drawCalls", d.DrawCalls);
+            w.WriteNumber("fromStillPicture", d.FromStillPicture);
+            w.WriteEndObject();
+        }
         w.WriteEndObject();
     }
 

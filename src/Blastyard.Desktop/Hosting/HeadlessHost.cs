@@ -33,6 +33,12 @@ internal static class HeadlessHost
             return ExitCodes.ContentError;
         }
         if (!dumped) return ExitCodes.OutputNotWritten;
+        // What the run won is not on the disk: a script must not take that for a good run.
+        if (engine.Prefs.SaveFailure is { } failure)
+        {
+            Console.Error.WriteLine($"Blastyard: progress could not be saved: {failure}");
+            return ExitCodes.OutputNotWritten;
+        }
         if (errors > 0)
         {
             Console.Error.WriteLine($"Blastyard: the run logged {errors} error(s); see the log above.");

@@ -39,7 +39,7 @@ internal static class HostSetup
         if (build != null)
         {
             // Build mode opens once the start-up scene has brought its level in, on the named level's buildings.
-            var from = build.Length == 0 ? -1 : FindScene(engine, build, "--build");
+            var from = build.Length == 0 ? -1 : FindLevel(engine, build);
             GameBootstrap.Start(engine);
             Game.Build.BuildSession.Instance?.BuildOnStart(from);
             return;
@@ -64,20 +64,65 @@ internal static class HostSetup
     /// <summary>A scene of the list by file name (e.g. "Level02"), or a scene file under Content/Scenes outside the list (e.g. "sandbox").</summary>
     internal static int FindScene(GameEngine engine, string name, string option = "--scene")
     {
-        static string Short(string path)
-        {
-            var file = Path.GetFileName(path);
-            return file.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase) ? file[..^".scene.json".Length] : file;
-        }
-        for (var i = 0; i < engine.Scenes.SceneCount; i++)
-            if (string.Equals(Short(engine.Scenes.ScenePath(i)), name, StringComparison.OrdinalIgnoreCase)) return i;
+        var listed = Enumerable.Range(0, engine.Scenes.SceneCount).Select(engine.Scenes.ScenePath).ToList();
+        var (index, outside) = Resolve(listed, engine.Resources.Root, name, option);
+        return outside == null ? index : engine.Scenes.AddScene("Scenes/" + Path.GetFileName(outside));
+    }
 
-        var root = engine.Resources.Root;
+    /// <summary>A level of the list by file name, for build mode to start from its buildings.</summary>
+    private static int FindLevel(GameEngine engine, string name)
+    {
+        var listed = Enumerable.Range(0, engine.Scenes.SceneCount).Select(engine.Scenes.ScenePath).ToList();
+        return Resolve(listed, engine.Resources.Root, name, "--build", levelsOnly: true).Index;
+    }
+
+    /// <summary>
+    /// The names of <c>--scene</c> and <c>--build</c> checked against the content's scene list before anything
+    /// opens, so a wrong name is one line and no window, preferences or log come first. A list that does not read
+    /// is left to the engine, which names what is wrong with it.
+    /// </summary>
+    public static void CheckSceneNames(DesktopOptions options)
+    {
+        if (options.Scene == null && string.IsNullOrEmpty(options.Build)) return;
+        var root = options.ContentDirectory == null ? GameBootstrap.ContentRoot : Path.GetFullPath(options.ContentDirectory);
+        List<string> listed;
+        try
+        {
+            using var doc = ContentFile.Parse(Path.Combine(root, SceneManager.SceneListFile), SceneManager.SceneListFile);
+            listed = doc.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString() ?? "").ToList();
+        }
+        catch (Exception e) when (e is ContentException or KeyNotFoundException or InvalidOperationException)
+        {
+            return;
+        }
+        if (options.Scene != null) Resolve(listed, root, options.Scene, "--scene");
+        if (!string.IsNullOrEmpty(options.Build)) Resolve(listed, root, options.Build, "--build", levelsOnly: true);
+    }
+
+    private static string Short(string path)
+    {
+        var file = Path.GetFileName(path);
+        return file.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase) ? file[..^".scene.json".Length] : file;
+    }
+
+    /// <summary>
+    /// Where a name points: its index in the list, or (index -1) a scene file under Content/Scenes outside it. With
+    /// <paramref name="levelsOnly"/> only the levels of the list count: build mode starts from a level's buildings,
+    /// and the start-up scene or build mode's own lot has none.
+    /// </summary>
+    private static (int Index, string? Outside) Resolve(IReadOnlyList<string> listed, string? root, string name, string option, bool levelsOnly = false)
+    {
+        for (var i = levelsOnly ? 1 : 0; i < listed.Count; i++)
+            if (string.Equals(Short(listed[i]), name, StringComparison.OrdinalIgnoreCase)) return (i, null);
+        if (levelsOnly)
+        {
+            var levels = string.Join(", ", listed.Skip(1).Select(Short));
+            throw new SceneNotFoundException($"{option}: '{name}' is no level; build mode starts on a level's buildings (levels: {levels}) or, with no name, on an empty lot");
+        }
         var dir = root == null ? null : Path.Combine(root, "Scenes");
         var files = dir != null && Directory.Exists(dir) ? Directory.GetFiles(dir, "*.scene.json") : [];
         var match = files.FirstOrDefault(f => string.Equals(Short(f), name, StringComparison.OrdinalIgnoreCase));
-        if (match != null) return engine.Scenes.AddScene("Scenes/" + Path.GetFileName(match));
-
+        if (match != null) return (-1, match);
         var known = string.Join(", ", files.Select(Short).Order(StringComparer.OrdinalIgnoreCase));
         throw new SceneNotFoundException($"{option}: there is no scene named '{name}' (scenes: {known})");
     }

@@ -30,11 +30,9 @@ internal static class WindowHost
     public static int Run(DesktopOptions options, InputScript? script, IWindowDriver? driver = null)
     {
         StartupTrace.Mark("host started");
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"Blastyard: no display to open a window on: {noDisplay} (--headless runs without one)");
-            return ExitCodes.NoDisplay;
-        }
+        // Asked while the worker threads start; no display at all is known at once.
+        var display = DisplayCheck.Begin();
+        if (display.IsIn && display.Problem() is { } none) return NoDisplay(none);
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
         StartCompilingAhead(dataDirectory);
         // Fonts, icons and sounds are made on worker threads while the window opens. The sound bank takes a moment
@@ -42,13 +40,17 @@ internal static class WindowHost
         // still name them).
         UiRenderer.PrepareFonts();
         _ = GameIcons.PrepareInBackground();
-        GameSounds.StoreIn(Path.Combine(dataDirectory, "Sounds"));
+        // Muted, nothing is heard: the clips are made in memory and no cache is kept for them.
+        if (!options.Mute) GameSounds.StoreIn(Path.Combine(dataDirectory, "Sounds"));
         _ = GameSounds.PrepareInBackground();
         OverlayFont.Prepare();
         StartupTrace.Mark("worker threads started");
         var (saved, warning) = WindowSettingsFile.Load(dataDirectory);
+        if (display.Problem() is { } noDisplay) return NoDisplay(noDisplay);
+        StartupTrace.Mark("display checked");
         using var closeSignal = new CloseSignal();
         var window = DesktopWindow.Open(saved);
+        DisplayLoss.Watch(() => WindowSettingsFile.Save(dataDirectory, window.Current, new DebugLog()));
         StartupTrace.Mark("window open");
         try
         {
@@ -169,7 +171,8 @@ internal static class WindowHost
                 });
                 if (engine.StopReason != null) return Stopped(engine.StopReason, options.Frames is { } n ? n - frame : int.MaxValue, closeSignal);
             }
-            var dumped = options.DumpUiFile == null || OutputFile.TryWrite("--dump-ui", options.DumpUiFile, f => UiDump.Write(f, engine));
+            var dumped = options.DumpUiFile == null || OutputFile.TryWrite("--dump-ui", options.DumpUiFile,
+                f => UiDump.Write(f, engine, new DrawnFigures(renderer.DrawnInstances, renderer.DrawCalls, renderer.StillInstances)));
             if (shotFailed || !dumped) return ExitCodes.OutputNotWritten;
         }
         finally
@@ -179,6 +182,12 @@ internal static class WindowHost
             if (!options.Mute) engine.Audio.Backend = new HeadlessAudioBackend();
         }
         return 0;
+    }
+
+    private static int NoDisplay(string problem)
+    {
+        Console.Error.WriteLine($"Blastyard: no display to open a window on: {problem} (--headless runs without one)");
+        return ExitCodes.NoDisplay;
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ using Blastyard.Engine.Input;
 namespace Blastyard.Desktop.Input;
 
 /// <summary>What one line of an input script does.</summary>
-internal enum ScriptEventKind { Down, Up, Move, Key, Wheel, Pad }
+internal enum ScriptEventKind { Down, Up, Move, Key, KeyDown, KeyUp, Wheel, Pad }
 
 /// <summary>One scripted input event, applied before the frame it names runs.</summary>
 internal readonly record struct ScriptEvent(
@@ -90,9 +90,11 @@ internal sealed partial class InputScript
             "up" => ScriptEventKind.Up,
             "move" => ScriptEventKind.Move,
             "key" => ScriptEventKind.Key,
+            "keydown" => ScriptEventKind.KeyDown,
+            "keyup" => ScriptEventKind.KeyUp,
             "wheel" => ScriptEventKind.Wheel,
             "pad" => ScriptEventKind.Pad,
-            _ => throw new InputScriptException($"{where}: unknown event '{p[1]}' (expected down, up, move, key, wheel or pad)"),
+            _ => throw new InputScriptException($"{where}: unknown event '{p[1]}' (expected down, up, move, key, keydown, keyup, wheel or pad)"),
         };
         void Args(int count, string form)
         {
@@ -108,8 +110,8 @@ internal sealed partial class InputScript
         {
             case ScriptEventKind.Pad:
                 return new ScriptEvent(frame, kind, Pad: ParsePad(p, where, Number));
-            case ScriptEventKind.Key:
-                Args(1, "a key name, e.g. 'key Escape'");
+            case ScriptEventKind.Key or ScriptEventKind.KeyDown or ScriptEventKind.KeyUp:
+                Args(1, $"a key name, e.g. '{p[1]} {(kind == ScriptEventKind.Key ? "Escape" : "LeftControl")}'");
                 if (!Enum.TryParse<Key>(p[2], ignoreCase: true, out var key) || key == Key.None || char.IsDigit(p[2][0]) || !Enum.IsDefined(key))
                     throw new InputScriptException($"{where}: unknown key '{p[2]}' (keys are named like Escape, Enter, Space, A, Digit1, F1)");
                 return new ScriptEvent(frame, kind, Key: key);
@@ -156,6 +158,13 @@ internal sealed partial class InputScript
                     break;
                 case ScriptEventKind.Key:
                     input.PressKey(e.Key);
+                    input.ReleaseKey(e.Key);
+                    break;
+                // Held from its keydown to its keyup, so chords (Ctrl+Z, Shift with a click or the wheel) can be played.
+                case ScriptEventKind.KeyDown:
+                    input.PressKey(e.Key);
+                    break;
+                case ScriptEventKind.KeyUp:
                     input.ReleaseKey(e.Key);
                     break;
                 case ScriptEventKind.Wheel:

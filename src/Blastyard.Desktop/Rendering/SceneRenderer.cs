@@ -51,6 +51,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int ShadowTextureSlot = 10;
 
+    /// <summary>Of the pieces drawn in the last frame, those that came from the still picture.</summary>
+    public int StillInstances { get; private set; }
+
     /// <summary>Pieces drawn in the last frame.</summary>
     public int DrawnInstances { get; private set; }
 
@@ -88,6 +91,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(camera?.BackgroundColor ?? NoCameraSky));
         DrawnInstances = 0;
         DrawCalls = 0;
+        StillInstances = 0;
         if (camera == null) return;
         var replay = engine.Replay.Playback;
         var view = replay != null ? ReplayViewOf(engine) : ViewOf(camera);
@@ -115,6 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         if (still.Count > 0)
         {
             _picture!.CopyOnto();
+            foreach (var b in still) StillInstances += b.Count;
             // Drawn into the picture this frame, they are counted already.
             if (fromPicture) foreach (var b in still) DrawnInstances += b.Count;
         }

@@ -15,8 +15,8 @@ internal static class WindowSettingsFile
 
     private const string CorruptSuffix = ".corrupt-";
 
-    // A window's size and place take a hundred bytes.
-    private const long MaxFileBytes = 64 * 1024;
+    /// <summary>Largest file that is read: a window's size and place take a hundred bytes.</summary>
+    internal const long MaxFileBytes = 64 * 1024;
 
     private static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

@@ -31,12 +31,18 @@ public static class SmallFile
         return bytes.ToArray();
     }
 
-    private enum FileType { Missing, Regular, Folder, Device, Pipe, Socket, Other }
+    /// <summary>
+    /// Whether <paramref name="path"/> is a character device (a terminal, /dev/null, /dev/full): writing to one
+    /// returns at once, unlike opening a pipe no one reads, and destroys nothing, unlike a disk.
+    /// </summary>
+    public static bool IsCharacterDevice(string path) => Status(path).Type == FileType.CharacterDevice;
+
+    private enum FileType { Missing, Regular, Folder, Device, CharacterDevice, Pipe, Socket, Other }
 
     private static string Describe(FileType type) => type switch
     {
         FileType.Folder => "a folder",
-        FileType.Device => "a device",
+        FileType.Device or FileType.CharacterDevice => "a device",
         FileType.Pipe => "a pipe",
         FileType.Socket => "a socket",
         _ => "something else",
@@ -71,7 +77,8 @@ public static class SmallFile
         {
             0x8000 => FileType.Regular,
             0x4000 => FileType.Folder,
-            0x2000 or 0x6000 => FileType.Device,
+            0x2000 => FileType.CharacterDevice,
+            0x6000 => FileType.Device,
             0x1000 => FileType.Pipe,
             0xC000 => FileType.Socket,
             _ => FileType.Other,

@@ -16,7 +16,7 @@ public sealed class CommandLineTests : IDisposable
         big.SetLength(InputScript.MaxBytes + 1);
         if (OperatingSystem.IsLinux())
         {
-            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(_dir, "pipe")]);
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(_dir, "pipe"), Path.Combine(_dir, "pipe.png"), Path.Combine(_dir, "pipe.mesh.json")]);
             mkfifo.WaitForExit();
         }
     }
@@ -48,6 +48,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir {dir}/file.txt", "--data-dir '{dir}/file.txt': is a file, not a folder")]
     [InlineData("--data-dir {dir}/file.txt/below", "--data-dir '{dir}/file.txt/below': lies under '{dir}/file.txt', which is a file")]
     [InlineData("--data-dir /proc/blastyard", "--data-dir '/proc/blastyard': cannot be made")]
+    [InlineData("--data-dir /proc/sys", "--data-dir '/proc/sys': cannot be written to")]
+    [InlineData("--dump-ui {dir}/pipe", "--dump-ui '{dir}/pipe': is a pipe, not a regular file")]
+    [InlineData("--scene Nowhere", "--scene: there is no scene named 'Nowhere'")]
+    [InlineData("--build Startup", "--build: 'Startup' is no level")]
+    [InlineData("--build Build", "--build: 'Build' is no level")]
     [InlineData("--dump-ui {dir}", "--dump-ui '{dir}': is a folder, not a file")]
     [InlineData("--dump-ui {dir}/file.txt/ui.json", "--dump-ui '{dir}/file.txt/ui.json': lies under '{dir}/file.txt', which is a file")]
     [InlineData("--input {dir}/missing.txt", "--input '{dir}/missing.txt': does not exist")]
@@ -70,12 +75,44 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.StartsWith($"Blastyard: {message.Replace("{dir}", _dir)}", errors);
         Assert.Single(errors.Trim().Split('\n'));
+        // The check's own scratch file is no concern of the player's.
+        Assert.DoesNotContain(".blastyard-write-check", errors);
+    }
+
+    [Theory]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--build", "Startup")]
+    public void Main_WrongSceneName_IsTheOnlyThingSaid_BeforeThePlayersDataIsRead(string option, string name)
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"LevelNumber\": 3 }");
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        int code;
+        string errors;
+        try
+        {
+            (code, errors) = Run(option, name, "--headless", "--frames", "1", "--data-dir", data);
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output.ToString());
+        Assert.Single(errors.Trim().Split('\n'));
+        Assert.False(File.Exists(Path.Combine(data, "blastyard.log")));
     }
 
     [Theory]
     [InlineData("--frames 1 --screenshot {dir}/shot.bmp", "--screenshot '{dir}/shot.bmp': needs to end in .png")]
     [InlineData("--frames 1 --screenshot {dir}/file.txt/shot.png", "--screenshot '{dir}/file.txt/shot.png': lies under '{dir}/file.txt', which is a file")]
     [InlineData("--frames 1 --screenshot /proc/blastyard/shot.png", "--screenshot '/proc/blastyard/shot.png': its folder cannot be made")]
+    [InlineData("--frames 1 --screenshot {dir}/pipe.png", "--screenshot '{dir}/pipe.png': is a pipe, not a regular file")]
+    [InlineData("--merge-scene Level01 --out {dir}/pipe.mesh.json", "--out '{dir}/pipe.mesh.json': is a pipe, not a regular file")]
     public void CheckPaths_BadScreenshot_IsRefusedBeforeTheWindowOpens(string line, string message)
     {
         var o = CommandLine.Parse(line.Replace("{dir}", _dir).Split(' '));

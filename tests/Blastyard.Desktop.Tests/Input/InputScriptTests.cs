@@ -50,6 +50,8 @@ public sealed class InputScriptTests
     [InlineData("5 key 3", "t.txt:2: unknown key '3'")]
     [InlineData("5 key None", "t.txt:2: unknown key 'None'")]
     [InlineData("5 wheel", "t.txt:2: 'wheel' takes one number")]
+    [InlineData("5 keydown", "t.txt:2: 'keydown' takes a key name, e.g. 'keydown LeftControl'")]
+    [InlineData("5 keyup Ctrl", "t.txt:2: unknown key 'Ctrl'")]
     public void Parse_MalformedLine_NamesTheLine(string line, string message)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("1 move 0 0\n" + line, "t.txt"));
@@ -71,6 +73,23 @@ public sealed class InputScriptTests
         Assert.True(input.WasKeyPressed(Key.Enter));
         Assert.True(input.WasKeyReleased(Key.Enter));
         Assert.True(input.IsHeld(PointerButton.Right));
+    }
+
+    [Fact]
+    public void Apply_KeyDownThenKeyUp_HoldsTheKeyInBetween_ForAChordWithAnotherKey()
+    {
+        var s = InputScript.Parse("2 keydown LeftControl\n3 key Z\n4 keyup LeftControl", "t");
+        var input = new InputState();
+        s.Apply(2, input);
+        Assert.True(input.WasKeyPressed(Key.LeftControl));
+        input.BeginFrame();
+        s.Apply(3, input);
+        Assert.True(input.IsKeyHeld(Key.LeftControl));
+        Assert.True(input.WasKeyPressed(Key.Z));
+        input.BeginFrame();
+        s.Apply(4, input);
+        Assert.False(input.IsKeyHeld(Key.LeftControl));
+        Assert.True(input.WasKeyReleased(Key.LeftControl));
     }
 
     [Fact]

@@ -48,6 +48,35 @@ public class WindowClickTests : IDisposable
     }
 
     [Fact]
+    public async Task AReleaseOutsideTheWindow_IsNotLost_TheNextClickOnStartStartsTheLevel()
+    {
+        using var display = await VirtualDisplay.StartAsync(_dir);
+        if (display == null) return;
+        var data = Path.Combine(_dir, "data");
+        var game = display.StartGame("--mute", "--data-dir", data, "--frames", "1000000");
+        var window = await display.GameWindowAsync();
+        await display.XdotoolAsync("mousemove", "--window", window, "270", "480");
+        await GameWindowSight.WaitForMainMenuAsync(display, data);
+
+        // Pressed on START, let go beside the window: no click, and the button is up again.
+        await display.XdotoolAsync("mousemove", "--window", window, "270", "762", "mousedown", "1");
+        await Task.Delay(300);
+        await display.XdotoolAsync("mousemove", "--window", window, "900", "762");
+        await Task.Delay(300);
+        await display.XdotoolAsync("mouseup", "1");
+        await Task.Delay(500);
+        Assert.False(Started(data), "a press on START let go outside the window started the level");
+
+        await display.XdotoolAsync("mousemove", "--window", window, "270", "762", "click", "1");
+        await WaitForAsync(() => Started(data), "after a release outside the window, a click on START did not start the level");
+        var (code, output) = await VirtualDisplay.TerminateAsync(game);
+        Assert.True(code == 0, $"exit {code}\n{output}");
+    }
+
+    private static bool Started(string data) =>
+        File.Exists(Path.Combine(data, "analytics.jsonl")) && File.ReadAllText(Path.Combine(data, "analytics.jsonl")).Contains("\"Level1 Started\"");
+
+    [Fact]
     public async Task DoubleTap_WithinOneFrame_IsTwoClicks()
     {
         using var display = await VirtualDisplay.StartAsync(_dir);

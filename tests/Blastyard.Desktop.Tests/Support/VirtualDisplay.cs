@@ -108,6 +108,13 @@ internal sealed class VirtualDisplay : IDisposable
         return (game.ExitCode, await output + "\n" + await errors);
     }
 
+    /// <summary>Ends the X server under the running games, as a crash or the end of a session would.</summary>
+    public void StopServer()
+    {
+        if (!_server.HasExited) _server.Kill(entireProcessTree: true);
+        _server.WaitForExit();
+    }
+
     public void Dispose()
     {
         foreach (var g in _games)

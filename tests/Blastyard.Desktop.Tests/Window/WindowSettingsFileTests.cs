@@ -76,6 +76,21 @@ public class WindowSettingsFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Load_AFileAtTheSizeLimit_IsRead_OneByteOverIsSetAside(int over, bool read)
+    {
+        const string settings = "{ \"width\": 1280, \"height\": 720 }";
+        Assert.Equal(64 * 1024, WindowSettingsFile.MaxFileBytes);
+        File.WriteAllText(WindowSettingsFile.PathIn(_dir), settings + new string(' ', (int)WindowSettingsFile.MaxFileBytes - settings.Length + over));
+
+        var (loaded, warning) = WindowSettingsFile.Load(_dir);
+
+        Assert.Equal(read, loaded != null);
+        if (!read) Assert.Contains("larger than 64 KiB", warning);
+    }
+
+    [Theory]
     [InlineData("/dev/zero", "it is a device, not a regular file")]
     [InlineData(null, "it is a pipe, not a regular file")]
     public async Task Load_FileThatIsNoRegularFile_IsSetAsideUnread(string? linkTo, string problem)

@@ -14,6 +14,8 @@ public class ImpactBreakTests : IDisposable
     public ImpactBreakTests(ITestOutputHelper output)
     {
         _out = output;
+        // The same fall every run, in every process: the thresholds below are about the rule, not about luck.
+        _engine.Physics.Deterministic = true;
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.Transform.LocalScale = new Vector3(80, 1, 80);

@@ -88,6 +88,37 @@ public class BuildEditorTests
         Assert.False(editor.CanRedo);
     }
 
+    [Fact]
+    public void History_KeepsExactlyItsCapacity_TheOldestStepForgottenPastIt()
+    {
+        using var game = GameTestHost.Create();
+        var editor = TwoStructures();
+        Assert.Equal(200, BuildHistory.Capacity);
+        Assert.True(editor.Move(0, new Vector3(-3.01f, 0, 0)));
+        var afterTheFirst = Text(editor);
+        for (var i = 2; i <= BuildHistory.Capacity + 1; i++) Assert.True(editor.Move(0, new Vector3(-3 - i * 0.01f, 0, 0)));
+
+        // 201 moves: the last 200 are taken back, to the plan after the first; the first itself is forgotten.
+        for (var i = 0; i < BuildHistory.Capacity; i++) Assert.True(editor.Undo(), $"undo {i + 1}");
+        Assert.Equal(afterTheFirst, Text(editor));
+        Assert.False(editor.Undo());
+    }
+
+    [Theory]
+    // Setting a type's count to what it is, or to another, against the 8 a level holds: the old count is replaced, not added.
+    [InlineData(0, 8, true)]
+    [InlineData(0, 9, false)]
+    [InlineData(2, 5, true)]
+    [InlineData(2, 6, false)]
+    public void SetStock_AtTheEdgeOfTheLimit_CountsTheNewValueOnly(int type, int count, bool lands)
+    {
+        using var game = GameTestHost.Create();
+        var editor = TwoStructures();
+        // The default stock is 3 standard bombs; the laser starts at 0.
+        Assert.Equal(lands, editor.SetStock(type, count));
+        Assert.Equal(lands ? count : (type == 0 ? 3 : 0), editor.Plan.Stock[type]);
+    }
+
     public static TheoryData<string, int, string> Refusals() => new()
     {
         { "width 0", 0, "Width must be at least 1 (is 0)" },

@@ -55,7 +55,15 @@ public class BuiltLevelRoundTripTests
                 var session = BuildSession.Instance!;
                 Assert.NotNull(session.Solution);
                 Assert.Equal(stars, session.Solution!.Stars);
+                // Kept while the plan is what was played, dropped after an edit, kept again once the edit is undone.
+                Assert.True(session.SolutionFitsPlan);
+                Assert.True(session.Editor.SetNight(true));
+                Assert.False(session.SolutionFitsPlan);
+                Assert.Empty(LevelSolution.Load("", LevelSolution.FileFor(session.Save())));
+                Assert.True(session.Editor.Undo());
+                Assert.True(session.SolutionFitsPlan);
                 var file = session.Save();
+                Assert.Single(LevelSolution.Load("", LevelSolution.FileFor(file)));
                 Assert.StartsWith(Path.Combine(session.Saved!.Folder, "MyLevel01"), file);
                 sceneText = File.ReadAllText(file);
                 solutionsText = File.ReadAllText(LevelSolution.FileFor(file));

@@ -116,4 +116,24 @@ public class PadControlsTests
         Assert.False(game.Engine.Input.PadPointer.IsCursorShown);
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void Shoulders_InALevelOfThreeBombTypes_StepEachTheirOwnWay_AndWrapAtBothEnds()
+    {
+        // Level 5 stocks all three types.
+        using var game = MenuGame.Start(beforeStartup: e => e.Prefs.SetInt("LevelNumber", 5));
+        game.Engine.Input.Pad.SetConnected(true);
+        game.Tap("Button_StartGame");
+        var bombs = BombManager.Instance!;
+        Assert.Equal(0, bombs.CurrentBombType);
+
+        var picked = new List<int>();
+        foreach (var b in new[] { GamepadButton.RightShoulder, GamepadButton.RightShoulder, GamepadButton.RightShoulder, GamepadButton.LeftShoulder, GamepadButton.LeftShoulder })
+        {
+            Press(game, b);
+            picked.Add(bombs.CurrentBombType);
+        }
+
+        Assert.Equal([1, 2, 0, 2, 1], picked);
+    }
 }

@@ -3,6 +3,7 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Fracture;
 using Blastyard.Engine.Physics;
 using Blastyard.Engine.Rendering;
+using Blastyard.Game.Gameplay.Demolition;
 
 namespace Blastyard.Game.Gameplay.Bombs;
 
@@ -34,7 +35,8 @@ public static class LaserCut
 
     /// <summary>
     /// Fills <paramref name="into"/> (cleared first) with the pieces still standing that a laser at
-    /// <paramref name="origin"/> reaching <paramref name="reach"/> would cut, each once. Main thread only.
+    /// <paramref name="origin"/> reaching <paramref name="reach"/> would cut, each once. A piece shaken loose that still
+    /// stands in its place is cut too: it has not come down, and the building's count waits for it. Main thread only.
     /// </summary>
     public static void PiecesCut(GameEngine engine, Vector3 origin, float reach, List<FractureBody> into)
     {
@@ -46,7 +48,8 @@ public static class LaserCut
         foreach (var c in found)
         {
             var piece = c.GetComponent<FractureBody>();
-            if (piece == null || piece.IsActivated || !piece.IsAlive || into.Contains(piece)) continue;
+            if (piece == null || !piece.IsAlive || piece.IsDemolished || into.Contains(piece)) continue;
+            if (piece.IsActivated && DemolitionManager.Instance?.IsLooseInPlace(piece) != true) continue;
             if (Cuts(c.Bounds, origin, reach)) into.Add(piece);
         }
         found.Clear();

@@ -192,6 +192,17 @@ public sealed class DemolitionManager : Component
     public bool HasComeDown(FractureBody piece) =>
         IsGone(piece) || _pieceIndex.TryGetValue(piece, out var i) && IsAwayFromStart(i);
 
+    /// <summary>
+    /// Whether a piece of the building was shaken loose and still stands where it stood at the level's start, at
+    /// rest: loose, yet not come down. False for pieces of other roots.
+    /// </summary>
+    public bool IsLooseInPlace(FractureBody piece) =>
+        piece.IsActivated && _pieceIndex.TryGetValue(piece, out var i) && !IsGone(piece) && !IsAwayFromStart(i)
+        && (piece.GetComponent<Engine.Physics.RigidBody>() is not { } body || body.Velocity.LengthSquared() < RestingSpeed * RestingSpeed);
+
+    // Slower than this, in metres a second, a loose piece is resting where it is, not falling through.
+    private const float RestingSpeed = 0.5f;
+
     private static bool IsGone(FractureBody piece) => !piece.Alive() || piece.IsDemolished;
 
     private bool IsAwayFromStart(int i) =>

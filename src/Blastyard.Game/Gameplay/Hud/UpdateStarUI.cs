@@ -11,6 +11,7 @@ namespace Blastyard.Game.Gameplay.Hud;
 /// One of the meter's three stars: stands on the meter at its star's share, and turns full and punches once when its
 /// own star is earned. Every star hears every earned star and checks its own flag, so only the new one reacts.
 /// </summary>
+[RequiresComponent(typeof(Image))]
 public sealed class UpdateStarUI : Component, IContentChecked
 {
     [Serialized] private int _starNumber;
@@ -24,7 +25,6 @@ public sealed class UpdateStarUI : Component, IContentChecked
     void IContentChecked.CheckContent()
     {
         if (_starNumber is < 0 or > 2) throw new ArgumentException($"_starNumber {_starNumber} is outside 0 to 2.", nameof(_starNumber));
-        if (GetComponent<Image>() == null) throw new ArgumentException("UpdateStarUI needs an Image on its object to show the star.", nameof(_starFullSprite));
     }
 
     protected override void Awake()

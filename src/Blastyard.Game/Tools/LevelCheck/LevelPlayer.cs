@@ -154,8 +154,14 @@ public sealed partial class LevelPlayer : IDisposable
 
     private void StepUntil(Func<bool> condition, int maxFrames, string what)
     {
-        for (var i = 0; i < maxFrames && !condition(); i++) Step();
-        if (!condition()) throw new InvalidOperationException($"Level {Level}: not reached within {maxFrames} frames: {what}.");
+        // A level that does not load (a damaged file, one that is no regular file) says why, at once, instead of
+        // how long it was waited for.
+        var errors = Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
+        string? Refusal() => Engine.StopReason ?? Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errors).Select(e => e.Message).FirstOrDefault();
+        for (var i = 0; i < maxFrames && !condition() && Refusal() == null; i++) Step();
+        if (condition()) return;
+        if (Refusal() is { } why) throw new InvalidOperationException($"Level {Level}: {what} did not happen: {why}");
+        throw new InvalidOperationException($"Level {Level}: not reached within {maxFrames} frames: {what}.");
     }
 
     private void PressKey(Key key)

@@ -64,6 +64,11 @@ public class LaserCutTests
 
         LaserCut.PiecesCut(level.Engine, new Vector3(0, 0.5f, 2), 1.6f, cut);
         Assert.Equal(["Piece 3", "Piece 4", "Piece 5"], cut.Select(p => p.Name).Order());
+        // Shaken loose but still in its place, a piece is cut with the others; once it has come down, it is not.
+        LaserCut.PiecesCut(level.Engine, new Vector3(0, 0.5f, 2), 14f, cut);
+        Assert.Equal(9, cut.Count);
+        Assert.Contains(level.Pieces[0], cut);
+        level.Pieces[0].Transform.Position += new Vector3(0, 0, 2f);
         LaserCut.PiecesCut(level.Engine, new Vector3(0, 0.5f, 2), 14f, cut);
         Assert.Equal(8, cut.Count);
         Assert.DoesNotContain(level.Pieces[0], cut);

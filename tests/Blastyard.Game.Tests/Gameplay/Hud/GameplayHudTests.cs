@@ -205,4 +205,17 @@ public class GameplayHudTests
         Assert.Contains("Test/BadButton", e.Message);
         Assert.Contains(named, e.Message);
     }
+
+    [Fact]
+    public void StarMark_WithoutAnImage_IsRefusedForWhatItLacks_NotForItsSprite()
+    {
+        using var game = Support.GameTestHost.Create();
+        var index = game.Engine.Scenes.PutSceneText("star.scene.json",
+            """{ "objects": [ { "name": "Star", "components": [ { "type": "UpdateStarUI", "_starNumber": 1, "_starFullSprite": "StarFull" } ] } ] }""");
+
+        var e = Assert.Throws<Engine.Content.ContentException>(() => game.Engine.Scenes.LoadNow(index));
+
+        Assert.Contains("component UpdateStarUI: UpdateStarUI needs a Image on the same object", e.Message);
+        Assert.DoesNotContain("_starFullSprite", e.Message);
+    }
 }

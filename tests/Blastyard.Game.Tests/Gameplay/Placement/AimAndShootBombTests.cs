@@ -228,6 +228,28 @@ public class AimAndShootBombTests
         Assert.Equal(1, level.Bombs.NumberOfBombs[0]);
     }
 
+    [Fact]
+    public void TakeAllBack_BetweenTwoStaggeredExplosions_BringsBackNeither()
+    {
+        using var level = Level([2, 0, 0]);
+        var placement = level.Engine.FindObjectOfType<AimAndShootBomb>()!;
+        level.Game.Tap(ScreenOf(new Vector3(-2.4f, 0.5f, 0.49f)));
+        level.Game.Tap(ScreenOf(new Vector3(2.4f, 0.5f, 0.49f)));
+        level.Game.StepSeconds(0.6f);
+        var second = level.Bombs.ActiveBombs[1];
+
+        level.Bombs.PressDemolishButton();
+        // The first has gone off; the second waits its stagger.
+        level.Game.StepSeconds(BombManager.PressToExplosion + BombManager.CountDownStagger / 2);
+        Assert.True(second.IsAlive);
+
+        Assert.Equal(0, placement.TakeAllBack());
+        Assert.Equal([0, 0, 0], level.Bombs.NumberOfBombs);
+        level.Game.StepSeconds(BombManager.CountDownStagger + 0.5f);
+        Assert.False(second.IsAlive);
+        Assert.Equal([0, 0, 0], level.Bombs.NumberOfBombs);
+    }
+
     private static MissAnswer Answer(GameplayScene level) => level.Engine.FindObjectOfType<MissAnswer>()!;
 
     [Theory]
