@@ -4,6 +4,7 @@ using Blastyard.Game;
 using Blastyard.Game.Gameplay.Barrels;
 using Blastyard.Game.Gameplay.Bombs;
 using Blastyard.Game.Gameplay.Demolition;
+using Blastyard.Game.Gameplay.Hints;
 using Blastyard.Game.Gameplay.Probes;
 using Blastyard.Game.Tools.LevelCheck;
 
@@ -79,6 +80,7 @@ internal sealed record LevelJob(int Level, string Kind, int Index)
             Solutions = solutions.Select(s => new SolutionInfo(s.Name, s.Stars)).ToList(),
             Storeys = p.StoreyHeights().ToList(),
             LevelCount = e.Scenes.SceneCount - 1,
+            Problems = LevelHint.Problem(e) is { } hint ? [hint] : [],
         };
     }
 }

@@ -102,6 +102,9 @@ internal static class LevelsCheck
         var infos = LevelWorkers.Run(levels.Select(l => new LevelJob(l, LevelJob.Info, 0)).ToList(), processes).ToDictionary(i => i.Level);
         var failures = new List<string>();
         foreach (var bad in infos.Values.Where(i => i.Result == "error")) failures.Add($"level {bad.Level}: did not load: {string.Join("; ", bad.Problems)}");
+        // A level teaches its idea in one line on its fail screen: a level without one is not ready.
+        foreach (var info in infos.Values.Where(i => i.Result != "error").OrderBy(i => i.Level))
+            foreach (var problem in info.Problems) failures.Add($"level {info.Level}: {problem}");
         if (infoOnly)
         {
             PrintInfo(levels, infos);

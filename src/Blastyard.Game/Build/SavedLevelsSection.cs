@@ -16,7 +16,7 @@ public static class SavedLevelsSection
         var levels = saved.Load(engine, failures);
         if (levels.Count == 0 && failures.Count == 0) return [];
         var entries = levels.Select((level, i) => new LevelMapEntry((i + 1).ToString(CultureInfo.InvariantCulture), level.Name, 0, true, null,
-            () => session.PlaySaved(level))).ToList();
+            () => session.PlaySaved(level), LevelMapSections.HintAfterFail(engine, level.SceneIndex, 0))).ToList();
         var note = failures.Count == 0 ? null
             : $"{string.Join(", ", failures.Select(f => Path.GetFileName(f.File)))} cannot be read; MY LEVELS on the main menu says why.";
         // A level of the player's own keeps no best stars: the total would count stars nobody can win.

@@ -84,7 +84,7 @@ public sealed class PelvarLevel : Component
 
     private void GameReady() { }
     private void GameStart() { }
-    private void GameFail() { }
+    private void GameFail() => Gameplay.Hints.LevelFails.Record(Engine);
     private void GameComplete()
     {
         // The building is the scene being played: past the last level the cycle plays an earlier building again.

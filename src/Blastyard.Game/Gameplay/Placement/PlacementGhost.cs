@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blastyard.Engine.Content;
 using Blastyard.Engine.Core;
 using Blastyard.Engine.Fracture;
 using Blastyard.Engine.Input;
@@ -294,7 +295,7 @@ public sealed class PlacementGhost : Component
         // A cluster bomb's own blast never goes off: the reach that counts is its small bombs'.
         var reach = cluster != null ? 0f : source.GetComponentsInChildren<BlastEmitter>(includeInactive: true).Select(b => b.Radius).DefaultIfEmpty(0f).Max();
         var ghosts = new SceneObject[MaxSpots];
-        for (var i = 0; i < MaxSpots; i++) ghosts[i] = CopyLook(source, $"Ghost {template.RootName} {i + 1}");
+        for (var i = 0; i < MaxSpots; i++) ghosts[i] = CopyLook(source, $"Ghost {template.RootName} {i + 1}", Transform, GhostColor);
         if (laser == null) Engine.Destroy(holder);
         else holder.Transform.SetParent(Transform, worldPositionStays: false);
         return _byType[type] = new GhostLook(ghosts, reach, cluster, laser);
@@ -310,10 +311,24 @@ public sealed class PlacementGhost : Component
         return new ClusterLook(cluster.Throw, mass, radius, cluster.SubBombFuse, reach);
     }
 
-    private SceneObject CopyLook(SceneObject source, string name)
+    /// <summary>
+    /// A see-through copy of a bomb template's look under <paramref name="parent"/>, hidden; its own components are
+    /// never woken. SHOW ME stands such copies where a solution puts its bombs.
+    /// </summary>
+    internal static SceneObject GhostOf(GameEngine engine, Template template, string name, Transform parent, Color tint)
+    {
+        var holder = new SceneObject("Ghost Source");
+        holder.SetActive(false);
+        var source = engine.Resources.Instantiate(template, holder.Transform);
+        var ghost = CopyLook(source, name, parent, tint);
+        engine.Destroy(holder);
+        return ghost;
+    }
+
+    private static SceneObject CopyLook(SceneObject source, string name, Transform parent, Color tint)
     {
         var ghost = new SceneObject(name);
-        ghost.Transform.SetParent(Transform, worldPositionStays: false);
+        ghost.Transform.SetParent(parent, worldPositionStays: false);
         Matrix4x4.Invert(source.Transform.LocalToWorld, out var toSource);
         foreach (var r in source.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
@@ -326,7 +341,7 @@ public sealed class PlacementGhost : Component
             part.Transform.LocalScale = scale;
             var copy = part.AddComponent<MeshRenderer>();
             copy.Mesh = r.Mesh;
-            copy.Color = GhostColor with { R = GhostColor.R * (0.55f + 0.45f * r.Color.R), G = GhostColor.G * (0.55f + 0.45f * r.Color.G), B = GhostColor.B * (0.55f + 0.45f * r.Color.B) };
+            copy.Color = tint with { R = tint.R * (0.55f + 0.45f * r.Color.R), G = tint.G * (0.55f + 0.45f * r.Color.G), B = tint.B * (0.55f + 0.45f * r.Color.B) };
             copy.CastShadows = false;
             // The preview belongs to the live moment, not to a replay of it.
             copy.ShownInReplay = false;

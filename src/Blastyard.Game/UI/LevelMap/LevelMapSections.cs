@@ -35,13 +35,20 @@ public static class LevelMapSections
             var name = b - 1 < buildingNames.Count ? buildingNames[b - 1] : "";
             // Past the last level the progress plays an earlier building under a later number: say which.
             var progress = b != progressScene ? null : level > count ? "Level " + Text(PelvarLevel.LevelNumberFake) : "\u25B6 Now";
-            entries.Add(new LevelMapEntry(Text(b), name, BestStars.Of(b), reached, progress, reached ? () => Play(engine, b) : null));
+            var stars = BestStars.Of(b);
+            entries.Add(new LevelMapEntry(Text(b), name, stars, reached, progress, reached ? () => Play(engine, b) : null, reached ? HintAfterFail(engine, b, stars) : null));
         }
         string? note = level > count && count > 0
             ? $"Past level {Text(count)} the levels cycle from level {Text(loader!.CycleStart)}."
             : null;
         return new LevelMapSection("Levels", note, entries);
     }
+
+    /// <summary>
+    /// The hint a tile shows in place of its empty stars: once the level has been failed and no star won on it yet.
+    /// </summary>
+    public static string? HintAfterFail(GameEngine engine, int sceneIndex, int bestStars) =>
+        bestStars == 0 && Gameplay.Hints.LevelFails.Of(engine, sceneIndex) > 0 ? Gameplay.Hints.LevelHint.OfScene(engine, sceneIndex) : null;
 
     // The building on show needs no reload: the map just closes over it.
     private static void Play(GameEngine engine, int building)

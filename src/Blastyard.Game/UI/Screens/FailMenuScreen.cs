@@ -10,6 +10,9 @@ public sealed class FailMenuScreen : UIScreen
     public SceneObject? Container_MoneyInfo;
     public SceneObject? Button_Settings;
 
+    /// <summary>Offered once the level has been failed twice and has a solution to show.</summary>
+    public SceneObject? Button_ShowMe;
+
     public override void OnSetup()
     {
         var config = PelvarConfig.Instance!;
@@ -17,7 +20,11 @@ public sealed class FailMenuScreen : UIScreen
         Container_MoneyInfo!.SetActive(config.IsSystemActive_MoneyInfo);
     }
 
-    public override void OnPush(Data? data) => PushFinished();
+    public override void OnPush(Data? data)
+    {
+        Button_ShowMe?.SetActive(Buttons.Button_ShowMe.IsOffered(Engine));
+        PushFinished();
+    }
 
     public override void OnPop() => PopFinished();
 

@@ -11,6 +11,9 @@ public sealed class LevelMapTile : ButtonBehaviour
     public TextLabel? NumberText;
     public TextLabel? NameText;
     public TextLabel? ProgressText;
+
+    /// <summary>The level's hint, in the stars' place, once it has been failed without a star.</summary>
+    public TextLabel? HintText;
     public Image?[] Stars = [];
     public Image? Background;
     [Serialized] private Color _reachedColor = new(1f, 1f, 1f);
@@ -44,9 +47,14 @@ public sealed class LevelMapTile : ButtonBehaviour
         for (var i = 0; i < Stars.Length; i++)
             if (Stars[i] is { } star)
             {
-                star.SceneObject.SetActive(entry.Reached);
+                star.SceneObject.SetActive(entry.Reached && entry.Hint == null);
                 star.Sprite = i < entry.Stars ? _earnedSprite : _emptySprite;
             }
+        if (HintText != null)
+        {
+            HintText.SceneObject.SetActive(entry.Hint != null);
+            HintText.Text = entry.Hint ?? "";
+        }
         if (Background != null) Background.Color = !entry.Reached ? _lockedColor : entry.ProgressText != null ? _progressColor : _reachedColor;
         if (currentButton != null) currentButton.Interactable = entry.Play != null;
     }

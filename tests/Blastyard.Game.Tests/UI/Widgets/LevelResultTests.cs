@@ -38,20 +38,35 @@ public class LevelResultTests
         Assert.Equal(second, UiQuery.Find(game.Engine, "Glow") != null);
     }
 
-    [Theory]
-    [InlineData(0f, "Only 0% came down.")]
-    [InlineData(0.125f, "Only 12% came down.")]
-    [InlineData(0.3299f, "Only 32% came down.")]
-    public void FailScreen_ShowsTheShareReached(float share, string text)
+    [Fact]
+    public void FailScreen_SaysTheShareOfTheBuildingThatCameDown_AndWhatAStarNeeds()
     {
         using var game = MenuGame.Start();
-        Demolition(game);
-        DemolitionManager.FragmentsActivatedPercentage = share;
+        var demolition = Demolition(game);
+        DemolitionManager.FragmentsActivatedPercentage = 0.32f;
 
         game.Manager.AllScreensPop();
         game.Manager.QueuePush(ScreenIds.FailMenu);
         game.Host.Step();
 
-        Assert.Equal(text, game.TextOf("Message"));
+        Assert.True(demolition.PieceCount > 0);
+        Assert.Equal(Blastyard.Game.UI.Widgets.LevelShareText.Describe(demolition.FragmentActivationCount, demolition.PieceCount, demolition.MaxFragmentActivationCount),
+            game.TextOf("Message"));
     }
+
+    [Theory]
+    [InlineData(0f, "The meter filled to 0%; a star needs 33%.")]
+    [InlineData(0.3299f, "The meter filled to 32%; a star needs 33%.")]
+    public void FailScreenShare_WithoutPiecesToCount_IsTheMetersFill(float share, string text) =>
+        Assert.Equal(text, Blastyard.Game.UI.Widgets.LevelShareText.DescribeMeter(share));
+
+    // The meter is full at 60 % of the pieces: its 32 % is 19 % of them, and the first star needs 20 % of them.
+    [Theory]
+    [InlineData(19, 100, 60, "19% of the building came down; a star needs 20%.")]
+    [InlineData(0, 10, 6, "0% of the building came down; a star needs 20%.")]
+    [InlineData(0, 3, 2, "0% of the building came down; a star needs 34%.")]
+    [InlineData(1, 7, 4, "14% of the building came down; a star needs 29%.")]
+    [InlineData(2, 2, 1, "100% of the building came down; a star needs 50%.")]
+    public void FailScreenShare_IsThePiecesShare_WithWhatTheFirstStarNeedsOfThem(int counted, int pieces, int fullCount, string text) =>
+        Assert.Equal(text, Blastyard.Game.UI.Widgets.LevelShareText.Describe(counted, pieces, fullCount));
 }
