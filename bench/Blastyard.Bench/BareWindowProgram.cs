@@ -13,7 +13,8 @@ namespace Blastyard.Bench;
 /// <summary>
 /// The bare program of the window benchmark: a window, the bare simulation replaying the game's log of one detonation
 /// frame by frame (each frame the steps the game's frame took), every simulated body that the game draws drawn
-/// instanced with the game's meshes, shader, camera, sun and shadow rule. No engine, UI, effects or sound.
+/// instanced with the game's meshes, shader, camera, sun and shadow rule, and the level's scenery as the game showed it
+/// at the detonation (the ground, trees, skyline, the detonator), drawn each frame. No engine, UI, effects or sound.
 /// </summary>
 internal sealed class BareWindowProgram : IDisposable
 {
@@ -30,6 +31,9 @@ internal sealed class BareWindowProgram : IDisposable
     private readonly Shader _shader;
     private readonly int _locDir, _locColor, _locAmbient, _locSky, _locCamera, _locFog, _locMvp, _locShadowsOn, _locUnlit, _locLightVp, _locShadowMap, _locShadowTexel;
     private ShadowMap? _shadowMap;
+
+    /// <summary>The scenery, one instanced draw per sub-mesh (uploaded once: it does not move).</summary>
+    private readonly List<(GpuSubMesh Gpu, InstanceBuffers Buffers, int Count, bool CastsShadows, bool Unlit)> _scenery = new();
 
     /// <summary>Per drawn frame: building the matrices from the bodies, the 3D submission, and the swap (ms).</summary>
     private readonly (string Name, List<double> Ms)[] _parts = [("walk", new()), ("draw", new()), ("swap", new())];
@@ -54,6 +58,14 @@ internal sealed class BareWindowProgram : IDisposable
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
         _locCamera = Raylib.GetShaderLocation(_shader, "cameraPosition");
         _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
+        foreach (var g in log.Scenery.GroupBy(d => (d.Mesh, d.SubMesh, d.CastsShadows, d.Unlit)))
+        {
+            var buffers = new InstanceBuffers();
+            var matrices = g.Select(d => d.World).ToArray();
+            var colors = g.Select(d => SceneRenderer.ToRaylib(d.Color)).ToArray();
+            buffers.Upload(matrices, colors);
+            _scenery.Add((_meshes.Get(log.SceneryMeshes[g.Key.Mesh], g.Key.SubMesh), buffers, matrices.Length, g.Key.CastsShadows, g.Key.Unlit));
+        }
     }
 
     /// <summary>`window-bare LOG`: replays the log in a window and prints the measured frames' times.</summary>
@@ -163,6 +175,12 @@ internal sealed class BareWindowProgram : IDisposable
         Rlgl.SetUniformMatrix(_locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         for (var k = 0; k < 4; k++)
             if (_matrices[k].Count > 0) _buffers[k].Draw(_gpu[k], Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, _matrices[k].Count);
+        foreach (var s in _scenery)
+        {
+            if (s.Unlit) Raylib.SetShaderValue(_shader, _locUnlit, 1, ShaderUniformDataType.Int);
+            s.Buffers.Draw(s.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, s.Count);
+            if (s.Unlit) Raylib.SetShaderValue(_shader, _locUnlit, 0, ShaderUniformDataType.Int);
+        }
         Rlgl.DisableShader();
         if (shadows)
         {
@@ -190,6 +208,8 @@ internal sealed class BareWindowProgram : IDisposable
         {
             for (var k = 0; k < 4; k++)
                 if (_matrices[k].Count > 0) _buffers[k].Draw(_gpu[k], Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, _matrices[k].Count);
+            foreach (var s in _scenery)
+                if (s.CastsShadows) s.Buffers.Draw(s.Gpu, Shaders.InstanceTransformLocation, Shaders.InstanceColorLocation, s.Count);
         });
     }
 
@@ -214,6 +234,7 @@ internal sealed class BareWindowProgram : IDisposable
     public void Dispose()
     {
         foreach (var b in _buffers) b.Dispose();
+        foreach (var s in _scenery) s.Buffers.Dispose();
         _shadowMap?.Dispose();
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);

@@ -115,6 +115,10 @@ internal static class CollapseBenchmark
         public readonly List<int> AwakeAfter = new();
         public readonly List<int> Collections = new();
 
+        /// <summary>With a wait for rest: frames stepped after the measured ones until the rubble lay still (or -1 if it never did), and the frames timed then.</summary>
+        public int RestedAfter = -1;
+        public readonly List<double> RestedFrameMs = new();
+
         /// <summary>Per measured frame, the time the engine spent outside the simulation's step.</summary>
         public double[] Gaps() => FrameMs.Select((f, i) => Math.Max(0, f - WorldStepMs[i])).ToArray();
     }
@@ -194,10 +198,11 @@ internal static class CollapseBenchmark
     }
 
     internal static EngineRun RunEngine(bool multi, Recording? recording, bool warmUp = true, bool profile = false,
-        BuildingDescription? description = null, int measuredFrames = MeasuredFrames, Action<int, GameEngine, double>? afterFrame = null)
+        BuildingDescription? description = null, int measuredFrames = MeasuredFrames, Action<int, GameEngine, double>? afterFrame = null, bool untilRest = false)
     {
         var run = new EngineRun();
         using var engine = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = multi, RandomSeed = 1 });
+        SimulationChoice.Apply(engine);
         if (profile) engine.Profile = new FrameProfile();
         if (warmUp)
         {
@@ -280,6 +285,7 @@ internal static class CollapseBenchmark
             run.PeakAwake = Math.Max(run.PeakAwake, engine.Physics.AwakeBodyCount);
             awakeSteps += engine.Physics.World.RigidBodies.ActiveCount;
         }
+        if (untilRest) TimeAtRest(engine, run);
         run.AllocatedPerFrame = allocated / (double)measuredFrames;
         run.AwakeSteps = awakeSteps;
         run.Checksum = Checksum(engine.Physics.World);
@@ -292,6 +298,29 @@ internal static class CollapseBenchmark
         run.SettledFrames = measuredFrames - BlastEvery * blasts.Length;
         run.ContactBegins = impacts.Begins;
         return run;
+    }
+
+    // At rest: at most one piece in 200 awake, for a second on end; then this many frames are timed.
+    private const int RestFrames = 60, TimedAtRest = 120, LongestWaitForRest = 60 * 120;
+
+    /// <summary>Steps on until the rubble has come to rest (however long that takes, up to two minutes of game time), then times frames of it lying there.</summary>
+    private static void TimeAtRest(GameEngine engine, EngineRun run)
+    {
+        var still = 0;
+        var waited = 0;
+        for (; waited < LongestWaitForRest && still < RestFrames; waited++)
+        {
+            engine.Step(Dt);
+            still = engine.Physics.AwakeBodyCount * 200 <= run.Pieces ? still + 1 : 0;
+        }
+        if (still < RestFrames) return;
+        run.RestedAfter = waited;
+        for (var i = 0; i < TimedAtRest; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            engine.Step(Dt);
+            run.RestedFrameMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
     }
 
     private static void MeasureRays(GameEngine engine, BuildingDescription d, EngineRun run)

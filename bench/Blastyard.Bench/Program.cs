@@ -1,5 +1,7 @@
 using Blastyard.Bench;
 
+SimulationChoice.Read(args);
+
 switch (args.FirstOrDefault())
 {
     case "collapse":

@@ -24,7 +24,7 @@ internal static class ScaleBenchmark
         foreach (var (w, d, f) in Sizes)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { here, "scale-one", w.ToString(inv), d.ToString(inv), f.ToString(inv) }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { here, "scale-one", w.ToString(inv), d.ToString(inv), f.ToString(inv) }.Concat(SimulationChoice.Args)) start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;
             var err = p.StandardError.ReadToEndAsync();
             string? row = null;
@@ -37,25 +37,31 @@ internal static class ScaleBenchmark
         }
 
         double Col(string[] r, int i) => double.Parse(r[i], inv);
-        Console.WriteLine($"scale: the collapse building at five sizes, each in a fresh process, worker threads, {Measured} frames measured from the first blast; bare = the replayed simulation idling between steps as the engine did");
-        Console.WriteLine("| pieces | awake at peak | awake on average | held at rest at the end | engine median / p99 ms | engine mean ms | engine µs per piece a frame | bare median / p99 ms | first blast ms | allocated per frame | peak working set | engine µs per awake piece-step | bare µs per awake piece-step | engine's own work µs per awake piece-step |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine($"scale: the collapse building at five sizes, each in a fresh process, worker threads, {Measured} frames measured from the first blast; bare = the replayed simulation idling between steps as the engine did; {SimulationChoice.Describe()}");
+        Console.WriteLine("| pieces | awake at peak | awake on average | held at rest at the end | engine median / p99 ms | engine mean ms | engine µs per piece a frame | bare median / p99 ms | first blast ms | allocated per frame | peak working set | engine µs per awake piece-step | bare µs per awake piece-step | engine's own work µs per awake piece-step | at rest after (frames) | engine median at rest ms |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows)
-            Console.WriteLine($"| {r[0]} | {r[1]} | {r[13]} | {r[14]} | {r[2]} / {r[3]} | {r[12]} | {(Col(r, 12) * 1000 / Col(r, 0)).ToString("0.00", inv)} | {r[4]} / {r[5]} | {r[6]} | {Col(r, 7) / 1024:0.0} KB | {r[8]} MB | {r[9]} | {r[10]} | {r[11]} |");
+            Console.WriteLine($"| {r[0]} | {r[1]} | {r[13]} | {r[14]} | {r[2]} / {r[3]} | {r[12]} | {(Col(r, 12) * 1000 / Col(r, 0)).ToString("0.00", inv)} | {r[4]} / {r[5]} | {r[6]} | {Col(r, 7) / 1024:0.0} KB | {r[8]} MB | {r[9]} | {r[10]} | {r[11]} | {r[15]} | {r[16]} |");
         var at1000 = rows.MinBy(r => Math.Abs(Col(r, 0) - 1000))!;
         var at10000 = rows.MinBy(r => Math.Abs(Col(r, 0) - 10000))!;
         var ratio = Col(at10000, 9) / Col(at1000, 9);
         var bareRatio = Col(at10000, 10) / Col(at1000, 10);
         var ownRatio = Col(at10000, 11) / Col(at1000, 11);
-        Console.WriteLine($"  cost per awake piece, {at10000[0]} pieces against {at1000[0]}: engine {ratio.ToString("0.00", inv)} (goal <= 1.3), bare simulation {bareRatio.ToString("0.00", inv)}, the engine's own work {ownRatio.ToString("0.00", inv)}");
+        Console.WriteLine($"  cost per awake piece, {at10000[0]} pieces against {at1000[0]}: engine {ratio.ToString("0.00", inv)} (goal <= 1.2), bare simulation {bareRatio.ToString("0.00", inv)}, the engine's own work {ownRatio.ToString("0.00", inv)}");
         // What the player pays a frame as the building grows: the frame itself, and the frame shared over every piece.
         var at2000 = rows.MinBy(r => Math.Abs(Col(r, 0) - 2000))!;
         var medianRatio = Col(at10000, 2) / Col(at2000, 2);
         var meanRatio = Col(at10000, 12) / Col(at2000, 12);
         var perPieceRatio = meanRatio * Col(at2000, 0) / Col(at10000, 0);
-        Console.WriteLine($"  engine frame, {at10000[0]} pieces against {at2000[0]} ({(Col(at10000, 0) / Col(at2000, 0)).ToString("0.00", inv)} x the pieces): median {medianRatio.ToString("0.00", inv)} x, mean {meanRatio.ToString("0.00", inv)} x (goal <= 3.5); per piece {perPieceRatio.ToString("0.00", inv)} x");
+        Console.WriteLine($"  engine frame, {at10000[0]} pieces against {at2000[0]} ({(Col(at10000, 0) / Col(at2000, 0)).ToString("0.00", inv)} x the pieces): median {medianRatio.ToString("0.00", inv)} x, mean {meanRatio.ToString("0.00", inv)} x while still falling; per piece {perPieceRatio.ToString("0.00", inv)} x");
+        // The engine against the bare simulation at the biggest size, and the two sizes once their rubble lies still.
+        var overhead = Col(at10000, 2) / Col(at10000, 4);
+        var settledRatio = Col(at10000, 16) / Col(at2000, 16);
+        Console.WriteLine($"  engine over bare simulation at {at10000[0]} pieces (median frames): {overhead.ToString("0.00", inv)} (goal <= 1.15)");
+        Console.WriteLine($"  at rest (at most one piece in 200 awake for a second), {at10000[0]} pieces against {at2000[0]}: {settledRatio.ToString("0.00", inv)} (goal <= 2); came to rest after {at10000[15]} and {at2000[15]} frames past the measured ones");
         Console.WriteLine($"  run time {total.Elapsed.TotalSeconds:0} s");
-        Console.WriteLine($"RESULT scale per_piece_ratio={ratio.ToString("0.00", inv)} bare_per_piece_ratio={bareRatio.ToString("0.00", inv)} own_per_piece_ratio={ownRatio.ToString("0.00", inv)} frame_ratio_10k_2k={medianRatio.ToString("0.00", inv)} mean_frame_ratio_10k_2k={meanRatio.ToString("0.00", inv)}");
+        Console.WriteLine($"RESULT scale bare_per_piece_ratio={bareRatio.ToString("0.00", inv)} own_per_piece_ratio={ownRatio.ToString("0.00", inv)} frame_ratio_10k_2k={medianRatio.ToString("0.00", inv)} mean_frame_ratio_10k_2k={meanRatio.ToString("0.00", inv)} " +
+            $"per_piece_ratio={ratio.ToString("0.00", inv)} overhead_10k={overhead.ToString("0.00", inv)} settled_ratio_10k_2k={settledRatio.ToString("0.00", inv)}");
         return 0;
     }
 
@@ -77,7 +83,7 @@ internal static class ScaleBenchmark
         var profile = args.Contains("--phases");
         var pause0 = GC.GetTotalPauseDuration();
         var gc0 = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-        var engine = CollapseBenchmark.RunEngine(multi: true, null, profile: profile, description: building, measuredFrames: Measured);
+        var engine = CollapseBenchmark.RunEngine(multi: true, null, profile: profile, description: building, measuredFrames: Measured, untilRest: true);
         if (profile)
         {
             var sums = new double[Blastyard.Engine.Core.FrameProfile.PhaseCount];
@@ -99,7 +105,8 @@ internal static class ScaleBenchmark
         string F(double v) => v.ToString("0.00", inv);
         Console.WriteLine($"SCALE {engine.Pieces} {engine.PeakAwake} {F(Median(e))} {F(P99(e))} {F(Median(b))} {F(P99(b))} {F(first.FrameMs[0])} " +
             $"{engine.AllocatedPerFrame.ToString("0", inv)} {(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", inv)} {F(engineCost)} {F(bareCost)} {ownCost.ToString("0.000", inv)} " +
-            $"{F(engine.FrameMs.Average())} {(engine.AwakeSteps / (double)engine.FrameMs.Count).ToString("0", inv)} {engine.RestingAtEnd}");
+            $"{F(engine.FrameMs.Average())} {(engine.AwakeSteps / (double)engine.FrameMs.Count).ToString("0", inv)} {engine.RestingAtEnd} " +
+            $"{engine.RestedAfter} {(engine.RestedFrameMs.Count == 0 ? "nan" : F(Median(Sorted(engine.RestedFrameMs))))}");
         return 0;
     }
 

@@ -13,6 +13,12 @@ internal sealed record LevelView(
     Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far, Engine.Core.Color Sky,
     bool HasSun, Vector3 SunDirection, Vector3 SunColor, Vector3 Ambient, bool SunShadows, int MaxShadowedPieces);
 
+/// <summary>
+/// One still thing the game draws that is no simulated body (the ground's top, a tree, a block of the skyline, the
+/// detonator's stand): a sub-mesh of one of the file's meshes, where and in which colour.
+/// </summary>
+internal readonly record struct SceneryDraw(int Mesh, int SubMesh, System.Numerics.Matrix4x4 World, Engine.Core.Color Color, bool CastsShadows, bool Unlit);
+
 /// <summary>What a replayed body looks like: whether the game draws it, and in which colour.</summary>
 internal readonly record struct BodyLook(bool Drawn, Engine.Core.Color Color);
 
@@ -23,7 +29,7 @@ internal readonly record struct BodyLook(bool Drawn, Engine.Core.Color Color);
 /// </summary>
 internal sealed class SimulationLogFile
 {
-    private const string Magic = "blastyard simulation log 1";
+    private const string Magic = "blastyard simulation log 2";
 
     public SolveMode SolveMode;
     public (int, int) Iterations;
@@ -41,7 +47,12 @@ internal sealed class SimulationLogFile
     /// <summary>By body number, in the order the log made them.</summary>
     public List<BodyLook> Looks = new();
 
-    public static void Write(string file, World world, SimulationLog log, IReadOnlyList<int> frameEnds, Func<JBody, BodyLook> look, LevelView view)
+    /// <summary>The still things the game draws beside the bodies, and their meshes.</summary>
+    public List<SceneryDraw> Scenery = new();
+    public List<Engine.Rendering.Mesh> SceneryMeshes = new();
+
+    public static void Write(string file, World world, SimulationLog log, IReadOnlyList<int> frameEnds, Func<JBody, BodyLook> look, LevelView view,
+        IReadOnlyList<Engine.Rendering.Mesh> sceneryMeshes, IReadOnlyList<SceneryDraw> scenery)
     {
         using var w = new BinaryWriter(File.Create(file));
         w.Write(Magic);
@@ -94,6 +105,61 @@ internal sealed class SimulationLogFile
             w.Write(l.Drawn);
             w.Write(l.Color.R); w.Write(l.Color.G); w.Write(l.Color.B); w.Write(l.Color.A);
         }
+        w.Write(sceneryMeshes.Count);
+        foreach (var m in sceneryMeshes) WriteMesh(w, m);
+        w.Write(scenery.Count);
+        foreach (var d in scenery)
+        {
+            w.Write(d.Mesh);
+            w.Write(d.SubMesh);
+            var x = d.World;
+            foreach (var v in new[] { x.M11, x.M12, x.M13, x.M14, x.M21, x.M22, x.M23, x.M24, x.M31, x.M32, x.M33, x.M34, x.M41, x.M42, x.M43, x.M44 }) w.Write(v);
+            w.Write(d.Color.R); w.Write(d.Color.G); w.Write(d.Color.B); w.Write(d.Color.A);
+            w.Write(d.CastsShadows);
+            w.Write(d.Unlit);
+        }
+    }
+
+    private static void WriteMesh(BinaryWriter w, Engine.Rendering.Mesh m)
+    {
+        w.Write(m.Name);
+        w.Write(m.Vertices.Length);
+        foreach (var v in m.Vertices) Vec(w, v);
+        foreach (var v in m.Normals) Vec(w, v);
+        w.Write(m.Colors != null);
+        if (m.Colors != null)
+            foreach (var c in m.Colors) { w.Write(c.R); w.Write(c.G); w.Write(c.B); w.Write(c.A); }
+        w.Write(m.Indices.Length);
+        foreach (var i in m.Indices) w.Write(i);
+        w.Write((int)m.IndexFormat);
+        w.Write(m.SubMeshCount);
+        foreach (var s in m.SubMeshes)
+        {
+            w.Write(s.IndexStart); w.Write(s.IndexCount); w.Write((int)s.Topology); w.Write(s.BaseVertex); w.Write(s.FirstVertex); w.Write(s.VertexCount);
+        }
+    }
+
+    private static Engine.Rendering.Mesh ReadMesh(BinaryReader r)
+    {
+        var name = r.ReadString();
+        var n = r.ReadInt32();
+        var vertices = new System.Numerics.Vector3[n];
+        var normals = new System.Numerics.Vector3[n];
+        for (var i = 0; i < n; i++) vertices[i] = ReadVec(r);
+        for (var i = 0; i < n; i++) normals[i] = ReadVec(r);
+        Engine.Rendering.Color4[]? colors = null;
+        if (r.ReadBoolean())
+        {
+            colors = new Engine.Rendering.Color4[n];
+            for (var i = 0; i < n; i++) colors[i] = new Engine.Rendering.Color4(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
+        }
+        var indices = new int[r.ReadInt32()];
+        for (var i = 0; i < indices.Length; i++) indices[i] = r.ReadInt32();
+        var format = (Engine.Rendering.IndexFormat)r.ReadInt32();
+        var subs = new Engine.Rendering.SubMeshDescriptor[r.ReadInt32()];
+        for (var i = 0; i < subs.Length; i++)
+            subs[i] = new Engine.Rendering.SubMeshDescriptor(r.ReadInt32(), r.ReadInt32(), (Engine.Rendering.MeshTopology)r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
+        return new Engine.Rendering.Mesh(name, vertices, normals, indices, colors, subMeshes: subs, indexFormat: format);
     }
 
     public static SimulationLogFile Read(string file)
@@ -145,6 +211,19 @@ internal sealed class SimulationLogFile
         for (var i = 0; i < looks; i++)
             f.Looks.Add(new BodyLook(r.ReadBoolean(), new Engine.Core.Color(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle())));
         f.BodyNumbers = bodies.Select((b, i) => (b, i)).ToDictionary(p => p.b, p => p.i);
+        var meshes = r.ReadInt32();
+        for (var i = 0; i < meshes; i++) f.SceneryMeshes.Add(ReadMesh(r));
+        var draws = r.ReadInt32();
+        for (var i = 0; i < draws; i++)
+        {
+            var mesh = r.ReadInt32();
+            var sub = r.ReadInt32();
+            var m = new float[16];
+            for (var k = 0; k < 16; k++) m[k] = r.ReadSingle();
+            var world = new System.Numerics.Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
+            var color = new Engine.Core.Color(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            f.Scenery.Add(new SceneryDraw(mesh, sub, world, color, r.ReadBoolean(), r.ReadBoolean()));
+        }
         return f;
     }
 

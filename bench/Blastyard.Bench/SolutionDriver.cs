@@ -95,7 +95,11 @@ internal sealed class SolutionDriver : IWindowDriver
     private (int, int, int) _gcAtPress;
     private TimeSpan _pauseAtPress;
 
-    public void EngineMade(GameEngine engine) => engine.Physics.Log = Log;
+    public void EngineMade(GameEngine engine)
+    {
+        engine.Physics.Log = Log;
+        SimulationChoice.Apply(engine);
+    }
 
     public void BeforeFrame(GameEngine engine, int frame)
     {
@@ -202,7 +206,7 @@ internal sealed class SolutionDriver : IWindowDriver
                 _afterResult = 0;
                 engine.Physics.Log = null;
                 engine.Profile = null;
-                SimulationLogFile.Write(_logFile, engine.Physics.World, Log, FrameEnds, LookOf, View!);
+                SimulationLogFile.Write(_logFile, engine.Physics.World, Log, FrameEnds, LookOf, View!, _sceneryMeshes, _scenery);
                 LogWritten = true;
             }
             else if (FrameMs.Count > 60 * 60) Finished = true;
@@ -214,6 +218,7 @@ internal sealed class SolutionDriver : IWindowDriver
             Measuring = true;
             FrameEnds.Add(Log.Entries.Count);
             View = ViewOf(engine);
+            TakeScenery(engine);
             engine.Profile = new FrameProfile();
             _gcAtPress = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             _pauseAtPress = GC.GetTotalPauseDuration();
@@ -235,6 +240,34 @@ internal sealed class SolutionDriver : IWindowDriver
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
         Raylib_cs.Raylib.ExportImage(image, Path.Combine(ShotsDirectory!, $"level{_level:00}-{seconds:0.0}s.png"));
         Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    private readonly List<Mesh> _sceneryMeshes = new();
+    private readonly List<SceneryDraw> _scenery = new();
+
+    /// <summary>
+    /// Everything the game draws at the detonation that is no simulated body (those the bare program draws from the
+    /// simulation): the ground's top, the trees, the skyline, the detonator and its stand, with their own meshes.
+    /// </summary>
+    private void TakeScenery(GameEngine engine)
+    {
+        var numbers = new Dictionary<Mesh, int>();
+        foreach (var o in engine.AllObjects())
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyPending || engine.Physics.BodyOf(o)?.Body != null) continue;
+            foreach (var r in o.GetComponents<MeshRenderer>())
+            {
+                if (!r.Enabled || r.Mesh is not { } mesh) continue;
+                if (!numbers.TryGetValue(mesh, out var n))
+                {
+                    numbers[mesh] = n = _sceneryMeshes.Count;
+                    _sceneryMeshes.Add(mesh);
+                }
+                for (var s = 0; s < mesh.SubMeshCount; s++)
+                    if (r.SubMeshColor(s) is { } color && mesh.GetSubMesh(s).IndexCount > 0)
+                        _scenery.Add(new SceneryDraw(n, s, o.Transform.LocalToWorld, color, r.CastShadows, r.Unlit));
+            }
+        }
     }
 
     private static LevelView ViewOf(GameEngine engine)

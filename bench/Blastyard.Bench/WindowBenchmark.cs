@@ -40,7 +40,7 @@ internal static class WindowBenchmark
             for (var r = 0; r < rounds; r++)
             {
                 var log = Path.Combine(dir, $"round{r}.log");
-                var g = Child(here, "window-game", level.ToString(inv), log);
+                var g = Child(here, ["window-game", level.ToString(inv), log, .. SimulationChoice.Args]);
                 var frames = Frames(g);
                 var over = int.Parse(Field(g, "BLASTS_OVER"), inv);
                 game.AddRange(frames);
@@ -50,7 +50,7 @@ internal static class WindowBenchmark
                 gameAfter.AddRange(frames.Skip(over + 1));
                 lines.Add($"  round {r + 1}, game: {frames.Count} frames, {Field(g, "GAME")}, last blast at frame {over}");
                 foreach (var line in g.Where(l => l.StartsWith("PROBLEM ", StringComparison.Ordinal))) lines.Add("    " + line);
-                var bl = Child(here, "window-bare", log);
+                var bl = Child(here, ["window-bare", log, .. SimulationChoice.Args]);
                 var b = Frames(bl);
                 bare.AddRange(b);
                 bareSteps.AddRange(Numbers(bl, "STEPS"));
@@ -68,7 +68,7 @@ internal static class WindowBenchmark
         var bs = Stats.Of(bare);
         var settled = Stats.Of(gameAfter);
         string F(double v) => v.ToString("0.00", inv);
-        Console.WriteLine($"window: level {level}, its first reference solution played through the pointer in the game's window, {rounds} rounds in turn with the bare program; uncapped, software drawing (llvmpipe under Xvfb)");
+        Console.WriteLine($"window: level {level}, its first reference solution played through the pointer in the game's window, {rounds} rounds in turn with the bare program; uncapped, software drawing (llvmpipe under Xvfb); {SimulationChoice.Describe()}");
         foreach (var l in lines) Console.WriteLine(l);
         Console.WriteLine($"  game frame (swap to swap)  median {F(gs.Median)}  p99 {F(gs.P99)}  worst {F(gs.Worst)} ms, over {SlowFrameMs} ms: {game.Count(f => f > SlowFrameMs)} of {game.Count}");
         Console.WriteLine($"  bare frame (swap to swap)  median {F(bs.Median)}  p99 {F(bs.P99)}  worst {F(bs.Worst)} ms, over {SlowFrameMs} ms: {bare.Count(f => f > SlowFrameMs)} of {bare.Count}");

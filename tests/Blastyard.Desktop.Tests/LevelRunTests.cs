@@ -63,17 +63,58 @@ public sealed class LevelRunTests : IDisposable
         Assert.Contains("Level2 Started", File.ReadAllText(Path.Combine(_dir, "data", "analytics.jsonl")));
     }
 
+    /// <summary>
+    /// A level's solution with cluster bombs and barrels, played in two processes at once (so the simulation's worker
+    /// threads race differently in each), with sound effects on in one and off in the other: every piece's pose after
+    /// every step is the same in both.
+    /// </summary>
     [Fact]
-    public void HeadlessRun_WithAClusterBomb_RepeatsExactly()
+    public async Task HeadlessRun_ClusterBombsAndBarrels_GiveTheSamePosesInTwoProcesses()
     {
-        // The cluster bomb throws its small bombs in a random spread; a script must see the same collapse every run.
-        const string script = "30 move 270 762\n31 down 270 762\n32 up 270 762\n40 key Digit2\n50 move 300 530\n51 down 300 530\n52 up 300 530\n90 key Enter\n";
-        var first = Run(script, "--frames", "220").GetProperty("gameplay");
-        Directory.Delete(_dir, recursive: true);
-        var second = Run(script, "--frames", "220").GetProperty("gameplay");
-        Assert.True(first.GetProperty("counted").GetInt32() > 0);
-        Assert.Equal(first.ToString(), second.ToString());
+        const int level = 14;
+        Assert.True(StockOf($"Level{level:00}")[1] > 0, $"level {level} stocks no cluster bomb");
+        Assert.Contains("\"Gameplay/Barrel\"", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Scenes", $"Level{level:00}.scene.json")));
+        var (script, detonate) = Support.SolutionScript.For(level);
+        Directory.CreateDirectory(_dir);
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, script);
+        var frames = detonate + Steps;
+
+        var runs = await Task.WhenAll(RunInOwnProcessAsync("sound-on", soundEffects: true), RunInOwnProcessAsync("sound-off", soundEffects: false));
+
+        foreach (var (ui, name) in runs.Select((r, i) => (r, i == 0 ? "sound on" : "sound off")))
+        {
+            var g = ui.GetProperty("gameplay");
+            Assert.True(g.GetProperty("stock").EnumerateArray().All(n => n.GetInt32() == 0), $"{name}: not every bomb was placed: {g}");
+            Assert.True(g.GetProperty("counted").GetInt32() > 0, $"{name}: nothing came down: {g}");
+            Assert.Equal(frames, ui.GetProperty("physics").GetProperty("steps").GetInt64());
+        }
+        Assert.Equal(runs[0].GetProperty("physics").GetProperty("poses").GetString(), runs[1].GetProperty("physics").GetProperty("poses").GetString());
+        Assert.Equal(runs[0].GetProperty("gameplay").ToString(), runs[1].GetProperty("gameplay").ToString());
+
+        async Task<JsonElement> RunInOwnProcessAsync(string name, bool soundEffects)
+        {
+            var data = Path.Combine(_dir, name);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "preferences.json"), $"{{ \"IsSoundFxActive\": {(soundEffects ? 1 : 0)} }}\n");
+            var dump = Path.Combine(data, "ui.json");
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Blastyard.dll"), "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                         "--scene", $"Level{level:00}", "--input", input, "--dump-ui", dump, "--data-dir", data })
+                start.ArgumentList.Add(a);
+            using var run = System.Diagnostics.Process.Start(start)!;
+            var output = run.StandardOutput.ReadToEndAsync();
+            var errors = run.StandardError.ReadToEndAsync();
+            using var cancel = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+            await run.WaitForExitAsync(cancel.Token);
+            Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}\n{await output}\n{await errors}");
+            using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+            return doc.RootElement.Clone();
+        }
     }
+
+    /// <summary>Steps played after the detonation in the two-process run: the whole collapse and the result.</summary>
+    private const int Steps = 600;
 
     [Fact]
     public void SceneOption_OutsideTheLevels_HasNoGameplay()

@@ -57,6 +57,14 @@ public static class UiDump
         }
         w.WriteEndArray();
         if (GameplayState.Capture(engine) is { } g) WriteGameplay(w, g);
+        if (engine.Physics.TracePoses)
+        {
+            // Two runs of one script compare by these two alone.
+            w.WriteStartObject("physics");
+            w.WriteNumber("steps", engine.Physics.TracedSteps);
+            w.WriteString("poses", engine.Physics.PoseFingerprint.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+        }
         if (drawn is { } d)
         {
             w.WriteStartObject("drawn");

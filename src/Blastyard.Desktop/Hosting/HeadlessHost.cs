@@ -11,7 +11,9 @@ internal static class HeadlessHost
 
     public static int Run(DesktopOptions options, InputScript? script)
     {
-        using var engine = HostSetup.CreateEngine(options, new ManualClock(), multithreadedPhysics: false);
+        // Worker threads as in the window; the deterministic solver keeps the run the same in every process.
+        using var engine = HostSetup.CreateEngine(options, new ManualClock(), multithreadedPhysics: true);
+        engine.Physics.TracePoses = true;
         // A script must never take a broken run for a good one: any error logged makes the exit code say so.
         var errors = engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
         engine.Log.EntryWritten += e => { if (e.Level == LogLevel.Error) errors++; };

@@ -19,6 +19,7 @@ internal static class HostSetup
             ContentRoot = options.ContentDirectory == null ? null : Path.GetFullPath(options.ContentDirectory),
             Clock = clock,
             MultithreadedPhysics = multithreadedPhysics,
+            DeterministicPhysics = clock is ManualClock,
             // Headless runs step a manual clock and should give the same frames every time: the cluster bomb's
             // spread and every other draw come from the same seed too.
             WaitForSceneReads = clock is ManualClock,

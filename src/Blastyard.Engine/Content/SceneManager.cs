@@ -198,7 +198,27 @@ public sealed class SceneManager
     /// Starts the physics warm-up on a worker thread (once per engine; a background load of a level starts it by
     /// itself once the level is in). For hosts that load a level at once.
     /// </summary>
-    public void StartWarmUp() => _warmUp ??= Task.Run(DemolitionWarmUp.RunOffMainThread);
+    public void StartWarmUp()
+    {
+        if (_warmUp != null) return;
+        if (!_engine.Options.WaitForSceneReads)
+        {
+            _warmUp = Task.Run(DemolitionWarmUp.RunOffMainThread);
+            return;
+        }
+        // A run that must repeat exactly cannot have the warm-up's simulation come between its own steps at moments
+        // set by the machine's speed: what the level's simulation then finds in the shared pools would differ. Here
+        // it runs at once, in this frame.
+        try
+        {
+            DemolitionWarmUp.Run(_engine.Physics);
+            _warmUp = Task.CompletedTask;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            _warmUp = Task.FromException(e);
+        }
+    }
 
     /// <summary>The warm-up started for this engine, if any (a benchmark waits for it, as a player's placing does).</summary>
     internal Task? WarmUpTask => _warmUp;

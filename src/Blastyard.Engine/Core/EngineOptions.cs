@@ -33,6 +33,12 @@ public sealed record EngineOptions
     public bool MultithreadedPhysics { get; init; }
 
     /// <summary>
+    /// Solve the physics so that a run repeats bit for bit in every process and on any number of threads (slower; see
+    /// <see cref="Physics.PhysicsWorld.Deterministic"/>).
+    /// </summary>
+    public bool DeterministicPhysics { get; init; }
+
+    /// <summary>
     /// Collect garbage at quiet moments (<see cref="QuietCollections"/>): fully once a level loaded in the background
     /// is in, and the young objects when the game says a burst of work is coming, so collections stay out of the
     /// collapse (the desktop window does; tests load hundreds of levels and skip it).

@@ -3,6 +3,9 @@ namespace Blastyard.Engine.Core;
 // The frame: the clock's time handed out to input, fixed physics steps, call-ins, tasks, tweens and the end of the frame.
 public sealed partial class GameEngine
 {
+    /// <summary>A scratch engine nobody sees (the warm-up's): its simulation gives way to the game's.</summary>
+    internal bool IsRehearsal { get; init; }
+
     /// <summary>Runs one frame of the given length (seconds) without rendering.</summary>
     public void Step(float deltaSeconds) => Step(deltaSeconds, null);
 

@@ -38,7 +38,7 @@ public sealed partial class GameEngine : IDisposable
         Platform = Options.Platform;
         Log = new DebugLog { EchoToConsole = Options.EchoLog };
         if (Options.DataDirectory != null) Log.OpenFile(System.IO.Path.Combine(Options.DataDirectory, "blastyard.log"));
-        Random = new GameRandom(Options.RandomSeed);
+        _randomSeed = Options.RandomSeed ?? System.Random.Shared.Next();
         Lifecycle = new Lifecycle(this);
         Tasks = new TaskScheduler(this);
         DelayedCalls = new DelayedCalls(this);
@@ -101,7 +101,18 @@ public sealed partial class GameEngine : IDisposable
 
     public DebugLog Log { get; }
 
-    public GameRandom Random { get; }
+    private readonly int _randomSeed;
+    private readonly Dictionary<string, GameRandom> _randoms = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The random numbers of one use ("particles", "camera shake"), a stream of its own seeded from the engine's seed,
+    /// so no use moves another's numbers.
+    /// </summary>
+    public GameRandom RandomFor(string use)
+    {
+        if (!_randoms.TryGetValue(use, out var random)) _randoms.Add(use, random = GameRandom.For(_randomSeed, use));
+        return random;
+    }
 
     public PreferenceStore Prefs { get; }
 

@@ -49,7 +49,7 @@ public sealed class CameraShake : Component
         if (_camera != null && _camera != camera) Rest(_camera);
         _camera = camera;
         _elapsed = 0;
-        var r = Engine.Random;
+        var r = Engine.RandomFor("camera shake");
         _phase = new Vector3(r.Range(0f, MathF.Tau), r.Range(0f, MathF.Tau), r.Range(0f, MathF.Tau));
         Apply();
     }

@@ -63,7 +63,7 @@ internal static class DemolitionRehearsal
 
     private static int Rehearse(bool multithreaded)
     {
-        using var engine = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = multithreaded, RandomSeed = 1 });
+        using var engine = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = multithreaded, RandomSeed = 1 }) { IsRehearsal = true };
         const float dt = 1f / 60f;
 
         var ground = new SceneObject(engine, "Ground", register: true);

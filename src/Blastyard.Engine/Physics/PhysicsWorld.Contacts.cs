@@ -17,12 +17,26 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<Arbiter, int> _touchingIndex = new();
     private readonly LayerFilter _layerFilter = new();
 
+    // Touches from here on in the list arrived in this step.
+    private int _firstNewTouch;
+
     private struct Touching
     {
         public Arbiter Arbiter;
         public JBody Body1, Body2;
+        public ArbiterKey Key;
         public bool Begun, Ended;
     }
+
+    /// <summary>
+    /// Pairs of shapes in the order their shapes were made. The simulation's threads report new touches in whatever
+    /// order they finish; handed on in that order, the first bomb a touch sets off would differ from run to run.
+    /// </summary>
+    private static readonly Comparison<Touching> ByShapes = static (a, b) =>
+    {
+        var c = a.Key.Key1.CompareTo(b.Key.Key1);
+        return c != 0 ? c : a.Key.Key2.CompareTo(b.Key.Key2);
+    };
 
     // Both bodies of a pair raise the event; the first one records the pair.
     private void OnBeginCollide(Arbiter a)
@@ -36,10 +50,23 @@ public sealed partial class PhysicsWorld
             t.Begun = false;
             t.Body1 = a.Body1;
             t.Body2 = a.Body2;
+            t.Key = a.Handle.Data.Key;
             return;
         }
         _touchingIndex[a] = _touching.Count;
-        _touching.Add(new Touching { Arbiter = a, Body1 = a.Body1, Body2 = a.Body2 });
+        _touching.Add(new Touching { Arbiter = a, Body1 = a.Body1, Body2 = a.Body2, Key = a.Handle.Data.Key });
+    }
+
+    /// <summary>Puts the touches that arrived in this step into a fixed order (see <see cref="ByShapes"/>).</summary>
+    private void OrderNewTouches()
+    {
+        var first = _firstNewTouch;
+        var count = _touching.Count - first;
+        if (count > 1)
+        {
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touching).Slice(first, count).Sort(ByShapes);
+            for (var i = first; i < _touching.Count; i++) _touchingIndex[_touching[i].Arbiter] = i;
+        }
     }
 
     private void OnEndCollide(Arbiter a)
@@ -53,6 +80,7 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DispatchContacts()
     {
+        OrderNewTouches();
         var i = 0;
         while (i < _touching.Count)
         {
@@ -75,6 +103,7 @@ public sealed partial class PhysicsWorld
             }
             i++;
         }
+        _firstNewTouch = _touching.Count;
     }
 
     private static bool Awake(JBody b) => b.MotionType != MotionType.Static && b.IsActive;

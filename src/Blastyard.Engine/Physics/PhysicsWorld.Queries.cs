@@ -48,9 +48,23 @@ public sealed partial class PhysicsWorld
         {
             _rayCollect = null;
         }
-        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        hits.Sort(static (a, b) =>
+        {
+            var c = a.Distance.CompareTo(b.Distance);
+            return c != 0 ? c : ShapeIdOf(a.Collider).CompareTo(ShapeIdOf(b.Collider));
+        });
         return hits;
     }
+
+    /// <summary>
+    /// Query results in the order their shapes were made. The tree's own order follows how the worker threads last
+    /// rebuilt it, and a blast that shatters what it meets in that order would make its debris in another order each run.
+    /// </summary>
+    private static readonly Comparison<IDynamicTreeProxy> ByShapeId = static (a, b) => IdOf(a).CompareTo(IdOf(b));
+
+    private static ulong IdOf(IDynamicTreeProxy p) => p is Shape s ? s.ShapeId : ulong.MaxValue;
+
+    private static ulong ShapeIdOf(Collider c) => c.Shape?.ShapeId ?? ulong.MaxValue;
 
     private bool PrepareRay(Ray ray, float maxDistance, int layerMask)
     {
@@ -111,6 +125,7 @@ public sealed partial class PhysicsWorld
         _overlapProxies.Clear();
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         _world.DynamicTree.Query(_overlapProxies, box);
+        _overlapProxies.Sort(ByShapeId);
         foreach (var p in _overlapProxies)
         {
             if (p is not RigidBodyShape s || s.RigidBody?.Tag is not PhysicsBody pb) continue;
@@ -129,6 +144,7 @@ public sealed partial class PhysicsWorld
         Flush();
         _overlapProxies.Clear();
         _world.DynamicTree.Query(_overlapProxies, new JBoundingBox(box.Min, box.Max));
+        _overlapProxies.Sort(ByShapeId);
         foreach (var p in _overlapProxies)
         {
             if (p is not RigidBodyShape s || s.RigidBody?.Tag is not PhysicsBody pb) continue;

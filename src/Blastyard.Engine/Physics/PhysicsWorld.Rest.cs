@@ -173,6 +173,9 @@ public sealed partial class PhysicsWorld
             var pb = _held[i];
             if (!pb.Resting || pb.Body is not { IsValid: true } body) continue;
             _held[kept++] = pb;
+            // Of several bodies that ran into it, the one whose push it takes must not depend on the order the
+            // simulation keeps its contacts in (a set of objects): the first pair of shapes made.
+            Arbiter? first = null;
             foreach (var arbiter in body.Contacts)
             {
                 var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
@@ -181,16 +184,24 @@ public sealed partial class PhysicsWorld
                 var speed = ((System.Numerics.Vector3)other.Velocity).LengthSquared();
                 if (other.Tag is PhysicsBody o) speed = MathF.Max(speed, o.VelocityBefore.LengthSquared());
                 if (speed <= WakeSpeed * WakeSpeed) continue;
-                WokenByTouch++;
-                _waking.Push(pb);
-                _hits.Add(new Hit(pb, other, PushDirection(arbiter, body)));
-                break;
+                if (first == null || Before(arbiter, first)) first = arbiter;
             }
+            if (first == null) continue;
+            WokenByTouch++;
+            _waking.Push(pb);
+            _hits.Add(new Hit(pb, first.Body1 == body ? first.Body2 : first.Body1, PushDirection(first, body)));
         }
         _held.RemoveRange(kept, _held.Count - kept);
         WakeQueued();
         foreach (var hit in _hits) HandOnImpact(hit);
         _hits.Clear();
+    }
+
+    private static bool Before(Arbiter a, Arbiter b)
+    {
+        var ka = a.Handle.Data.Key;
+        var kb = b.Handle.Data.Key;
+        return ka.Key1 != kb.Key1 ? ka.Key1 < kb.Key1 : ka.Key2 < kb.Key2;
     }
 
     /// <summary>Which way a contact pushes the body (the normal pushes the second body along it, the first against it).</summary>

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPre;
         _rayPost = RayPost;
         _world = CreateWorld();
+        Deterministic = engine.Options.DeterministicPhysics;
     }
 
     /// <summary>The simulation itself, for the benchmark and tests that compare with it.</summary>
@@ -116,6 +117,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Steps the simulation once and reports contacts to the components.</summary>
     internal void Step(float dt)
     {
+        using var gate = SimulationGate.Hold(_engine.IsRehearsal);
         var profile = _engine.Profile;
         profile?.Begin(FramePhase.PrePhysics);
         Flush();
@@ -144,7 +146,7 @@ public sealed partial class PhysicsWorld : IDisposable
         profile?.End();
         profile?.Begin(FramePhase.ContactCallIns);
         DispatchContacts();
-        profile?.End();
+        profile?.End();        if (TracePoses) FoldPoses();
     }
 
     /// <summary>Builds bodies for colliders enabled or edited since the last step.</summary>
@@ -154,6 +156,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Flush()
     {
         if (_dirty.Count == 0) return;
+        using var gate = SimulationGate.Hold(_engine.IsRehearsal);
         for (var i = 0; i < _dirty.Count; i++)
         {
             var pb = _dirty[i];
@@ -199,6 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.Colliders.Remove(c);
         if (c.Shape != null && pb.Body != null && pb.Body.IsValid)
         {
+            using var gate = SimulationGate.Hold(_engine.IsRehearsal);
             pb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             Log?.Add(new(SimulationLog.Kind.RemoveShape, pb.Body, Shape: c.Shape));
             if (pb.Rigid != null && pb.Body.Shapes.Count > 0) SetMass(pb.Body, pb.Rigid.Mass);
@@ -272,6 +276,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (pb.Body.IsValid)
             {
+                using var gate = SimulationGate.Hold(_engine.IsRehearsal);
                 _world.Remove(pb.Body);
                 Log?.Add(new(SimulationLog.Kind.Remove, pb.Body));
             }
@@ -376,6 +381,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = pb.Body!;
         var wanted = pb.WantedMotion;
         if (body.MotionType == wanted) return;
+        using var gate = SimulationGate.Hold(_engine.IsRehearsal);
         var was = body.MotionType;
         if (wanted == MotionType.Dynamic && pb.Rigid != null && body.Shapes.Count > 0)
         {
@@ -477,6 +483,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        using var gate = SimulationGate.Hold(_engine.IsRehearsal);
         _world.Dispose();
     }
 }

@@ -86,7 +86,7 @@ public sealed partial class PelvarAudio : Component
     public void PlaySoundEffect(AudioClip? soundEffect, float pitchOverride = 1.0f)
     {
         if (!IsSoundFxActive || soundEffect == null || _soundEffectAudioSource == null) return;
-        var pitch = pitchOverride == 1.0f ? DefaultSoundEffectPitch + Engine.Random.Range(-0.1f, 0.1f) : pitchOverride;
+        var pitch = pitchOverride == 1.0f ? DefaultSoundEffectPitch + Engine.RandomFor("sound pitch").Range(-0.1f, 0.1f) : pitchOverride;
         _soundEffectAudioSource.Pitch = pitch;
         _soundEffectAudioSource.PlayOneShot(soundEffect, DefaultSoundEffectVolume);
     }

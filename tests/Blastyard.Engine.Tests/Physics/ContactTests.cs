@@ -50,6 +50,34 @@ public class ContactTests : IDisposable
     }
 
     [Fact]
+    public void Contacts_BegunInOneStepOnWorkerThreads_ReachTheListenerInTheOrderTheBodiesWereMade()
+    {
+        // The threads finish their share of the new touches in any order; the game must hear them in a fixed one.
+        using var scene = new GameEngine(new EngineOptions { EchoLog = false, MultithreadedPhysics = true });
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Transform.LocalScale = new Vector3(80, 1, 80);
+        ground.AddComponent<BoxCollider>();
+        var log = ground.AddComponent<ContactLog>();
+        var crates = new List<SceneObject>();
+        for (var x = 0; x < 20; x++)
+        for (var z = 0; z < 20; z++)
+        {
+            var crate = new SceneObject($"crate {x},{z}");
+            crate.Transform.Position = new Vector3(x * 2f - 19f, 1f, z * 2f - 19f);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<RigidBody>().Mass = 1f;
+            crates.Add(crate);
+        }
+
+        for (var i = 0; i < 60 && log.Begun.Count == 0; i++) scene.Step(1 / 60f);
+
+        // All of them land in the same step.
+        Assert.Equal(crates.Count, log.Begun.Count);
+        Assert.Equal(crates.Select(c => c.Name), log.Begun.Select(c => c.Other.Name));
+    }
+
+    [Fact]
     public void Contact_ListenerAddedAfterTheBodyWasBuilt_StillHearsIt()
     {
         var ground = _s.Ground();

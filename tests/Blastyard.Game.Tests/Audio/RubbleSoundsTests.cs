@@ -237,7 +237,7 @@ public class RubbleSoundsTests
             most = Math.Max(most, yard.Rubble.Voices.Count());
         }
         var poses = string.Join(";", boxes.Select(b => $"{b.Transform.Position.X:R},{b.Transform.Position.Y:R},{b.Transform.Position.Z:R}"));
-        return (poses, yard.Started.Select(v => $"{v.Clip.Name} {v.Volume:R} {v.Pitch:R}").ToList(), yard.Engine.Random.Value, most);
+        return (poses, yard.Started.Select(v => $"{v.Clip.Name} {v.Volume:R} {v.Pitch:R}").ToList(), yard.Engine.RandomFor("particles").Value, most);
     }
 
     [Fact]

@@ -6,13 +6,15 @@ namespace Blastyard.Engine.Rendering.Particles;
 /// <summary>
 /// A particle effect: emits particles from its shape by bursts and by rate, and moves them on game time each frame.
 /// Particles live in world space, so moving the effect leaves the emitted ones where they are. Random picks come from
-/// the engine's random numbers, so a seeded engine repeats an effect exactly. The desktop draws the particles as
+/// the engine's stream for particles, so a seeded engine repeats an effect exactly. The desktop draws the particles as
 /// camera-facing quads.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
     /// <summary>Gravity the <see cref="ParticleMainSettings.GravityModifier"/> scales, in m/s².</summary>
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
+
+    private const string RandomUse = "particles";
 
     public ParticleMainSettings Main = new();
 
@@ -100,7 +102,7 @@ public sealed class ParticleSystem : Component
         _emitting = true;
         _runTime = 0;
         _rateCarry = 0;
-        _delayLeft = Math.Max(0f, Main.StartDelay.Evaluate(Engine.Random));
+        _delayLeft = Math.Max(0f, Main.StartDelay.Evaluate(Engine.RandomFor(RandomUse)));
         ResetBursts();
     }
 
@@ -188,7 +190,7 @@ public sealed class ParticleSystem : Component
                 var at = burst.Time + _burstCycles[b] * Math.Max(0f, burst.Interval);
                 if (at > to) break;
                 _burstCycles[b]++;
-                var count = burst.MaxCount > burst.Count ? Engine.Random.Range(burst.Count, burst.MaxCount + 1) : burst.Count;
+                var count = burst.MaxCount > burst.Count ? Engine.RandomFor(RandomUse).Range(burst.Count, burst.MaxCount + 1) : burst.Count;
                 for (var i = 0; i < count; i++) Spawn(to - Math.Max(at, from));
             }
         }
@@ -198,7 +200,7 @@ public sealed class ParticleSystem : Component
     {
         if (_count >= Math.Max(0, Main.MaxParticles)) return;
         if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
-        var random = Engine.Random;
+        var random = Engine.RandomFor(RandomUse);
         var (offset, direction) = ShapePoint(random);
         var rotation = Transform.Rotation;
         var m = Main;

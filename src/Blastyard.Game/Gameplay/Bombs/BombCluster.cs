@@ -78,6 +78,9 @@ public sealed class BombCluster : BombBase
     public void SpawnBombs()
     {
         if (_bombsToSpawn == null) return;
+        // The spread follows from where the bomb went off and nothing else: the same layout throws the same small
+        // bombs in every play, whatever was drawn for sounds, particles or shakes before.
+        var spread = GameRandom.At(Transform.Position, "cluster spread");
         for (var i = 0; i < _numberOfAdditionalBombsToSpawn; i++)
         {
             var at = Throw.Start(Transform.Position, Transform.Rotation);
@@ -94,7 +97,7 @@ public sealed class BombCluster : BombBase
             if (OverrideValue) offset = randomOffset;
             else
             {
-                var r = Engine.Random.Range(-_randomSpawnClusterOffset, _randomSpawnClusterOffset);
+                var r = spread.Range(-_randomSpawnClusterOffset, _randomSpawnClusterOffset);
                 offset = ClusterThrow.Offset(copy.Transform.Rotation, r);
                 randomOffset = offset;
             }

@@ -91,8 +91,8 @@ public class BombPreviewTests
         {
             var (level, ghost) = Level(1);
             using var _ = level;
-            level.Engine.Random.Seed(seed);
-            var at = ScreenOf(new Vector3(0.3f, 0.5f, 0.49f));
+            // The spread follows from the exact point where the bomb goes off: points a hair apart throw twenty spreads.
+            var at = ScreenOf(new Vector3(0.3f, 0.5f, 0.49f)) + new Vector2(seed * 0.05f, 0);
             level.Engine.Input.MovePointer(at);
             level.Game.Step();
             preview ??= ghost.ClusterPoints.ToList();
