@@ -104,6 +104,15 @@ public sealed class BuildEditor
 
     public bool SetNight(bool night) => Apply(-1, p => p.Night = night);
 
+    /// <summary>The level's hint, one line (null or blank: none).</summary>
+    public bool SetHint(string? hint)
+    {
+        var line = string.IsNullOrWhiteSpace(hint) ? null : hint.Trim();
+        if (line != null && (line.Length > Gameplay.Hints.LevelHint.MaxLength || line.Contains('\n')))
+            return Refuse(-1, $"Hint: one line of at most {Gameplay.Hints.LevelHint.MaxLength} characters.");
+        return Apply(-1, p => p.Hint = line);
+    }
+
     /// <summary>Takes the current view as the level's framing ("use this view").</summary>
     public bool UseView(BuildView view) => Apply(-1, p => p.View = view);
 

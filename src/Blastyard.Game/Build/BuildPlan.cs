@@ -46,6 +46,9 @@ public sealed class BuildPlan
     /// <summary>Whether the level starts at night.</summary>
     public bool Night { get; set; }
 
+    /// <summary>The one line of the level's idea its fail screen shows, or null for none.</summary>
+    public string? Hint { get; set; }
+
     /// <summary>The framing taken from a view in build mode; null: <see cref="BuildView.Framing"/> of the structures.</summary>
     public BuildView? View { get; set; }
 
@@ -54,7 +57,7 @@ public sealed class BuildPlan
 
     public BuildPlan Clone()
     {
-        var copy = new BuildPlan { Night = Night, View = View };
+        var copy = new BuildPlan { Night = Night, View = View, Hint = Hint };
         copy.Structures.AddRange(Structures.Select(Copy));
         copy.Barrels.AddRange(Barrels);
         Stock.CopyTo(copy.Stock, 0);

@@ -78,9 +78,10 @@ public sealed class BuildScreen : UIScreen
             Widgets.Label(bars, $"Stock{t}", $"{BombNames[t]} {plan.Stock[t]}", new Vector2(x + 85, 160), new Vector2(170, 80), 36, alignment: TextAlignment.Center);
             Widgets.Button(bars, $"Stock{t}More", "+", new Vector2(x + 260, 160), new Vector2(80, 80), () => Editor.SetStock(type, plan.Stock[type] + 1));
         }
-        Widgets.Button(bars, "DayNight", plan.Night ? "NIGHT" : "DAY", new Vector2(20, 255), new Vector2(250, 90), () => Editor.SetNight(!plan.Night));
-        Widgets.Button(bars, "UseView", "USE THIS VIEW", new Vector2(280, 255), new Vector2(380, 90), UseView);
-        _pieces = Widgets.Label(bars, "Pieces", PieceText(), new Vector2(670, 255), new Vector2(390, 90), 38,
+        Widgets.Button(bars, "DayNight", plan.Night ? "NIGHT" : "DAY", new Vector2(20, 255), new Vector2(190, 90), () => Editor.SetNight(!plan.Night));
+        Widgets.Button(bars, "UseView", "USE THIS VIEW", new Vector2(220, 255), new Vector2(320, 90), UseView, null, 34);
+        Widgets.Button(bars, "Hint", HintButtonText(plan.Hint), new Vector2(550, 255), new Vector2(200, 90), NextHint, null, 34);
+        _pieces = Widgets.Label(bars, "Pieces", PieceText(), new Vector2(760, 255), new Vector2(300, 90), 34,
             Editor.TotalPieces > BuildPlan.MaxPieces * 0.9f ? Widgets.Chosen : Color.White, TextAlignment.Right);
         _status = Widgets.Label(bars, "Status", _note, new Vector2(20, 355), new Vector2(1040, 60), 32, new Color(0.9f, 0.95f, 1f), wrap: true);
         _refusal = Widgets.Label(bars, "Refusal", Editor.Refusal?.Message ?? "", new Vector2(20, 420), new Vector2(1040, 110), 34, Widgets.Refused, wrap: true);
@@ -103,6 +104,31 @@ public sealed class BuildScreen : UIScreen
         // The stage may not have heard of an undo yet: a selection past the plan shows nothing.
         if (_stage is { SelectedStructure: >= 0 } stage && stage.SelectedStructure < plan.Structures.Count) ShowStructure(stage.SelectedStructure);
         else if (_stage is { SelectedBarrel: >= 0 } s && s.SelectedBarrel < plan.Barrels.Count) ShowBarrel();
+    }
+
+    /// <summary>The hints a maker picks from, in turn: none first.</summary>
+    public static readonly string?[] HintChoices =
+    [
+        null,
+        "Bombs at the very foot bring down what stands on them",
+        "Take out the corners and the rest comes down",
+        "One barrel sets off the rest",
+        "Put the laser low: it cuts a whole storey",
+        "Find what holds the rest up, and bring that down",
+    ];
+
+    private static string HintButtonText(string? hint)
+    {
+        var i = Array.IndexOf(HintChoices, hint);
+        return hint == null ? "NO HINT" : i > 0 ? string.Create(CultureInfo.InvariantCulture, $"HINT {i}/{HintChoices.Length - 1}") : "HINT *";
+    }
+
+    // A short pick list, stepped through a press at a time; a hint not in the list (an imported level's) is left at the first press.
+    private void NextHint()
+    {
+        var i = Array.IndexOf(HintChoices, Editor.Plan.Hint);
+        var next = HintChoices[(i + 1) % HintChoices.Length];
+        if (Editor.SetHint(next)) _note = next == null ? "No hint: the fail screen says \"Try other spots for your bombs!\"" : $"Hint: {next}";
     }
 
     private string PieceText() =>

@@ -43,7 +43,15 @@ public sealed class BuildSession : Component
     public LevelSolution? Solution { get; private set; }
 
     /// <summary>Whether the solution was recorded on the plan as it stands (an edit since makes it another level).</summary>
-    public bool SolutionFitsPlan => Solution != null && _playedText == LevelSceneWriter.Write(Editor.Plan);
+    public bool SolutionFitsPlan => Solution != null && _playedText == Shape(Editor.Plan);
+
+    // What a solution depends on: the level without its hint, so a hint picked after the starred play keeps it.
+    private static string Shape(BuildPlan plan)
+    {
+        var bare = plan.Clone();
+        bare.Hint = null;
+        return LevelSceneWriter.Write(bare);
+    }
 
     /// <summary>Whether the level in play is the one being built.</summary>
     public bool IsPlayingBuiltLevel => _playIndex >= 0 && PelvarLevelLoader.Instance?.SceneOverride == _playIndex;
@@ -142,8 +150,9 @@ public sealed class BuildSession : Component
         var loader = PelvarLevelLoader.Instance;
         if (loader == null || Editor.Plan.Structures.Count == 0) return false;
         var text = LevelSceneWriter.Write(Editor.Plan);
-        if (text != _playedText) Solution = null;
-        _playedText = text;
+        var shape = Shape(Editor.Plan);
+        if (shape != _playedText) Solution = null;
+        _playedText = shape;
         _playIndex = Engine.Scenes.PutSceneText(PlaySceneName, text);
         _recording.Clear();
         _startWhenLoaded = true;

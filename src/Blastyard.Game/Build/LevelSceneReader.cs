@@ -38,6 +38,7 @@ public static class LevelSceneReader
             Array.Clear(plan.Stock);
             for (var i = 0; i < Math.Min(bombs.NumberOfBombs.Length, plan.Stock.Length); i++) plan.Stock[i] = Math.Max(0, bombs.NumberOfBombs[i]);
         }
+        plan.Hint = All<Gameplay.Hints.LevelHint>(objects).Select(h => h.Hint.Trim()).FirstOrDefault(h => h.Length > 0);
         if (All<DayNightToggle>(objects).FirstOrDefault() is { Day: { } day }) plan.Night = !day.ActiveSelf;
         var camera = All<EngineCamera>(objects).FirstOrDefault(c => c.SceneObject.CompareTag("MainCamera"));
         if (camera?.Transform.Parent is { } rig)

@@ -200,6 +200,7 @@ public static class LevelSceneWriter
             Numbers(w, plan.Stock.Select(n => (float)n).ToArray());
         });
         Component(w, "DemolitionManager", () => Ref(w, "_buildingMeshRootComponent", "Building"));
+        if (!string.IsNullOrWhiteSpace(plan.Hint)) Component(w, "LevelHint", () => w.WriteString("Hint", plan.Hint.Trim()));
         w.WriteEndArray();
         w.WriteEndObject();
     }

@@ -79,6 +79,7 @@ public sealed partial class SavedLevels
             (LevelSolution.FileFor(file), LevelSolution.Write(solutions, $"Reference solutions of {name}, recorded from a play in build mode that earned stars.")),
             (file, LevelSceneWriter.Write(plan, $"{name}, built in build mode.")),
         ]);
+        Gameplay.Hints.LevelHint.Forget(file);
         return file;
     }
 

@@ -23,7 +23,7 @@ public class BuildEditorTests
     public static TheoryData<string> Edits() =>
     [
         "place", "move", "turn", "storeys", "footprint", "openings", "radius", "delete",
-        "barrel", "move barrel", "remove barrel", "stock", "night", "use this view",
+        "barrel", "move barrel", "remove barrel", "stock", "night", "use this view", "hint",
     ];
 
     private static bool Do(BuildEditor e, string edit) => edit switch
@@ -41,6 +41,7 @@ public class BuildEditorTests
         "remove barrel" => e.RemoveBarrel(0),
         "stock" => e.SetStock(1, 2),
         "night" => e.SetNight(true),
+        "hint" => e.SetHint(BuildScreen.HintChoices[1]),
         "use this view" => e.UseView(new BuildView(new Vector3(0, 2, 0), Vector3.Zero, new Vector3(3, 4, 12), new Vector3(-15, 10, 0))),
         _ => throw new ArgumentOutOfRangeException(nameof(edit), edit, null),
     };
@@ -128,6 +129,7 @@ public class BuildEditorTests
         { "too many pieces", 0, "The level would have" },
         { "stock past 8", -1, "a level holds at most 8" },
         { "no such structure", -1, "There is no structure 5" },
+        { "hint of two lines", -1, "one line of at most 90 characters" },
     };
 
     [Theory]
@@ -150,6 +152,7 @@ public class BuildEditorTests
             "too many pieces" => editor.Edit(0, d => (d.Width, d.Depth, d.Floors) = (20, 20, 30)),
             "stock past 8" => editor.SetStock(1, 7),
             "no such structure" => editor.Turn(5, 1),
+            "hint of two lines" => editor.SetHint("Bombs low\nand the roof"),
             _ => throw new ArgumentOutOfRangeException(nameof(setting)),
         };
 

@@ -62,7 +62,11 @@ public class BuiltLevelRoundTripTests
                 Assert.Empty(LevelSolution.Load("", LevelSolution.FileFor(session.Save())));
                 Assert.True(session.Editor.Undo());
                 Assert.True(session.SolutionFitsPlan);
+                // A hint picked after the play changes what the fail screen says, not the level the solution solved.
+                Assert.True(session.Editor.SetHint(BuildScreen.HintChoices[1]));
+                Assert.True(session.SolutionFitsPlan);
                 var file = session.Save();
+                Assert.Contains(BuildScreen.HintChoices[1]!, File.ReadAllText(file));
                 Assert.Single(LevelSolution.Load("", LevelSolution.FileFor(file)));
                 Assert.StartsWith(Path.Combine(session.Saved!.Folder, "MyLevel01"), file);
                 sceneText = File.ReadAllText(file);
@@ -102,8 +106,10 @@ public class BuiltLevelRoundTripTests
     {
         int pieces, barrels;
         int[] stock;
+        string? hint;
         using (var shipped = LevelPlayer.Load(level))
         {
+            hint = Blastyard.Game.Gameplay.Hints.LevelHint.Current(shipped.Engine);
             pieces = DemolitionManager.Instance!.PieceCount;
             stock = BombManager.Instance!.NumberOfBombs.ToArray();
             barrels = shipped.Engine.FindObjectsOfType<ExplosiveBarrel>().Count;
@@ -120,6 +126,8 @@ public class BuiltLevelRoundTripTests
         Assert.Equal(pieces, DemolitionManager.Instance!.PieceCount);
         Assert.Equal(stock, BombManager.Instance!.NumberOfBombs);
         Assert.Equal(barrels, built.Engine.FindObjectsOfType<ExplosiveBarrel>().Count);
+        Assert.NotNull(hint);
+        Assert.Equal(hint, Blastyard.Game.Gameplay.Hints.LevelHint.Current(built.Engine));
         Assert.DoesNotContain(built.Engine.Log.Entries, e => e.Level == Blastyard.Engine.Core.LogLevel.Error);
     }
 }
