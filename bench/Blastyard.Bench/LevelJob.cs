@@ -18,6 +18,7 @@ internal sealed record LevelJob(int Level, string Kind, int Index)
     public const string Random = "random";
     public const string Foot = "foot";
     public const string Laser = "laser";
+    public const string Graded = "graded";
 
     /// <summary>The seed of a level's random layout: the same layout in every run.</summary>
     public static int SeedOf(int level, int index) => level * 1000 + index;
@@ -52,6 +53,7 @@ internal sealed record LevelJob(int Level, string Kind, int Index)
             Random => p.PlayRandomLayout(SeedOf(Level, Index)),
             Foot => p.PlayFootRow(),
             Laser => p.PlayLaserAlone(p.StoreyHeights()[Index]),
+            Graded => p.PlayFootBombs(Index),
             _ => throw new ArgumentException($"unknown job kind \"{Kind}\""),
         };
         return Played(p, layout.Name, 0, layout, double.NaN, double.NaN, layout.Problems.Count == 0);

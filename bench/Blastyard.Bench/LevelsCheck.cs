@@ -83,6 +83,7 @@ internal static class LevelsCheck
         var only = args.SkipWhile(a => a != "--level").Skip(1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse).ToHashSet();
         var dump = args.SkipWhile(a => a != "--dump").Skip(1).FirstOrDefault();
         var random = int.Parse(args.SkipWhile(a => a != "--random").Skip(1).FirstOrDefault() ?? "0");
+        var gradeAll = args.Contains("--grades");
         var processes = int.Parse(args.SkipWhile(a => a != "--jobs").Skip(1).FirstOrDefault() ?? Math.Clamp(Environment.ProcessorCount / 2, 1, 6).ToString());
         if (args.Contains("--clicks")) return PrintClicks(only);
         if (dump != null) return DumpAll(only, dump);
@@ -120,6 +121,8 @@ internal static class LevelsCheck
             for (var i = 0; i < info.Solutions.Count; i++) jobs.Add(new LevelJob(level, LevelJob.Solution, i));
             if (info.Stock.Count > LevelPlayer.LaserType && info.Stock[LevelPlayer.LaserType] > 0)
                 for (var i = 0; i < info.Storeys.Count; i++) jobs.Add(new LevelJob(level, LevelJob.Laser, i));
+            if (gradeAll || GradedLevels.Contains(level))
+                for (var bombs = 1; bombs <= LevelPlayer.GradeSlots; bombs++) jobs.Add(new LevelJob(level, LevelJob.Graded, bombs));
             if (random <= 0) continue;
             jobs.Add(new LevelJob(level, LevelJob.Foot, 0));
             for (var i = 0; i < random; i++) jobs.Add(new LevelJob(level, LevelJob.Random, i));
@@ -135,6 +138,7 @@ internal static class LevelsCheck
 
         var solved = PrintSolutions(levels, infos, byLevel, failures);
         PrintLasers(levels, infos, byLevel, failures);
+        PrintGrades(levels, byLevel, failures);
         if (random > 0) PrintDifficulty(levels, infos, byLevel, random, failures);
         Console.WriteLine();
         Console.WriteLine($"run time {watch.Elapsed.TotalSeconds:0} s");
@@ -235,11 +239,49 @@ internal static class LevelsCheck
         }
     }
 
+    /// <summary>Levels whose collapse must follow the damage: a bomb more along the foot brings more down, in steps.</summary>
+    private static readonly HashSet<int> GradedLevels = [10, 11, 13];
+
+    /// <summary>A share under this, then a full meter for one bomb more, is all or nothing.</summary>
+    private const float GradeLowShare = 0.2f;
+
+    /// <summary>How far a share may fall for one bomb more before it counts as falling (the bombs land apart).</summary>
+    private const float GradeSlack = 0.02f;
+
+    private static void PrintGrades(List<int> levels, Dictionary<int, List<LevelJobResult>> byLevel, List<string> failures)
+    {
+        var graded = levels.Where(l => byLevel[l].Any(r => r.Kind == LevelJob.Graded)).ToList();
+        if (graded.Count == 0) return;
+        Console.WriteLine();
+        Console.WriteLine($"Standard bombs along the foot, from the building's left, {LevelPlayer.GradeSlots} places across it (share of the building down, stars):");
+        Console.WriteLine();
+        Console.WriteLine($"| level | {string.Join(" | ", Enumerable.Range(1, LevelPlayer.GradeSlots).Select(b => b == 1 ? "1 bomb" : $"{b} bombs"))} | in steps |");
+        Console.WriteLine($"|---|{string.Concat(Enumerable.Repeat("---|", LevelPlayer.GradeSlots))}---|");
+        foreach (var level in graded)
+        {
+            var plays = byLevel[level].Where(r => r.Kind == LevelJob.Graded).OrderBy(r => r.Index).ToList();
+            var faults = new List<string>();
+            for (var i = 0; i < plays.Count; i++)
+            {
+                var r = plays[i];
+                if (r.Result == "error" || r.Problems.Count > 0) failures.Add($"level {level} {r.Name}: {string.Join("; ", r.Problems)}");
+                if (!r.ShareIsHonest) failures.Add(DishonestShare(level, r.Name, r));
+                if (i == 0) continue;
+                var before = plays[i - 1];
+                if (r.Share < before.Share - GradeSlack) faults.Add($"{r.Name} bring down less than {before.Name} ({r.Share:0.00} after {before.Share:0.00})");
+                if (before.Share < GradeLowShare && r.Share >= 0.999f) faults.Add($"{before.Name} bring down {before.Share:0.00}, one more the whole building");
+            }
+            Console.WriteLine($"| {level} | {string.Join(" | ", plays.Select(r => $"{r.Share:0.00} ({r.Stars})"))} | {(faults.Count == 0 ? "yes" : "no")} |");
+            foreach (var f in faults) failures.Add($"grades: level {level}: {f}");
+        }
+    }
+
     /// <summary>What the goals of the ladder ask of the random player and the foot row.</summary>
     private const double SpearmanGoal = -0.7;
     private const double FirstTwoMeanGoal = 1.5;
     private const double LastFourThreeStarGoal = 1.0 / 7.0;
     private const int FootRowAtMostOneStarLevelsGoal = 8;
+    private const int StarredRandomLayoutsGoal = 2;
 
     private static List<LevelJobResult> Randoms(List<LevelJobResult> plays) => plays.Where(r => r.Kind == LevelJob.Random).OrderBy(r => r.Index).ToList();
 
@@ -286,6 +328,18 @@ internal static class LevelsCheck
             Goal(Foot(byLevel[l]) is { Stars: >= 1 }, $"level {l}'s foot row passes ({Foot(byLevel[l])?.Stars ?? 0} stars)");
         Goal(lastFour <= LastFourThreeStarGoal + 1e-9, $"the highest three-star share of the last four levels {lastFour:0%} (goal ≤ 1 in 7)");
         Goal(footAtMostOne >= Math.Min(FootRowAtMostOneStarLevelsGoal, levels.Count), $"the foot row earns at most one star on {footAtMostOne} levels (goal ≥ {FootRowAtMostOneStarLevelsGoal})");
+        // No wall: every level lets a few players who do not think through.
+        var walls = levels.Where(l => Randoms(byLevel[l]).Count(r => r.Stars >= 1) < Math.Min(StarredRandomLayoutsGoal, k)).ToList();
+        Goal(walls.Count == 0, $"every level gives a star to at least {StarredRandomLayoutsGoal} of its {k} random layouts" +
+            (walls.Count == 0 ? "" : $" (not {string.Join(", ", walls)})"));
+        // The finale is among the hardest: no easier than the middle of the last seven.
+        if (levels.Count >= 7)
+        {
+            var lastSeven = levels.Skip(levels.Count - 7).Select(l => MeanStars(byLevel[l])).Order().ToList();
+            var median = lastSeven[3];
+            var finale = MeanStars(byLevel[levels[^1]]);
+            Goal(finale <= median + 1e-9, $"the finale's mean stars {finale:0.00} at most the median of the last seven levels {median:0.00}");
+        }
     }
 
     private static (double Spearman, double FirstTwoMean, double LastFourThreeStar) Goals(List<int> levels, Dictionary<int, List<LevelJobResult>> byLevel)

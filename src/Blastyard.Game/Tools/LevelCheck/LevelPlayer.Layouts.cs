@@ -77,6 +77,34 @@ public sealed partial class LevelPlayer
         return AwaitLayoutResult("foot row", problems);
     }
 
+    /// <summary>Places along the foot band, from the building's left, that the graded bombs fill in turn.</summary>
+    public const int GradeSlots = 3;
+
+    /// <summary>
+    /// The stock cut to <paramref name="count"/> standard bombs, clicked along the bottom of the building's screen
+    /// rectangle at the first <paramref name="count"/> of <see cref="GradeSlots"/> evenly spaced places from its left,
+    /// then the detonate control: what each more bomb along the foot brings down.
+    /// </summary>
+    public LayoutResult PlayFootBombs(int count)
+    {
+        var bombs = BombManager.Instance!;
+        var problems = new List<string>();
+        var rect = BuildingRectAtStart();
+        for (var t = 0; t < bombs.NumberOfBombs.Length; t++) bombs.NumberOfBombs[t] = t == 0 ? count : 0;
+        bombs.UpdateBombType(0);
+        var jitter = new Random(Level);
+        for (var i = 0; i < count; i++)
+        {
+            var x = rect.X + rect.W * (i + 0.5f) / GradeSlots;
+            var y = rect.Y + rect.H * (1f - FootBand / 2f);
+            var placed = false;
+            for (var attempt = 0; attempt < ClickAttempts && !placed; attempt++) placed = TryPlace(0, FootClick(rect, x, y, attempt, jitter));
+            if (!placed) problems.Add($"foot bomb {i + 1}: {ClickAttempts} clicks refused");
+        }
+        PressDetonate();
+        return AwaitLayoutResult(count == 1 ? "1 bomb along the foot" : $"{count} bombs along the foot", problems);
+    }
+
     /// <summary>
     /// Where the foot row's click for a column goes after <paramref name="attempt"/> refusals: a few tries about the
     /// point in the foot band, then up the column, since the nearest structure may hide the others' feet below it,
