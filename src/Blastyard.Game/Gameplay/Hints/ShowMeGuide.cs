@@ -42,6 +42,9 @@ public sealed class ShowMeGuide : Component
     /// <summary>The points the ghosts stand at, in the solution's order, with their bomb types (empty when none show).</summary>
     public IReadOnlyList<(int BombType, Vector3 Point)> Shown { get; private set; } = [];
 
+    /// <summary>Where each ghost stands, in the solution's order.</summary>
+    public IReadOnlyList<Vector3> GhostPositions => _ghosts.Select(g => g.Ghost.Transform.Position).ToList();
+
     /// <summary>The ghosts still waiting for a bomb.</summary>
     public int Waiting => _ghosts.Count(g => g.Ghost.ActiveSelf);
 

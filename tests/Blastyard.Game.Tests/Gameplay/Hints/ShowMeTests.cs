@@ -47,6 +47,8 @@ public class ShowMeTests
         var guide = Guide(game);
         Assert.Equal(expected, guide.Shown);
         Assert.Equal(expected.Count, guide.Waiting);
+        // Each ghost stands on the surface a click at its point meets: at the point itself, within a bomb's size.
+        Assert.All(guide.GhostPositions.Zip(expected), g => Assert.True(Vector3.Distance(g.First, g.Second.Target) < 0.3f, $"ghost at {g.First}, solution at {g.Second.Target}"));
         // Nothing is placed for the player: the stock is whole.
         Assert.Equal(0, BombManager.Instance!.ActiveBombCount);
 
