@@ -33,7 +33,7 @@ public class WindowRunTests : IDisposable
         var game = Path.Combine(AppContext.BaseDirectory, "Blastyard.dll");
         var start = new ProcessStartInfo(xvfb)
         {
-            ArgumentList = { "-a", "dotnet", game, "--mute", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
+            ArgumentList = { "-a", "-n", XvfbServerNumbers.NextStart(), "dotnet", game, "--mute", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };

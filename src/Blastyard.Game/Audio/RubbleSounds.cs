@@ -41,8 +41,9 @@ public sealed class RubbleSounds : Component
     /// <summary>Volume of the softest hit heard, against 1 for the hardest (0.03 is 30 dB down).</summary>
     public float QuietestVolume = 0.03f;
 
-    /// <summary>Loudness units the rubble together stays under the blast's loudest 400 ms.</summary>
-    public float HeadroomUnderBlast = 4f;
+    /// <summary>Loudness units the rubble together stays under the blast's loudest 400 ms: enough to leave the star
+    /// sound, which comes while things still fall, standing over the rubble too.</summary>
+    public float HeadroomUnderBlast = 6f;
 
     /// <summary>Weight coming down (newton-seconds of hits per second) at which the collapse starts to rumble.</summary>
     public float RumbleFrom = 20f;
@@ -54,6 +55,9 @@ public sealed class RubbleSounds : Component
     public float RumbleRise = 0.25f;
 
     public float RumbleFade = 1.2f;
+
+    // A hit takes a playing voice only when it is this many times as loud as what is left of it.
+    private const float StealMargin = 1.5f;
 
     private readonly List<Playing> _playing = new();
     private readonly List<Heard> _heard = new();
@@ -150,21 +154,27 @@ public sealed class RubbleSounds : Component
         var clip = ClipFor(h.Hit.Impulse, h.Index, out var pitch);
         if (clip == null) return true;
         var power = PowerOf(clip);
+        var cut = -1;
+        var room = budget - PowerNow;
         if (_playing.Count >= MaxVoices)
         {
-            var quietest = 0;
+            cut = 0;
             for (var i = 1; i < _playing.Count; i++)
-                if (Left(_playing[i]) < Left(_playing[quietest])) quietest = i;
-            // The hits come loudest first: once one is quieter than what it would cut, so is every one after it.
-            if (h.Volume <= Left(_playing[quietest])) return false;
-            Engine.Audio.Stop(_playing[quietest].Voice);
-            _playing.RemoveAt(quietest);
+                if (Left(_playing[i]) < Left(_playing[cut])) cut = i;
+            // The hits come loudest first: once one is not clearly louder than what it would cut, neither is any one
+            // after it. "Clearly" (half as loud again) keeps a rain of like hits from cutting each other short.
+            if (h.Volume <= StealMargin * Left(_playing[cut])) return false;
+            room += Carried(_playing[cut]);
         }
         // What the rubble already carries leaves this much room under the blast; a hit that would pass it is turned
         // down to fit, and once the room is gone the quieter hits after it are not heard.
-        var room = Math.Max(0.0, budget - PowerNow);
-        var volume = MathF.Min(h.Volume, (float)Math.Sqrt(room / power));
+        var volume = MathF.Min(h.Volume, (float)Math.Sqrt(Math.Max(0.0, room) / power));
         if (volume < QuietestVolume * h.Reach) return false;
+        if (cut >= 0)
+        {
+            Engine.Audio.Stop(_playing[cut].Voice);
+            _playing.RemoveAt(cut);
+        }
         // The camera's distance is already in the volume: played as heard, without a second fall-off.
         var voice = audio.PlaySoundEffectAt(clip, h.Hit.Point, volume / h.Reach, pitch);
         if (voice != null) _playing.Add(new Playing(voice, volume, power));

@@ -25,7 +25,7 @@ internal static class GameWindowRun
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Blastyard.dll") }.Concat(args))
+        foreach (var a in new[] { "-a", "-n", XvfbServerNumbers.NextStart(), "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Blastyard.dll") }.Concat(args))
             start.ArgumentList.Add(a);
         using var run = Process.Start(start)!;
         var output = run.StandardOutput.ReadToEndAsync();

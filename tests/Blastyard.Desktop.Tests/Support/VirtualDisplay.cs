@@ -36,7 +36,7 @@ internal sealed class VirtualDisplay : IDisposable
         {
             ArgumentList =
             {
-                "-a", "-s", $"-screen 0 {GameWindowRun.ScreenWidth}x{GameWindowRun.ScreenHeight}x24", "sh", "-c",
+                "-a", "-n", XvfbServerNumbers.NextStart(), "-s", $"-screen 0 {GameWindowRun.ScreenWidth}x{GameWindowRun.ScreenHeight}x24", "sh", "-c",
                 $"printf '%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" > '{info}.part' && mv '{info}.part' '{info}' && exec sleep 600",
             },
             RedirectStandardOutput = true,

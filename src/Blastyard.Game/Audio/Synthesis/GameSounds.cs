@@ -13,7 +13,8 @@ namespace Blastyard.Game.Audio.Synthesis;
 public static class GameSounds
 {
     // The loudness ladder: the blast stands over every other effect by 3 LU or more, the interface's clicks sit 10 LU
-    // or more under it, the rubble of a collapse comes under the blast however hard it falls.
+    // or more under it; the rubble of a collapse, each hit and all of it together with its rumble, comes under the blast
+    // and the star however hard it falls.
     private static readonly Dictionary<string, SoundRecipe> Recipes = new()
     {
         ["MainMusic"] = new(MainMusic.Render, SoundRole.Music, -15.0),
@@ -28,13 +29,13 @@ public static class GameSounds
         ["Confetti"] = new(SoundEffects.Confetti, SoundRole.Effect, -14.5),
         ["Tap"] = new(SoundEffects.Tap, SoundRole.Interface, -20.0, Stereo: false),
         ["LaserHum"] = new(LaserSound.Hum, SoundRole.Effect, -13.5, Stereo: false),
-        ["StoneKnock1"] = new(() => RubbleSound.Knock(0), SoundRole.Effect, -15.0, Stereo: false),
-        ["StoneKnock2"] = new(() => RubbleSound.Knock(1), SoundRole.Effect, -15.0, Stereo: false),
-        ["StoneKnock3"] = new(() => RubbleSound.Knock(2), SoundRole.Effect, -15.0, Stereo: false),
-        ["Crumble1"] = new(() => RubbleSound.Crumble(0), SoundRole.Effect, -15.5, Stereo: false),
-        ["Crumble2"] = new(() => RubbleSound.Crumble(1), SoundRole.Effect, -15.5, Stereo: false),
-        ["HeavyFall"] = new(RubbleSound.HeavyFall, SoundRole.Effect, -12.0, Stereo: false),
-        ["CollapseRumble"] = new(RubbleSound.CollapseRumble, SoundRole.Effect, -14.0),
+        ["StoneKnock1"] = new(() => RubbleSound.Knock(0), SoundRole.Effect, -16.0, Stereo: false),
+        ["StoneKnock2"] = new(() => RubbleSound.Knock(1), SoundRole.Effect, -16.0, Stereo: false),
+        ["StoneKnock3"] = new(() => RubbleSound.Knock(2), SoundRole.Effect, -16.0, Stereo: false),
+        ["Crumble1"] = new(() => RubbleSound.Crumble(0), SoundRole.Effect, -16.5, Stereo: false),
+        ["Crumble2"] = new(() => RubbleSound.Crumble(1), SoundRole.Effect, -16.5, Stereo: false),
+        ["HeavyFall"] = new(RubbleSound.HeavyFall, SoundRole.Effect, -14.5, Stereo: false),
+        ["CollapseRumble"] = new(RubbleSound.CollapseRumble, SoundRole.Effect, -18.0),
     };
 
     private static readonly Dictionary<string, Func<AudioClip>> Makers =
