@@ -16,8 +16,6 @@ public static class GameBootstrap
             ContentRoot = host.ContentRoot ?? ContentRoot,
             ComponentAssemblies = [typeof(GameBootstrap).Assembly, .. host.ComponentAssemblies],
         });
-        // The screens are laid out for a phone held upright; a wide window shows them in a centred column of this shape.
-        engine.Screen.MaxUiAspect = 0.75f;
         GameAssets.Register(engine);
         // Left Alt hands the mouse to the desktop camera: clicks place no bombs and drags slide no camera then.
         engine.Touch.MouseHoldKey = Cameras.CameraMovement.FreeLookKey;

@@ -53,8 +53,11 @@ public class PlayersLoopWindowTests : IDisposable
         var placed = await Run("placed", Start + Click(233, 130, 500), 262);
         if (placed == null) return;
         Assert.True(Shows(placed.Value.Ui, "Button_TakeAllBack"), "no Take all back control with a bomb placed");
-        // The control's dark pill, above the detonate control on the right: its band over the label.
-        var pill = (from y in Enumerable.Range(719, 5) from x in Enumerable.Range(390, 110) select placed.Value.Shot[x, y]).ToList();
+        // The control's dark pill, above the bomb types on the left: its band over the label, where the dump puts it.
+        var rect = placed.Value.Ui.GetProperty("elements").EnumerateArray().First(e => e.GetProperty("name").GetString() == "Button_TakeAllBack")
+            .GetProperty("rect").EnumerateArray().Select(v => (int)v.GetDouble()).ToArray();
+        Assert.True(rect[0] < 270 && rect[1] > 700, $"Take all back at [{string.Join(", ", rect)}], not above the bomb types");
+        var pill = (from y in Enumerable.Range(rect[1] + 6, 5) from x in Enumerable.Range(rect[0] + 15, rect[2] - 30) select placed.Value.Shot[x, y]).ToList();
         var dark = pill.Count(p => p.R < 90 && p.G < 90 && p.B < 110);
         Assert.True(dark > pill.Count / 2, $"only {dark} of {pill.Count} pixels of the Take all back pill are dark");
 

@@ -39,6 +39,7 @@ public class WindowRunTests : IDisposable
         };
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (k, v) in environment) start.Environment[k] = v;
+        UprightWindow.SeedFor(start.ArgumentList);
         using var run = Process.Start(start)!;
         var output = run.StandardOutput.ReadToEndAsync();
         var errors = run.StandardError.ReadToEndAsync();

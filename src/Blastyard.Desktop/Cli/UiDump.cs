@@ -102,18 +102,26 @@ public static class UiDump
             w.WriteEndArray();
         }
         w.WriteEndArray();
-        if (g.Building is { } b)
-        {
-            w.WriteStartArray("building");
-            w.WriteNumberValue(R(b.X));
-            w.WriteNumberValue(R(b.Y));
-            w.WriteNumberValue(R(b.Width));
-            w.WriteNumberValue(R(b.Height));
-            w.WriteEndArray();
-        }
-        else w.WriteNull("building");
+        Rect(w, "building", g.Building);
+        Rect(w, "detonator", g.Detonator);
         if (g.Result == null) w.WriteNull("result");
         else w.WriteString("result", g.Result);
         w.WriteEndObject();
+    }
+
+    /// <summary>A screen rectangle [x, y, width, height] in window pixels, or null.</summary>
+    private static void Rect(Utf8JsonWriter w, string name, (float X, float Y, float Width, float Height)? rect)
+    {
+        if (rect is not { } r)
+        {
+            w.WriteNull(name);
+            return;
+        }
+        w.WriteStartArray(name);
+        w.WriteNumberValue(MathF.Round(r.X, 2));
+        w.WriteNumberValue(MathF.Round(r.Y, 2));
+        w.WriteNumberValue(MathF.Round(r.Width, 2));
+        w.WriteNumberValue(MathF.Round(r.Height, 2));
+        w.WriteEndArray();
     }
 }

@@ -42,12 +42,20 @@ internal sealed class FrameStatsOverlay
         if (SandboxController.Running != null) lines.Add(SandboxController.Controls);
         var size = Math.Clamp(Raylib.GetScreenWidth() / 36f, 13f, 18f);
         var (width, height) = PanelSize(lines, size, l => font.Measure(l, size).X);
-        Raylib.DrawRectangleRounded(new Rectangle(Margin, Margin, width, height), 0.08f, 6, new Color(0, 0, 0, 160));
+        var at = Place(new Vector2(width, height), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), ClearPlace.Controls(engine));
+        Raylib.DrawRectangleRounded(new Rectangle(at.X, at.Y, width, height), 0.08f, 6, new Color(0, 0, 0, 160));
         for (var i = 0; i < lines.Count; i++)
-            font.Draw(lines[i], new Vector2(Margin + Padding, Margin + Padding + i * size * LineSpacing), size, Color.White);
+            font.Draw(lines[i], new Vector2(at.X + Padding, at.Y + Padding + i * size * LineSpacing), size, Color.White);
     }
 
     private const float Margin = 8, Padding = 10, LineSpacing = 1.3f;
+
+    /// <summary>The panel's top-left corner: the top left of the window, or the first place down its left edge, then its right, that covers no control.</summary>
+    internal static Vector2 Place(Vector2 size, Vector2 window, IReadOnlyList<Engine.UI.UiRect> controls)
+    {
+        var down = Enumerable.Range(0, (int)Math.Max(1, (window.Y - size.Y) / 12f)).Select(i => Margin + i * 12f).ToList();
+        return ClearPlace.Pick(size, down.Select(y => new Vector2(Margin, y)).Concat(down.Select(y => new Vector2(window.X - size.X - Margin, y))), controls, window);
+    }
 
     internal static List<string> Lines(FrameSummary s, int awake, int bodies, int drawn, int draws) =>
     [

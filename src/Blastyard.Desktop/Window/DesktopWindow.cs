@@ -25,12 +25,15 @@ internal sealed class DesktopWindow
     /// <summary>Whether the game stands still now (see <see cref="PauseRule"/>).</summary>
     public static bool Pauses(bool scripted) => PauseRule.Pauses(scripted, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
 
-    /// <summary>Opens the window with the saved settings, or the default window.</summary>
+    /// <summary>
+    /// Opens the window with the saved settings, or the default landscape window (see <see cref="WindowSettings.DefaultFor"/>).
+    /// The window opens hidden, since the monitor's size is known only once a window exists, and shows once it is sized.
+    /// </summary>
     public static DesktopWindow Open(WindowSettings? saved)
     {
         var s = saved ?? WindowSettings.Default;
         // MSAA costs more than half the frame on a software renderer; the pieces read fine without it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(s.Width, s.Height, Title);
         Hosting.StartupTrace.Mark("window made");
@@ -39,12 +42,23 @@ internal sealed class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();
         Hosting.StartupTrace.Mark("icon set");
-        // A window saved on a bigger monitor than this one is made to fit.
         var monitor = Raylib.GetCurrentMonitor();
         var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (mw > 0 && mh > 0 && (s.Width > mw || s.Height > mh))
+        if (saved == null)
+        {
+            s = WindowSettings.DefaultFor(mw, mh);
+            Raylib.SetWindowSize(s.Width, s.Height);
+            if (mw > 0 && mh > 0)
+            {
+                var at = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)at.X + (mw - s.Width) / 2, (int)at.Y + (mh - s.Height) / 2);
+            }
+        }
+        // A window saved on a bigger monitor than this one is made to fit.
+        else if (mw > 0 && mh > 0 && (s.Width > mw || s.Height > mh))
             Raylib.SetWindowSize(Math.Max(WindowSettings.MinimumSize, Math.Min(s.Width, mw)), Math.Max(WindowSettings.MinimumSize, Math.Min(s.Height, mh)));
         else if (s.X is { } x && s.Y is { } y && OnSomeMonitor(x, y, s.Width)) Raylib.SetWindowPosition(x, y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var window = new DesktopWindow(s with { FullScreen = false });
         window.Track();
         if (s.FullScreen) window.ToggleFullScreen();

@@ -42,11 +42,14 @@ public sealed partial class GameEngine
             var replayDt = Math.Clamp(dt, 0f, Time.MaximumDeltaTime);
             // The pad's A ends a replay as a click does.
             Input.PadPointer.Apply(Input, replayDt, Screen.Width, Screen.Height);
-            Replay.PlaybackFrame(replayDt);
-            Audio.Update(replayDt, replaying: true);
-            render?.Invoke();
-            Input.BeginFrame();
-            return;
+            var handedOn = Replay.PlaybackFrame(replayDt);
+            if (!handedOn)
+            {
+                Audio.Update(replayDt, replaying: true);
+                render?.Invoke();
+                Input.BeginFrame();
+                return;
+            }
         }
         Time.FrameCount++;
         Time.DeltaTime = Math.Clamp(dt, 0f, Time.MaximumDeltaTime) * Time.TimeScale;

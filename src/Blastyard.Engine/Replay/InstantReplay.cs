@@ -191,20 +191,31 @@ public sealed class InstantReplay
     }
 
     /// <summary>One frame of playback in place of a game frame: advances by the slowed frame time, ends on a click or Escape.</summary>
-    internal void PlaybackFrame(float dt)
+    /// <summary>Keys that end a replay and then do their own work in the game, in the same frame (the game's retry key).</summary>
+    public IReadOnlyList<Key> HandedOnKeys { get; set; } = [];
+
+    /// <summary>Plays one frame; true when a handed-on key ended the replay, so the game's own frame should follow with that input.</summary>
+    internal bool PlaybackFrame(float dt)
     {
         var playback = Playback!;
         var input = _engine.Input;
         if (input.WasPressed(PointerButton.Left) || input.WasKeyPressed(Key.Escape))
         {
             Stop();
-            return;
+            return false;
         }
+        foreach (var key in HandedOnKeys)
+            if (input.WasKeyPressed(key))
+            {
+                Stop();
+                return true;
+            }
         playback.Seek(playback.Time + dt * PlaybackSpeed);
         PlaySounds(_soundsUpTo, playback.Time);
         _soundsUpTo = playback.Time;
         PlaceCamera(View.FieldOfView);
         if (playback.IsAtEnd) Stop();
+        return false;
     }
 
     private void PlaceCamera(float fov)

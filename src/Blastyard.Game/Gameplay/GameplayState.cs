@@ -10,7 +10,7 @@ namespace Blastyard.Game.Gameplay;
 /// <summary>
 /// Where the level being played stands, as a script or a test reads it: the level shown, the building's pieces, how
 /// many were counted and how many have visibly come down (moved or destroyed), the stars, the stock, the placed bombs
-/// and the building on screen, and the result. Screen points and rectangles are window pixels from the top left.
+/// the building and the toy detonator on screen, and the result. Screen points and rectangles are window pixels from the top left.
 /// </summary>
 public sealed record GameplayState(
     int Level,
@@ -23,6 +23,7 @@ public sealed record GameplayState(
     int Selected,
     IReadOnlyList<Vector2> Placed,
     (float X, float Y, float Width, float Height)? Building,
+    (float X, float Y, float Width, float Height)? Detonator,
     string? Result)
 {
     /// <summary>The state of the level loaded now, or null when no level is (the start-up scene, the sandbox).</summary>
@@ -48,6 +49,7 @@ public sealed record GameplayState(
             bombs.CurrentBombType,
             placed,
             camera == null ? null : BuildingRect(camera, demolition),
+            camera == null ? null : DetonatorRect(camera, engine),
             result);
     }
 
@@ -56,6 +58,9 @@ public sealed record GameplayState(
         var p = camera.WorldToScreenPoint(world);
         return p.Z > 0 ? new Vector2(p.X, p.Y) : null;
     }
+
+    private static (float, float, float, float)? DetonatorRect(Camera camera, GameEngine engine) =>
+        engine.FindObjectOfType<Detonation.DetonatorPlacement>()?.ScreenRect(camera) is { } r ? (r.X, r.Y, r.Width, r.Height) : null;
 
     /// <summary>The screen rectangle of the pieces still standing (all of them once none stands).</summary>
     private static (float, float, float, float)? BuildingRect(Camera camera, DemolitionManager demolition)

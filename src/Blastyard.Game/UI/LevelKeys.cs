@@ -11,13 +11,16 @@ using Blastyard.Game.UI.Framework;
 namespace Blastyard.Game.UI;
 
 /// <summary>
-/// The desktop's keys for a level: 1, 2 and 3 pick the bomb types the gameplay view offers; R plays it again, while it is being played or once its result is shown (never
+/// The desktop's keys for a level: 1, 2 and 3 pick the bomb types the gameplay view offers; R plays it again, while it is being played or once its result is shown, a replay of it too (never
 /// from the main menu, where there is nothing to try again); Backspace takes every placed bomb back. Like the menu keys, a key with Alt, Control or Super
 /// held is a chord and does nothing here.
 /// </summary>
 public sealed class LevelKeys : Component
 {
     private static readonly Key[] BombKeys = [Key.Digit1, Key.Digit2, Key.Digit3];
+
+    // R also ends a replay and retries at once, where a click or Esc would only end it.
+    protected override void Awake() => Engine.Replay.HandedOnKeys = [Key.R];
 
     protected override void Update()
     {

@@ -3,6 +3,7 @@ using Blastyard.Engine.Core;
 using Blastyard.Engine.Input;
 using Blastyard.Engine.UI;
 using Blastyard.Game.Gameplay.Hud;
+using Blastyard.Game.UI.Buttons;
 using Blastyard.Game.UI.Framework;
 
 namespace Blastyard.Game.UI;
@@ -22,10 +23,23 @@ public sealed class PadControls : Component
         (GamepadButton.DPadLeft, -Vector2.UnitX), (GamepadButton.DPadRight, Vector2.UnitX),
     ];
 
+    private UIScreen? _shownScreen;
+    private UIScreen? _focusPending;
+
     protected override void Update()
     {
         var pad = Engine.Input.Pad;
         if (!pad.IsConnected || UIManager.I?.GetTopScreen() is not { } top) return;
+        // A new screen under the pad's cursor: the cursor goes to its main button (a result's NEXT LEVEL or RETRY),
+        // a frame later, once the screen has laid itself out.
+        if (_focusPending == top && Engine.Input.PadPointer.IsCursorShown) FocusMainButton(top);
+        _focusPending = null;
+        if (top != _shownScreen)
+        {
+            // The screen the pad first finds is where the player already is: nothing to move to.
+            if (_shownScreen != null && Engine.Input.PadPointer.IsCursorShown) _focusPending = top;
+            _shownScreen = top;
+        }
         if (pad.WasPressed(GamepadButton.B)) MenuKeys.Back(top);
         if (pad.WasPressed(GamepadButton.Start) && !((top.id == ScreenIds.Settings || top.id == ScreenIds.Pause) && MenuKeys.Back(top))) MenuKeys.OpenSettings(top);
         if ((pad.WasPressed(GamepadButton.X) || pad.WasTriggerPulled) && top.id == ScreenIds.Game) MenuKeys.PressDetonate(top);
@@ -71,6 +85,26 @@ public sealed class PadControls : Component
         Engine.Input.PadPointer.Show();
         return true;
     }
+
+    /// <summary>Puts the pad's cursor on the screen's main button, the one Enter presses; false when it has none.</summary>
+    public bool FocusMainButton(UIScreen top)
+    {
+        foreach (var type in MainButtons)
+            foreach (var c in top.GetComponentsInChildren<Component>())
+            {
+                if (c.GetType() != type || !c.IsActiveAndEnabled || c.GetComponent<Button>() is not { } button) continue;
+                if (!button.IsInteractable() || CanvasGroup.Resolve(button.SceneObject).Alpha <= 0f) continue;
+                var r = UiFrame.Of(button.SceneObject).WindowRect;
+                Engine.Input.MovePointer(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+                Engine.Input.PadPointer.Show();
+                return true;
+            }
+        return false;
+    }
+
+    // In the order Enter tries them.
+    private static readonly Type[] MainButtons =
+        [typeof(Button_StartGame), typeof(Button_NextLevel), typeof(Button_LevelEndUnlock_NextLevel), typeof(Button_Retry)];
 
     /// <summary>The controls a press can reach, with their middles: the top screen's, and over a level the gameplay view's.</summary>
     private IEnumerable<(Button Button, Vector2 Centre)> Controls(UIScreen top)

@@ -20,6 +20,7 @@ internal static class GameWindowRun
     /// <summary>As <see cref="RunAsync(string[])"/>, for a run that may take up to <paramref name="limit"/>.</summary>
     public static async Task<string> RunAsync(TimeSpan limit, params string[] args)
     {
+        UprightWindow.SeedFor(args);
         var start = new ProcessStartInfo(XvfbRun()!)
         {
             RedirectStandardOutput = true,

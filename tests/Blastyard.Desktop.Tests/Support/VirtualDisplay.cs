@@ -64,11 +64,18 @@ internal sealed class VirtualDisplay : IDisposable
         return start;
     }
 
-    /// <summary>Starts the game in a window on this display.</summary>
+    /// <summary>Starts the game in a window on this display (540×960 unless the data folder saves another window).</summary>
     public Process StartGame(params string[] args) => StartGame(new Dictionary<string, string>(), args);
 
     /// <summary>Starts the game in a window on this display, with these variables added to its environment.</summary>
     public Process StartGame(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        UprightWindow.SeedFor(args);
+        return StartGameAsFirstRun(environment, args);
+    }
+
+    /// <summary>Starts the game in a window on this display, its data folder left as it is (no window saved: the first window).</summary>
+    public Process StartGameAsFirstRun(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = On("dotnet");
         foreach (var (name, value) in environment) start.Environment[name] = value;

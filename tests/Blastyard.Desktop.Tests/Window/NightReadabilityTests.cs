@@ -32,8 +32,15 @@ public class NightReadabilityTests : IDisposable
     {
         if (!GameWindowRun.Available) return;
         Directory.CreateDirectory(_dir);
+        // Both pictures from the level's own camera: one that frames the building would follow it away.
+        const string framing = ", { \"type\": \"CameraFraming\" }";
+        var standing = Path.Combine(_dir, "content-with");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Content"), standing);
+        var ownView = File.ReadAllText(Path.Combine(standing, "Scenes", level + ".scene.json"));
+        Assert.Contains(framing, ownView);
+        File.WriteAllText(Path.Combine(standing, "Scenes", level + ".scene.json"), ownView.Replace(framing, ""));
         var content = Path.Combine(_dir, "content");
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Content"), content);
+        CopyFolder(standing, content);
         var scene = Path.Combine(content, "Scenes", level + ".scene.json");
         var text = File.ReadAllText(scene);
         const string building = "\"name\": \"Building\",";
@@ -42,7 +49,7 @@ public class NightReadabilityTests : IDisposable
         var script = Path.Combine(_dir, "start.txt");
         File.WriteAllText(script, "30 key Enter\n");
 
-        var with = await Picture(level, script, null, "with");
+        var with = await Picture(level, script, standing, "with");
         var without = await Picture(level, script, content, "without");
 
         double building_ = 0;

@@ -39,6 +39,43 @@ public class WindowPlaceTests : IDisposable
         Assert.Equal((new WindowSettings(500, 800, 210, 90), null), WindowSettingsFile.Load(data));
     }
 
+    [Fact]
+    public async Task FirstWindow_WithNoSavedWindow_OpensLandscapeInTheMiddleOfTheMonitor_AndIsSavedAsSuch()
+    {
+        using var display = await VirtualDisplay.StartAsync(_dir);
+        if (display == null) return;
+        var data = Path.Combine(_dir, "first");
+        Directory.CreateDirectory(data);
+
+        var game = display.StartGameAsFirstRun(new Dictionary<string, string>(), "--mute", "--data-dir", data, "--frames", "1000000");
+        var window = await display.GameWindowAsync();
+        // The test display is 1280×1024: 720 is 70 % of its height.
+        var expected = WindowSettings.DefaultFor(GameWindowRun.ScreenWidth, GameWindowRun.ScreenHeight);
+        Assert.Equal((1280, 720), (expected.Width, expected.Height));
+        var centred = $"{(GameWindowRun.ScreenWidth - 1280) / 2},{(GameWindowRun.ScreenHeight - 720) / 2}";
+        Assert.Equal((centred, "1280x720"), await SettledGeometryAsync(display, window, (centred, "1280x720")));
+        await FrameAfterAsync(display, data);
+        var (code, output) = await VirtualDisplay.TerminateAsync(game);
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Equal((1280, 720, false), WindowSettingsFile.Load(data).Settings is { } s ? (s.Width, s.Height, s.FullScreen) : (0, 0, true));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1280, 720)] // 720 is two thirds of the height: about 70 %
+    [InlineData(1280, 1024, 1280, 720)]
+    [InlineData(2560, 1440, 1792, 1008)] // larger: 16:9 at 70 %
+    [InlineData(3840, 2160, 2688, 1512)]
+    [InlineData(1366, 768, 956, 538)] // smaller
+    [InlineData(800, 1280, 760, 428)] // an upright monitor: never wider than it
+    [InlineData(0, 0, 1280, 720)] // no monitor known
+    public void FirstWindow_ForAMonitor_IsLandscapeAtAbout70PercentOfItsHeight(int monitorWidth, int monitorHeight, int width, int height)
+    {
+        var s = WindowSettings.DefaultFor(monitorWidth, monitorHeight);
+        Assert.Equal((width, height), (s.Width, s.Height));
+        Assert.False(s.FullScreen);
+        Assert.Null(s.X);
+    }
+
     /// <summary>Presses F12 and waits for its picture: a frame has run since the press.</summary>
     private static async Task FrameAfterAsync(VirtualDisplay display, string data)
     {

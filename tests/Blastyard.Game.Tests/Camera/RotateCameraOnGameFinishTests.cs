@@ -95,18 +95,20 @@ public class RotateCameraOnGameFinishTests
         var rig = game.Engine.Find("Camera Rig")!.Transform;
         var camera = MainCamera.Main!.Transform;
         // The rotator took the rig's own pose: the level's framing is unchanged.
-        var framed = camera.Position;
-        Assert.Equal(rig.Position + camera.LocalPosition, framed);
+        Assert.Equal(rig.Position + camera.LocalPosition, camera.Position);
 
         game.Tap("Button_StartGame");
         game.Tap("Button_DebugGameComplete");
-        game.Host.StepSeconds(5f);
+        // The result's framing (the building beside or above the panel) settles first; the orbit goes on from there.
+        game.Host.StepSeconds(2f);
+        var framed = camera.Position;
+        game.Host.StepSeconds(3f);
 
         var radius = Vector2.Distance(new Vector2(framed.X, framed.Z), new Vector2(rig.Position.X, rig.Position.Z));
         var now = camera.Position;
         Assert.Equal(radius, Vector2.Distance(new Vector2(now.X, now.Z), new Vector2(rig.Position.X, rig.Position.Z)), 2);
         Assert.Equal(framed.Y, now.Y, 2);
-        Assert.True(Vector3.Distance(framed, now) > 3f, $"the camera moved only from {framed} to {now}");
+        Assert.True(Vector3.Distance(framed, now) > 2f, $"the camera moved only from {framed} to {now}");
         // Still looking at the building.
         var toRig = Vector3.Normalize(rig.Position - now);
         Assert.True(Vector3.Dot(camera.Forward, toRig) > 0.9f);

@@ -12,7 +12,7 @@ public class LevelSceneryMergeTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EveryLevel_MergesItsSceneryAndTheDetonatorsStandAtStart_AndSwitchesTheSourcesOff(int level)
+    public void EveryLevel_MergesItsSceneryAtStart_AndSwitchesTheSourcesOff_ButNotTheDetonator(int level)
     {
         using var game = GameTestHost.PlayLevel(level);
 
@@ -22,7 +22,8 @@ public class LevelSceneryMergeTests
         var sources = merge.Sources();
         Assert.True(sources.Count > 10, $"{sources.Count} scenery renderers");
         Assert.All(sources, r => Assert.False(r.Enabled, $"'{r.Transform.Path}' is still drawn"));
-        Assert.Contains(sources, r => r.Transform.Path.StartsWith("Detonator/Stand/", StringComparison.Ordinal));
+        // The toy moves with the window's shape (it stands in the gameplay view's spot), so it is drawn on its own.
+        Assert.DoesNotContain(sources, r => r.Transform.Path.StartsWith("Detonator/", StringComparison.Ordinal));
         Assert.Equal(sources.Sum(r => Enumerable.Range(0, r.Materials.Length).Sum(i => r.Mesh!.GetSubMesh(i).VertexCount)), merged.Mesh!.Vertices.Length);
         Assert.Empty(game.Engine.CallInExceptions);
     }

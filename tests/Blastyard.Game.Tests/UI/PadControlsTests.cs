@@ -71,7 +71,10 @@ public class PadControlsTests
         game.Host.StepUntil(() => game.StackNames.SequenceEqual(["CompleteMenu"]) || game.StackNames.SequenceEqual(["FailMenu"]), 900, "the level's result");
         Assert.Equal(["CompleteMenu"], game.StackNames);
 
-        FocusOn(game, "Button_NextLevel", GamepadButton.DPadDown);
+        // The cursor left on the detonate control goes to the result's main button, ready for A.
+        game.Host.Step(2);
+        Assert.True(game.Find("Button_NextLevel").Rect.Contains(game.Engine.Input.PointerPosition),
+            $"the cursor is at {game.Engine.Input.PointerPosition}, NEXT LEVEL at {game.Find("Button_NextLevel").Rect}");
         Press(game, GamepadButton.A);
         game.Host.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == 2, what: "level 2");
         Assert.Equal(2, PelvarLevel.LevelNumber);

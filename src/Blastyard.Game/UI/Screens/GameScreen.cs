@@ -18,8 +18,8 @@ public sealed class GameScreen : UIScreen
         Container_MoneyInfo!.SetActive(config.IsSystemActive_MoneyInfo);
         Container_Debug!.SetActive(config.IsDebug);
         Button_Settings!.SetActive(config.IsSystemActive_Settings);
-        // Adding money is tied to the money display, not to the debug switch.
-        Button_DebugAddMoney!.SetActive(config.IsSystemActive_MoneyInfo);
+        // Free money is a tester's tool: only a debug build with the money display offers it.
+        Button_DebugAddMoney!.SetActive(config.IsDebug && config.IsSystemActive_MoneyInfo);
     }
 
     public override void OnPush(Data? data) => PushFinished();

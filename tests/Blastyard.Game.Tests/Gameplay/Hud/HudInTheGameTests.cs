@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blastyard.Engine.Input;
 using Blastyard.Engine.UI;
+using Blastyard.Game.Gameplay;
 using Blastyard.Game.Gameplay.Bombs;
 using Blastyard.Game.Tests.UI;
 using MainCamera = Blastyard.Engine.Rendering.Camera;
@@ -69,6 +70,31 @@ public class HudInTheGameTests
     }
 
     [Fact]
+    public void RecallHint_WhereItWouldCoverAControl_GoesToAnotherSideOfThePointer()
+    {
+        using var game = StartedWithABomb();
+        var bomb = BombManager.Instance!.ActiveBombs[0];
+        var p = MainCamera.Main!.WorldToScreenPoint(bomb.Transform.Position);
+        var over = new Vector2(p.X, p.Y);
+        game.Engine.Input.MovePointer(over);
+        game.Host.Step(2);
+        var first = game.Find("RecallHint").Rect;
+
+        // Take all back moved to just where the hint stood.
+        var takeAllBack = UiQuery.Find(game.Engine, "Button_TakeAllBack")!.Object.GetComponent<RectLayout>()!;
+        var label = UiQuery.Find(game.Engine, "RecallHint")!.Object.GetComponent<RectLayout>()!;
+        takeAllBack.Place(Vector2.Zero, label.SizeDelta, label.AnchoredPosition, Vector2.Zero);
+        game.Host.Step(2);
+        var covered = UiQuery.Find(game.Engine, "Button_TakeAllBack")!.Rect;
+        Assert.True(Math.Abs(covered.X - first.X) < 2 && Math.Abs(covered.Y - first.Y) < 2, $"Take all back at {covered}, the hint was at {first}");
+
+        var moved = game.Find("RecallHint").Rect;
+        Assert.False(moved.X < covered.XMax && covered.X < moved.XMax && moved.Y < covered.YMax && covered.Y < moved.YMax,
+            $"the hint at {moved} covers Take all back at {covered}");
+        Assert.True(Vector2.Distance(moved.Center, over) < Vector2.Distance(first.Center, over) * 1.5f + 10f, $"the hint at {moved} left the pointer at {over}");
+    }
+
+    [Fact]
     public void AClickOnTheSettingsPanel_OverTheBuilding_PlacesNothing_ButOnceTheyAreClosedItDoes()
     {
         using var game = MenuGame.Start();
@@ -106,7 +132,9 @@ public class HudInTheGameTests
         game.Host.Step(2);
 
         var shown = UiQuery.Elements(game.Engine);
-        var hud = shown.Where(e => e.Path.StartsWith("GameplayHud/", StringComparison.Ordinal) && e.Path.Count(c => c == '/') == 1).ToList();
+        // The spot and the building's frame are places the layout keeps, not controls.
+        var hud = shown.Where(e => e.Path.StartsWith("GameplayHud/", StringComparison.Ordinal) && e.Path.Count(c => c == '/') == 1
+                                   && e.Name is not ("Detonator_Spot" or "Building_Frame")).ToList();
         Assert.Equal(["Container_Demolition", "Button_BombType0", "Button_BombType1", "Button_Detonate"], hud.Select(e => e.Name));
         var screen = shown.Where(e => e.Path.StartsWith("UIRoot/Screen_Game/", StringComparison.Ordinal) && e.Path.Count(c => c == '/') == 2).ToList();
         foreach (var a in hud)
@@ -116,6 +144,14 @@ public class HudInTheGameTests
                 Assert.False(a.Rect.X < b.Rect.XMax && b.Rect.X < a.Rect.XMax && a.Rect.Y < b.Rect.YMax && b.Rect.Y < a.Rect.YMax,
                     $"{a.Path} {a.Rect} overlaps {b.Path} {b.Rect} at {width}×{height}");
         }
+        // The toy detonator stands clear of every control, inside the window.
+        var toy = GameplayState.Capture(game.Engine)!.Detonator;
+        Assert.True(toy is { Width: > 10, Height: > 10 }, $"the detonator shows at {toy} at {width}×{height}");
+        var d = toy!.Value;
+        Assert.True(d.X >= 0 && d.Y >= 0 && d.X + d.Width <= width && d.Y + d.Height <= height, $"the detonator at {d} leaves the {width}×{height} window");
+        foreach (var b in hud.Concat(screen))
+            Assert.False(d.X < b.Rect.XMax && b.Rect.X < d.X + d.Width && d.Y < b.Rect.YMax && b.Rect.Y < d.Y + d.Height,
+                $"{b.Path} {b.Rect} lies over the detonator {d} at {width}×{height}");
         // Drawn under the menus: the settings over the game cover the view.
         game.Tap("Button_Settings");
         var detonate = UiQuery.Find(game.Engine, "Button_Detonate")!;

@@ -43,6 +43,30 @@ public class ButtonReplayTests
         Assert.Equal(screen == "CompleteMenu" ? 2 : 1, game.Engine.Prefs.GetInt("LevelNumber", 1));
     }
 
+    [Theory]
+    [InlineData("Button_DebugGameComplete")]
+    [InlineData("Button_DebugGameFail")]
+    public void R_DuringAReplay_EndsItAndPlaysTheLevelAgainAtOnce(string result)
+    {
+        using var game = MenuGame.Start();
+        game.Tap("Button_StartGame");
+        game.Engine.Replay.StartRecording(Vector3.Zero, 5f);
+        game.Host.Step(20);
+        game.Tap(result);
+        game.Tap("Button_Replay");
+        game.Host.Step(10);
+        Assert.True(game.Engine.Replay.IsPlaying);
+
+        game.Host.PressKey(Key.R);
+
+        Assert.False(game.Engine.Replay.IsPlaying);
+        game.Host.StepUntil(() => game.StackNames.SequenceEqual(["Game"]), what: "the level played again");
+        Assert.True(GameManager.IsLevelInPlay);
+        // The same building again (a completed one counted already, and is played again as from the map).
+        Assert.Equal(1, game.Engine.Scenes.ActiveSceneIndex);
+        game.AssertNoErrors();
+    }
+
     private static List<string> Elements(MenuGame game) =>
         Engine.UI.UiQuery.Elements(game.Engine).Select(e => $"{e.Path} {e.Rect} {e.Text}").ToList();
 }

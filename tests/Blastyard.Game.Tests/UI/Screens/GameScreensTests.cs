@@ -28,15 +28,18 @@ public class GameScreensTests
         Assert.True(game.IsShown(shown));
     }
 
-    [Fact]
-    public void GameScreen_NoDebugWithMoney_HidesDebugButKeepsAddMoney()
+    [Theory]
+    [InlineData(false, true, false)] // the shipped build: money shown, no free money
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)] // nothing to add money to
+    public void GameScreen_AddMoney_OnlyInADebugBuildWithTheMoneyPanel(bool debug, bool money, bool addMoneyShown)
     {
-        using var game = MenuGame.Start(c => { c.IsDebug = false; c.IsSystemActive_MoneyInfo = true; });
+        using var game = MenuGame.Start(c => { c.IsDebug = debug; c.IsSystemActive_MoneyInfo = money; });
         game.Tap("Button_StartGame");
-        Assert.False(game.IsShown("Container_Debug"));
-        Assert.False(game.IsShown("Button_DebugGameComplete"));
-        Assert.True(game.IsShown("Button_DebugAddMoney"));
-        Assert.True(game.IsShown("Container_MoneyInfo"));
+        Assert.Equal(debug, game.IsShown("Container_Debug"));
+        Assert.Equal(debug, game.IsShown("Button_DebugGameComplete"));
+        Assert.Equal(addMoneyShown, game.IsShown("Button_DebugAddMoney"));
+        Assert.Equal(money, game.IsShown("Container_MoneyInfo"));
     }
 
     [Fact]
