@@ -81,31 +81,16 @@ internal static class CommandLine
             .Where(c => c.Item2).Select(c => c.Item1).ToList();
         if (commands.Count > 1) throw new CommandLineException($"{commands[0]} and {commands[1]} are each a command of their own; give one of them");
         if (o.ExportLevel != null && o.OutFile == null) throw new CommandLineException("--export-level needs --out FILE (where the code goes)");
-        if (o.ExportLevel != null || o.ImportLevel != null)
-        {
-            var command = commands[0];
-            var run = new[] { ("--headless", o.Headless), ("--frames", o.Frames != null), ("--screenshot", o.ScreenshotFile != null), ("--scene", o.Scene != null),
-                ("--build", o.Build != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null), ("--watch", o.Watch) };
-            foreach (var (option, given) in run)
-                if (given) throw new CommandLineException($"{command} runs no game; leave out {option}");
-        }
+        if (o.ExportLevel != null || o.ImportLevel != null) RefuseGameOptions(o, $"{commands[0]} runs no game", ("--build", o.Build != null));
         if (o.MergeScene != null)
         {
             if (o.OutFile == null) throw new CommandLineException("--merge-scene needs --out FILE (where the merged mesh goes)");
-            var run = new[] { ("--headless", o.Headless), ("--frames", o.Frames != null), ("--screenshot", o.ScreenshotFile != null),
-                ("--scene", o.Scene != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null), ("--watch", o.Watch) };
-            foreach (var (option, given) in run)
-                if (given) throw new CommandLineException($"--merge-scene writes a mesh file and runs no game; leave out {option}");
+            RefuseGameOptions(o, "--merge-scene writes a mesh file and runs no game");
         }
         if (o.Daily != null && (o.Scene != null || o.Build != null)) throw new CommandLineException("--daily says where the game starts, as --scene and --build do; give one of them");
         if (o.ProveDaily != null)
-        {
-            var run = new[] { ("--headless", o.Headless), ("--frames", o.Frames != null), ("--screenshot", o.ScreenshotFile != null), ("--scene", o.Scene != null),
-                ("--build", o.Build != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null), ("--watch", o.Watch), ("--daily", o.Daily != null),
-                ("--merge-scene", o.MergeScene != null), ("--out", o.OutFile != null) };
-            foreach (var (option, given) in run)
-                if (given) throw new CommandLineException($"--prove-daily proves a building and runs no game; leave out {option}");
-        }
+            RefuseGameOptions(o, "--prove-daily proves a building and runs no game", ("--build", o.Build != null), ("--daily", o.Daily != null),
+                ("--merge-scene", o.MergeScene != null), ("--out", o.OutFile != null));
         if (o.Build != null && o.Scene != null) throw new CommandLineException("--build and --scene both say where the game starts; give one of them");
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run must know when to stop)");
         if (o.ScreenshotFile != null && o.Headless) throw new CommandLineException("--screenshot needs a window; leave out --headless");
@@ -133,6 +118,15 @@ internal static class CommandLine
         if (o.DataDirectory == null && !string.IsNullOrWhiteSpace(fromEnvironment)
             && PathCheck.Problem(PathKind.Folder, fromEnvironment) is { } envProblem)
             throw new PathOptionException($"{Engine.Persistence.DataFolder.EnvironmentVariable} '{fromEnvironment}': {envProblem}");
+    }
+
+    /// <summary>A command that runs no game takes none of the options that shape a game's run (nor the <paramref name="more"/> it names).</summary>
+    private static void RefuseGameOptions(DesktopOptions o, string command, params (string Option, bool Given)[] more)
+    {
+        (string, bool)[] run = [("--headless", o.Headless), ("--frames", o.Frames != null), ("--screenshot", o.ScreenshotFile != null),
+            ("--scene", o.Scene != null), ("--input", o.InputFile != null), ("--dump-ui", o.DumpUiFile != null), ("--watch", o.Watch), .. more];
+        foreach (var (option, given) in run)
+            if (given) throw new CommandLineException($"{command}; leave out {option}");
     }
 
     private static int ParseLevelNumber(string text)

@@ -52,7 +52,6 @@ public static class DailyBuilding
         var plan = new BuildPlan { Night = rng.Chance(25) };
         var count = rng.Range(1, 3);
         var x = 0f;
-        var widths = new List<float>();
         for (var i = 0; i < count; i++)
         {
             var kind = rng.Pick(Kinds);
@@ -68,7 +67,6 @@ public static class DailyBuilding
             var width = Extent(d);
             d.Position = new Vector3(x + width / 2f, 0, rng.Range(-2, 2) * 0.5f);
             x += width + rng.Range(2, 4);
-            widths.Add(width);
             plan.Structures.Add(d);
         }
         // Centred on the lot, on the half-metre grid build mode uses.

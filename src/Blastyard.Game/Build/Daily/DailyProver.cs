@@ -40,11 +40,10 @@ public static class DailyProver
     /// <summary>The scene text of a date's candidate, as build mode writes a level.</summary>
     public static string SceneOf(DateOnly date, int candidate)
     {
-        string? text = null;
+        // The generator counts pieces through an engine: a fresh program's will do.
         using var player = LevelPlayer.Load(1);
-        text = LevelSceneWriter.Write(DailyBuilding.Generate(player.Engine, date, candidate),
+        return LevelSceneWriter.Write(DailyBuilding.Generate(player.Engine, date, candidate),
             $"The building of {date:yyyy-MM-dd} (candidate {candidate})");
-        return text;
     }
 
     /// <summary>One to five marks from the layouts it took: found at once is easy, found only by the close search hard.</summary>

@@ -59,31 +59,23 @@ public static class LevelExchange
     /// </summary>
     public static string ImportFile(GameEngine engine, SavedLevels saved, string path)
     {
-        string text;
+        var text = ReadText(path);
+        if (!path.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase)) return Import(engine, saved, text);
+        var solutionsFile = LevelSolution.FileFor(path);
+        var solutions = File.Exists(solutionsFile) ? ReadText(solutionsFile) : "{ \"solutions\": [] }";
+        return Import(engine, saved, new LevelCodeContent(text, solutions), Path.GetFileName(path));
+    }
+
+    private static string ReadText(string path)
+    {
         try
         {
-            text = Encoding.UTF8.GetString(SmallFile.Read(path, MaxLevelFileBytes));
+            return Encoding.UTF8.GetString(SmallFile.Read(path, MaxLevelFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelCodeException($"{Path.GetFileName(path)} cannot be read: {e.Message}", e);
         }
-        if (!path.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase)) return Import(engine, saved, text);
-
-        var solutionsFile = LevelSolution.FileFor(path);
-        var solutions = "{ \"solutions\": [] }";
-        if (File.Exists(solutionsFile))
-        {
-            try
-            {
-                solutions = Encoding.UTF8.GetString(SmallFile.Read(solutionsFile, MaxLevelFileBytes));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new LevelCodeException($"{Path.GetFileName(solutionsFile)} cannot be read: {e.Message}", e);
-            }
-        }
-        return Import(engine, saved, new LevelCodeContent(text, solutions), Path.GetFileName(path));
     }
 
     private static string Import(GameEngine engine, SavedLevels saved, LevelCodeContent content, string source)

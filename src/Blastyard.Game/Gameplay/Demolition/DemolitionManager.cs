@@ -241,6 +241,8 @@ public sealed class DemolitionManager : Component
     {
         var screen = Engine.Screen;
         var (w, h) = (Math.Max(1, screen.Width), Math.Max(1, screen.Height));
+        // Pixels a metre spans at one metre's distance: divided by a piece's distance, the scale where it lies.
+        var metreAtOne = h / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         var n = _pieces.Length;
         for (var k = 0; k < n; k++)
         {
@@ -253,7 +255,7 @@ public sealed class DemolitionManager : Component
             if (now.Z <= camera.NearClip || now.X < 0 || now.X > w || now.Y < 0 || now.Y > h) continue;
             var next = camera.WorldToScreenPoint(at + body.Velocity * frameSeconds);
             // A metre at the piece's distance, in pixels: its corners turn through spin times their reach.
-            var metre = h / (2f * now.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+            var metre = metreAtOne / now.Z;
             var spin = body.AngularVelocity.Length() * frameSeconds * PieceReach * metre;
             if (Vector2.Distance(new Vector2(now.X, now.Y), new Vector2(next.X, next.Y)) + spin < pixels) continue;
             _lastFastPiece = i;
