@@ -62,7 +62,28 @@ public sealed record GameplayState(
     private static (float, float, float, float)? DetonatorRect(Camera camera, GameEngine engine) =>
         engine.FindObjectOfType<Detonation.DetonatorPlacement>()?.ScreenRect(camera) is { } r ? (r.X, r.Y, r.Width, r.Height) : null;
 
-    /// <summary>The screen rectangle of the building's pieces on its lot, standing and fallen (what the camera frames).</summary>
-    private static (float, float, float, float)? BuildingRect(Camera camera, DemolitionManager demolition) =>
-        ScreenBox.Of(camera, BuildingLot.PieceBoxes(demolition)) is { } r ? (r.X, r.Y, r.Width, r.Height) : null;
+    /// <summary>The screen rectangle of the pieces still standing (all of them once none stands).</summary>
+    private static (float, float, float, float)? BuildingRect(Camera camera, DemolitionManager demolition)
+    {
+        var pieces = demolition.Pieces.Where(f => f.Alive() && !f.IsActivated).ToList();
+        if (pieces.Count == 0) pieces = demolition.Pieces.Where(f => f.Alive()).ToList();
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var piece in pieces)
+        {
+            Bounds b;
+            if (piece.GetComponent<MeshRenderer>() is { } r) b = r.Bounds;
+            else if (piece.GetComponent<Engine.Physics.Collider>() is { } c) b = c.Bounds;
+            else continue;
+            for (var i = 0; i < 8; i++)
+            {
+                var c = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                if (ScreenPoint(camera, c) is not { } p) continue;
+                minX = MathF.Min(minX, p.X);
+                minY = MathF.Min(minY, p.Y);
+                maxX = MathF.Max(maxX, p.X);
+                maxY = MathF.Max(maxY, p.Y);
+            }
+        }
+        return minX > maxX ? null : (minX, minY, maxX - minX, maxY - minY);
+    }
 }
