@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Blastyard.Engine.Rendering;
@@ -21,58 +22,72 @@ namespace Blastyard.Bench;
 internal static class InGameCheck
 {
     private const string Mark = "SOLUTION ";
-    // The main menu is up by frame 5; the level starts on Enter, and its menu's fade gets half a second.
-    private const int EnterFrame = 20;
-    private const int FirstClickFrame = EnterFrame + 40;
-    private const int ThrowFrames = 12;
+
+    /// <summary>Clicks rounded to whole pixels, as a mouse clicks, rather than the check's exact points.</summary>
+    public static bool WholePixels { get; set; }
 
     private sealed record Play(int Level, string Name, int Stars, string Script, int Frames);
 
-    private sealed record GameRun(int Stars, string Result, string Poses, string? Problem);
+    private sealed record GameRun(int Stars, float Share, string Result, string Poses, string? Problem, string[] Trace);
 
-    /// <summary>The child's side: writes each solution of <paramref name="level"/> as an input script into the folder.</summary>
+    /// <summary>The first frame after which the runs' poses differ.</summary>
+    private static string FirstParting(IReadOnlyList<GameRun> runs)
+    {
+        var frames = runs.Min(r => r.Trace.Length);
+        for (var i = 0; i < frames; i++)
+            if (runs.Select(r => r.Trace[i]).Distinct().Count() > 1) return $"first after frame {i + 1}";
+        return "in no traced frame";
+    }
+
+    /// <summary>
+    /// The child's side: plays each solution of <paramref name="level"/> as the check's player does, in a fresh copy
+    /// of the level, and writes the clicks it made, at the frames it made them, as an input script into the folder
+    /// (a click after a detonation aims through the camera as it then stands).
+    /// </summary>
     public static int WriteScripts(int level, string folder)
     {
-        using var player = LevelPlayer.Load(level);
-        player.StartGame();
-        var engine = player.Engine;
-        var camera = Camera.Main ?? throw new InvalidOperationException($"level {level} has no camera");
-        var bombs = BombManager.Instance ?? throw new InvalidOperationException($"level {level} has no bomb manager");
-        var detonator = UiQuery.Find(engine, "Button_Detonate") ?? throw new InvalidOperationException($"level {level}: no detonate control on screen");
-        var solutions = LevelSolution.Load(GameBootstrap.ContentRoot, LevelSolution.FileFor(engine.Scenes.ScenePath(level)));
+        using var probe = LevelPlayer.Load(level);
+        var solutions = LevelSolution.Load(GameBootstrap.ContentRoot, LevelSolution.FileFor(probe.Engine.Scenes.ScenePath(level)));
+        probe.Dispose();
         for (var s = 0; s < solutions.Count; s++)
         {
             var solution = solutions[s];
-            var script = new StringBuilder($"# level {level}, \"{solution.Name}\"\n{EnterFrame} key Enter\n");
-            var frame = FirstClickFrame;
-            var selected = bombs.CurrentBombType;
-            void Tap(float x, float y)
+            using var player = LevelPlayer.Load(level);
+            var engine = player.Engine;
+            var script = new StringBuilder($"# level {level}, \"{solution.Name}\"\n");
+            // Input given before a step is what that frame sees: the next frame's number.
+            int Next() => engine.Time.FrameCount + 1;
+            void Tap(Vector2 at)
             {
-                script.Append(CultureInfo.InvariantCulture, $"{frame} down {x:0} {y:0}\n{frame + 1} up {x:0} {y:0}\n");
-                frame += 2;
+                var f = Next();
+                // Exact, so the game's run is the check's own; whole pixels as a mouse gives them, when asked.
+                var (x, y) = WholePixels ? (MathF.Round(at.X), MathF.Round(at.Y)) : (at.X, at.Y);
+                script.Append(CultureInfo.InvariantCulture, $"{f} down {x:R} {y:R}\n{f + 1} up {x:R} {y:R}\n");
+                UiQuery.Tap(engine, at, LevelPlayer.FrameTime);
             }
+            script.Append(CultureInfo.InvariantCulture, $"{Next()} key Enter\n");
+            player.StartGame();
+            var bombs = BombManager.Instance ?? throw new InvalidOperationException($"level {level} has no bomb manager");
             foreach (var step in solution.Steps)
             {
                 if (step.BombType >= 0)
                 {
-                    if (step.BombType != selected)
-                    {
-                        var button = UiQuery.Find(engine, $"Button_BombType{step.BombType}")
-                            ?? throw new InvalidOperationException($"level {level}: no button for bomb type {step.BombType}");
-                        Tap(button.Center.X, button.Center.Y);
-                        selected = step.BombType;
-                    }
+                    if (step.BombType != bombs.CurrentBombType)
+                        Tap((UiQuery.Find(engine, $"Button_BombType{step.BombType}")
+                            ?? throw new InvalidOperationException($"level {level}: no button for bomb type {step.BombType}")).Center);
+                    var camera = Camera.Main ?? throw new InvalidOperationException($"level {level} has no camera");
                     var at = camera.WorldToScreenPoint(step.Target);
-                    Tap(at.X, at.Y);
-                    frame += ThrowFrames;
+                    Tap(new Vector2(at.X, at.Y));
+                    player.StepSeconds(LevelPlayer.ThrowTime);
                 }
-                else if (step.Detonate) Tap(detonator.Center.X, detonator.Center.Y);
-                else frame += (int)MathF.Ceiling(step.Wait * 60);
+                else if (step.Detonate)
+                    Tap((UiQuery.Find(engine, "Button_Detonate") ?? throw new InvalidOperationException($"level {level}: no detonate control on screen")).Center);
+                else player.StepSeconds(step.Wait);
             }
             var file = Path.Combine(folder, $"level{level:00}-{s}.txt");
             File.WriteAllText(file, script.ToString());
             // Room for the result to come, and a second of its screen.
-            var frames = frame + LevelPlayer.ResultWait * 60 + 60;
+            var frames = Next() + LevelPlayer.ResultWait * 60 + 60;
             Console.WriteLine($"{Mark}{solution.Stars} {frames} {file} {solution.Name}");
         }
         return 0;
@@ -81,28 +96,33 @@ internal static class InGameCheck
     public static int Run(IReadOnlyList<int> levels, int runs, int processes)
     {
         var folder = Directory.CreateTempSubdirectory("blastyard-in-game-").FullName;
+        var keep = false;
         try
         {
             var watch = Stopwatch.StartNew();
             var plays = levels.AsParallel().WithDegreeOfParallelism(Math.Max(1, processes)).SelectMany(l => Scripts(l, folder)).ToList();
-            Console.WriteLine($"levels --in-game: {plays.Count} reference solutions, {runs} headless game runs each, {processes} at a time");
+            Console.WriteLine($"levels --in-game: {plays.Count} reference solutions, {runs} headless game runs each, {processes} at a time, clicks {(WholePixels ? "on whole pixels" : "at the check's exact points")}");
             var jobs = plays.SelectMany(p => Enumerable.Range(0, runs).Select(r => (Play: p, Round: r))).ToList();
             var results = new ConcurrentDictionary<(Play, int), GameRun>();
             Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, processes) },
                 job => results[(job.Play, job.Round)] = PlayInGame(job.Play, Path.Combine(folder, $"run-{job.Play.Level}-{Math.Abs(job.Play.Name.GetHashCode())}-{job.Round}")));
 
             Console.WriteLine();
-            Console.WriteLine("| level | solution | promised | stars in each run | result | the same physics in every run |");
+            Console.WriteLine("| level | solution | promised | stars (share) in each run | result | the same physics in every run |");
             Console.WriteLine("|---|---|---|---|---|---|");
             var misses = new List<string>();
             foreach (var play in plays.OrderBy(p => p.Level))
             {
                 var own = Enumerable.Range(0, runs).Select(r => results[(play, r)]).ToList();
                 var same = own.Select(r => r.Poses).Distinct().Count() == 1;
-                Console.WriteLine($"| {play.Level} | {play.Name} | {play.Stars} | {string.Join(" ", own.Select(r => r.Stars))} | {string.Join(" ", own.Select(r => r.Result).Distinct())} | {(same ? "yes" : "no")} |");
+                Console.WriteLine($"| {play.Level} | {play.Name} | {play.Stars} | {string.Join(" ", own.Select(r => FormattableString.Invariant($"{r.Stars} ({r.Share:0.00})")))} | {string.Join(" ", own.Select(r => r.Result).Distinct())} | {(same ? "yes" : "no")} |");
                 foreach (var r in own.Where(r => r.Problem != null)) misses.Add($"level {play.Level} \"{play.Name}\": {r.Problem}");
                 if (own.Any(r => r.Stars < play.Stars)) misses.Add($"level {play.Level} \"{play.Name}\": earned {string.Join(", ", own.Select(r => r.Stars))} stars in {runs} runs, promises {play.Stars}");
-                if (!same) misses.Add($"level {play.Level} \"{play.Name}\": the runs ended on different physics");
+                if (!same)
+                {
+                    misses.Add($"level {play.Level} \"{play.Name}\": the runs ended on different physics, {FirstParting(own)}");
+                    keep = true;
+                }
             }
             Console.WriteLine();
             Console.WriteLine($"run time {watch.Elapsed.TotalSeconds:0} s");
@@ -112,13 +132,14 @@ internal static class InGameCheck
         }
         finally
         {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            if (keep) Console.WriteLine($"the runs' frame-by-frame pose hashes (*.poses.txt) are kept in {folder}");
+            else try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 
     private static List<Play> Scripts(int level, string folder)
     {
-        var (code, output) = Bench(["levels", "--in-game-scripts", level.ToString(CultureInfo.InvariantCulture), folder]);
+        var (code, output) = Bench(["levels", "--in-game-scripts", level.ToString(CultureInfo.InvariantCulture), folder, .. WholePixels ? new[] { "--whole-pixels" } : []]);
         if (code != 0) throw new InvalidOperationException($"level {level}: its scripts were not written (exit {code}): {output}");
         var plays = new List<Play>();
         foreach (var line in output.Split('\n').Where(l => l.StartsWith(Mark, StringComparison.Ordinal)))
@@ -132,25 +153,27 @@ internal static class InGameCheck
     private static GameRun PlayInGame(Play play, string dataDir)
     {
         var dump = dataDir + ".ui.json";
-        var (code, output) = Bench(["game", "--headless", "--mute", "--scene", $"Level{play.Level:00}", "--input", play.Script,
-            "--frames", play.Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--dump-ui", dump]);
-        if (code != 0 || !File.Exists(dump)) return new GameRun(0, "none", "", $"the game exited {code}: {output.Trim()}");
+        var (code, output) = Bench(["game", .. SimulationChoice.Args, "--headless", "--mute", "--scene", $"Level{play.Level:00}", "--input", play.Script,
+            "--frames", play.Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--dump-ui", dump], dataDir + ".poses.txt");
+        if (code != 0 || !File.Exists(dump)) return new GameRun(0, 0, "none", "", $"the game exited {code}: {output.Trim()}", []);
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         var gameplay = json.RootElement.GetProperty("gameplay");
         var stars = gameplay.GetProperty("stars").EnumerateArray().Count(s => s.GetBoolean());
         var result = gameplay.GetProperty("result").ValueKind == JsonValueKind.Null ? "none" : gameplay.GetProperty("result").GetString()!;
         var poses = json.RootElement.GetProperty("physics").GetProperty("poses").GetString() ?? "";
-        return new GameRun(stars, result, poses, result == "none" ? "no result by the last frame" : null);
+        return new GameRun(stars, gameplay.GetProperty("share").GetSingle(), result, poses, result == "none" ? "no result by the last frame" : null,
+            File.Exists(dataDir + ".poses.txt") ? File.ReadAllLines(dataDir + ".poses.txt") : []);
     }
 
     /// <summary>This bench again in a fresh process (the game keeps class-level state): its exit code and output.</summary>
-    private static (int Code, string Output) Bench(IEnumerable<string> args)
+    private static (int Code, string Output) Bench(IEnumerable<string> args, string? poseTrace = null)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             info.ArgumentList.Add(typeof(InGameCheck).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (poseTrace != null) info.Environment[Blastyard.Desktop.Hosting.HeadlessHost.PoseTraceVariable] = poseTrace;
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {self}");
         var error = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();

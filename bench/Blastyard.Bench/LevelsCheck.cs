@@ -79,6 +79,7 @@ internal static class LevelsCheck
         if (args.Contains("--worker")) return LevelWorkers.Serve();
         if (args.Contains("--dead-wait")) return DeadWaitCheck.Run(args.SkipWhile(a => a != "--dead-wait").Skip(1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse));
         if (args.SkipWhile(a => a != "--daily").Skip(1).FirstOrDefault() is { } daily) return DailyCheck.Run(daily);
+        InGameCheck.WholePixels = args.Contains("--whole-pixels");
         if (args.SkipWhile(a => a != "--in-game-scripts").Skip(1).ToArray() is [var one, var into, ..]) return InGameCheck.WriteScripts(int.Parse(one), into);
         var infoOnly = args.Contains("--info");
         var only = args.SkipWhile(a => a != "--level").Skip(1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse).ToHashSet();

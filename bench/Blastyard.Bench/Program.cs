@@ -36,7 +36,7 @@ switch (args.FirstOrDefault())
         return LoudnessTable.Run(args[1..]);
     case "game":
         // The game program itself, for the checks that play it in a fresh process.
-        return Blastyard.Desktop.Program.Main(args[1..]);
+        return Blastyard.Desktop.Program.Main(SimulationChoice.Without(args[1..]));
     case "scale-one":
         return ScaleBenchmark.RunOne(args[1..]);
     default:
