@@ -79,6 +79,8 @@ internal static class LevelsCheck
         if (args.Contains("--worker")) return LevelWorkers.Serve();
         if (args.Contains("--dead-wait")) return DeadWaitCheck.Run(args.SkipWhile(a => a != "--dead-wait").Skip(1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse));
         if (args.SkipWhile(a => a != "--daily").Skip(1).FirstOrDefault() is { } daily) return DailyCheck.Run(daily);
+        InGameCheck.WholePixels = args.Contains("--whole-pixels");
+        if (args.SkipWhile(a => a != "--in-game-scripts").Skip(1).ToArray() is [var one, var into, ..]) return InGameCheck.WriteScripts(int.Parse(one), into);
         var infoOnly = args.Contains("--info");
         var only = args.SkipWhile(a => a != "--level").Skip(1).TakeWhile(a => !a.StartsWith("--")).Select(int.Parse).ToHashSet();
         var dump = args.SkipWhile(a => a != "--dump").Skip(1).FirstOrDefault();
@@ -86,11 +88,13 @@ internal static class LevelsCheck
         var gradeAll = args.Contains("--grades");
         var processes = int.Parse(args.SkipWhile(a => a != "--jobs").Skip(1).FirstOrDefault() ?? Math.Clamp(Environment.ProcessorCount / 2, 1, 6).ToString());
         if (args.Contains("--clicks")) return PrintClicks(only);
+        var runs = int.Parse(args.SkipWhile(a => a != "--runs").Skip(1).FirstOrDefault() ?? "5");
         if (dump != null) return DumpAll(only, dump);
         var watch = Stopwatch.StartNew();
         int levelCount;
         using (var probe = LevelPlayer.Load(1)) levelCount = probe.Engine.Scenes.SceneCount - 1;
         var levels = Enumerable.Range(1, levelCount).Where(l => only.Count == 0 || only.Contains(l)).ToList();
+        if (args.Contains("--in-game")) return InGameCheck.Run(levels, runs, processes);
         if (folder != null)
         {
             // The folder's levels follow the shipped ones in the list, and only they are played.

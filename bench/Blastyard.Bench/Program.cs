@@ -34,9 +34,12 @@ switch (args.FirstOrDefault())
         return RubbleCensus.Run(args[1..]);
     case "loudness":
         return LoudnessTable.Run(args[1..]);
+    case "game":
+        // The game program itself, for the checks that play it in a fresh process.
+        return Blastyard.Desktop.Program.Main(SimulationChoice.Without(args[1..]));
     case "scale-one":
         return ScaleBenchmark.RunOne(args[1..]);
     default:
-        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] [--second-run] [--series] | barrels | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | window [--level N] [--rounds R] | scale | loudness | rubble [LEVEL ...] | levels [--info] [--level N ...] [--random K] [--jobs P] [--clicks] [--dump DIR]");
+        Console.WriteLine("usage: Blastyard.Bench collapse [--multithread [--persistent] [--matched-gaps]] | first-blast [--multithread] [--cold] [--second-run] [--series] | barrels | render [--pieces N] | scenery [--level NAME] [--shots DIR] | startup [--rounds N] | replay | window [--level N] [--rounds R] | scale | loudness | rubble [LEVEL ...] | levels [--info] [--level N ...] [--random K] [--jobs P] [--clicks] [--dump DIR] [--in-game [--runs K]] | game ARGS (the game program)");
         return 2;
 }

@@ -39,6 +39,18 @@ internal static class SimulationChoice
         .. Threads is { } t ? new[] { "--threads", t.ToString(CultureInfo.InvariantCulture) } : [],
     ];
 
+    /// <summary>The command line less these options (the game program's own knows none of them).</summary>
+    public static string[] Without(string[] args)
+    {
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] is "--solver" or "--threads") i++;
+            else rest.Add(args[i]);
+        }
+        return rest.ToArray();
+    }
+
     /// <summary>Sets the solver of an engine the benchmark made.</summary>
     public static void Apply(GameEngine engine)
     {
