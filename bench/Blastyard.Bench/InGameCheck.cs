@@ -28,7 +28,16 @@ internal static class InGameCheck
 
     private sealed record Play(int Level, string Name, int Stars, string Script, int Frames);
 
-    private sealed record GameRun(int Stars, float Share, string Result, string Poses, string? Problem);
+    private sealed record GameRun(int Stars, float Share, string Result, string Poses, string? Problem, string[] Trace);
+
+    /// <summary>The first frame after which the runs' poses differ.</summary>
+    private static string FirstParting(IReadOnlyList<GameRun> runs)
+    {
+        var frames = runs.Min(r => r.Trace.Length);
+        for (var i = 0; i < frames; i++)
+            if (runs.Select(r => r.Trace[i]).Distinct().Count() > 1) return $"first after frame {i + 1}";
+        return "in no traced frame";
+    }
 
     /// <summary>
     /// The child's side: plays each solution of <paramref name="level"/> as the check's player does, in a fresh copy
@@ -87,6 +96,7 @@ internal static class InGameCheck
     public static int Run(IReadOnlyList<int> levels, int runs, int processes)
     {
         var folder = Directory.CreateTempSubdirectory("blastyard-in-game-").FullName;
+        var keep = false;
         try
         {
             var watch = Stopwatch.StartNew();
@@ -108,7 +118,11 @@ internal static class InGameCheck
                 Console.WriteLine($"| {play.Level} | {play.Name} | {play.Stars} | {string.Join(" ", own.Select(r => FormattableString.Invariant($"{r.Stars} ({r.Share:0.00})")))} | {string.Join(" ", own.Select(r => r.Result).Distinct())} | {(same ? "yes" : "no")} |");
                 foreach (var r in own.Where(r => r.Problem != null)) misses.Add($"level {play.Level} \"{play.Name}\": {r.Problem}");
                 if (own.Any(r => r.Stars < play.Stars)) misses.Add($"level {play.Level} \"{play.Name}\": earned {string.Join(", ", own.Select(r => r.Stars))} stars in {runs} runs, promises {play.Stars}");
-                if (!same) misses.Add($"level {play.Level} \"{play.Name}\": the runs ended on different physics");
+                if (!same)
+                {
+                    misses.Add($"level {play.Level} \"{play.Name}\": the runs ended on different physics, {FirstParting(own)}");
+                    keep = true;
+                }
             }
             Console.WriteLine();
             Console.WriteLine($"run time {watch.Elapsed.TotalSeconds:0} s");
@@ -118,7 +132,8 @@ internal static class InGameCheck
         }
         finally
         {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            if (keep) Console.WriteLine($"the runs' frame-by-frame pose hashes (*.poses.txt) are kept in {folder}");
+            else try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 
@@ -139,24 +154,26 @@ internal static class InGameCheck
     {
         var dump = dataDir + ".ui.json";
         var (code, output) = Bench(["game", .. SimulationChoice.Args, "--headless", "--mute", "--scene", $"Level{play.Level:00}", "--input", play.Script,
-            "--frames", play.Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--dump-ui", dump]);
-        if (code != 0 || !File.Exists(dump)) return new GameRun(0, 0, "none", "", $"the game exited {code}: {output.Trim()}");
+            "--frames", play.Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--dump-ui", dump], dataDir + ".poses.txt");
+        if (code != 0 || !File.Exists(dump)) return new GameRun(0, 0, "none", "", $"the game exited {code}: {output.Trim()}", []);
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         var gameplay = json.RootElement.GetProperty("gameplay");
         var stars = gameplay.GetProperty("stars").EnumerateArray().Count(s => s.GetBoolean());
         var result = gameplay.GetProperty("result").ValueKind == JsonValueKind.Null ? "none" : gameplay.GetProperty("result").GetString()!;
         var poses = json.RootElement.GetProperty("physics").GetProperty("poses").GetString() ?? "";
-        return new GameRun(stars, gameplay.GetProperty("share").GetSingle(), result, poses, result == "none" ? "no result by the last frame" : null);
+        return new GameRun(stars, gameplay.GetProperty("share").GetSingle(), result, poses, result == "none" ? "no result by the last frame" : null,
+            File.Exists(dataDir + ".poses.txt") ? File.ReadAllLines(dataDir + ".poses.txt") : []);
     }
 
     /// <summary>This bench again in a fresh process (the game keeps class-level state): its exit code and output.</summary>
-    private static (int Code, string Output) Bench(IEnumerable<string> args)
+    private static (int Code, string Output) Bench(IEnumerable<string> args, string? poseTrace = null)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             info.ArgumentList.Add(typeof(InGameCheck).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (poseTrace != null) info.Environment[Blastyard.Desktop.Hosting.HeadlessHost.PoseTraceVariable] = poseTrace;
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {self}");
         var error = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();

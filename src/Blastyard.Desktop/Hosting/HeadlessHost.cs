@@ -9,6 +9,8 @@ internal static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
+    public const string PoseTraceVariable = "BLASTYARD_POSE_TRACE";
+
     public static int Run(DesktopOptions options, InputScript? script)
     {
         // Worker threads as in the window; the deterministic solver keeps the run the same in every process.
@@ -21,12 +23,15 @@ internal static class HeadlessHost
         engine.Screen.Height = WindowHost.DefaultHeight;
         HostSetup.Start(engine, options.Scene, options.Debug, options.Build);
         var frames = options.Frames ?? 1;
+        // A developer's aid for runs that should repeat: every frame's pose hash, to find the first frame two runs part.
+        using var trace = Environment.GetEnvironmentVariable(PoseTraceVariable) is { Length: > 0 } traceFile ? new StreamWriter(traceFile) : null;
         for (var frame = 1; frame <= frames && engine.StopReason == null; frame++)
         {
             script?.Apply(frame, engine.Input);
             // Background loads finish on the frame they would on a fast machine, so headless runs repeat exactly.
             engine.Scenes.WaitForPendingReads();
             engine.Step(FrameSeconds);
+            trace?.WriteLine(FormattableString.Invariant($"{frame} {engine.Physics.TracedSteps} {engine.Physics.PoseFingerprint:x16}"));
         }
         var dumped = options.DumpUiFile == null || OutputFile.TryWrite("--dump-ui", options.DumpUiFile, f => UiDump.Write(f, engine));
         if (engine.StopReason != null)

@@ -60,8 +60,8 @@ public sealed partial class UiRenderer
                 var tip = ctr + new Vector2(MathF.Cos(-MathF.PI / 3), MathF.Sin(-MathF.PI / 3)) * half * 0.61f;
                 Tri(tip + new Vector2(-0.22f, -0.18f) * s, tip + new Vector2(0.16f, 0.2f) * s, tip + new Vector2(0.2f, -0.24f) * s, c);
                 break;
-            case SpriteShape.Hand:
-                Hand(ctr, s, color);
+            case SpriteShape.Hand or SpriteShape.HandDown or SpriteShape.HandLeft or SpriteShape.HandRight:
+                Hand(ctr, s, color, shape);
                 break;
         }
     }
@@ -117,15 +117,29 @@ public sealed partial class UiRenderer
         Raylib.DrawCircleV(ctr, half * 0.30f, ToRay(Shade(color, 0.55f)));
     }
 
-    private static void Hand(Vector2 ctr, float s, EColor color)
+    /// <summary>The pointing hand: a palm and a raised finger, drawn finger up and turned for the other ways.</summary>
+    private static void Hand(Vector2 ctr, float s, EColor color, SpriteShape way)
     {
         var c = ToRay(color);
         var edge = ToRay(Shade(color, 0.75f));
-        var palm = new UiRect(ctr.X - s * 0.22f, ctr.Y - s * 0.02f, s * 0.44f, s * 0.42f);
-        var finger = new UiRect(ctr.X - s * 0.22f, ctr.Y - s * 0.42f, s * 0.14f, s * 0.5f);
+        // Finger up, in units of the icon's size from its middle; the other ways mirror or transpose it.
+        var palm = Turned(new UiRect(-0.22f, -0.02f, 0.44f, 0.42f), way, ctr, s);
+        var finger = Turned(new UiRect(-0.22f, -0.42f, 0.14f, 0.5f), way, ctr, s);
         Raylib.DrawRectangleRounded(Rect(palm with { X = palm.X + s * 0.02f, Y = palm.Y + s * 0.02f }), 0.6f, 8, edge);
         Raylib.DrawRectangleRounded(Rect(finger with { X = finger.X + s * 0.02f, Y = finger.Y + s * 0.02f }), 1f, 8, edge);
         Raylib.DrawRectangleRounded(Rect(palm), 0.6f, 8, c);
         Raylib.DrawRectangleRounded(Rect(finger), 1f, 8, c);
+    }
+
+    private static UiRect Turned(UiRect r, SpriteShape way, Vector2 ctr, float s)
+    {
+        var t = way switch
+        {
+            SpriteShape.HandDown => new UiRect(r.X, -(r.Y + r.Height), r.Width, r.Height),
+            SpriteShape.HandLeft => new UiRect(r.Y, r.X, r.Height, r.Width),
+            SpriteShape.HandRight => new UiRect(-(r.Y + r.Height), r.X, r.Height, r.Width),
+            _ => r,
+        };
+        return new UiRect(ctr.X + t.X * s, ctr.Y + t.Y * s, t.Width * s, t.Height * s);
     }
 }

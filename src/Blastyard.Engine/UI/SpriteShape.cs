@@ -16,6 +16,12 @@ public enum SpriteShape
     Gear,
     /// <summary>A circular arrow (retry).</summary>
     Retry,
-    /// <summary>A pointing hand (tutorials).</summary>
+    /// <summary>A pointing hand (tutorials), its finger up.</summary>
     Hand,
+    /// <summary>The pointing hand turned over: its finger down.</summary>
+    HandDown,
+    /// <summary>The pointing hand turned a quarter: its finger to the left.</summary>
+    HandLeft,
+    /// <summary>The pointing hand turned a quarter the other way: its finger to the right.</summary>
+    HandRight,
 }

@@ -4,7 +4,7 @@ namespace Blastyard.Engine.UI;
 
 /// <summary>
 /// The UI toolkit's built-in sprites, registered by name so scene files can use them: white shapes the image colour
-/// tints ("RoundedRect", "Pill", "Panel", "Circle", "Check", "Cross", "Arrow", "Gear", "Retry", "Hand", "White")
+/// tints ("RoundedRect", "Pill", "Panel", "Circle", "Check", "Cross", "Arrow", "Gear", "Retry", "Hand" and its turns "HandDown", "HandLeft", "HandRight", "White")
 /// and pixel sprites ("Glow", "ShadeTop", "ShadeBottom"). A game adds its own icons beside them.
 /// </summary>
 public static class UiAssets
@@ -33,6 +33,9 @@ public static class UiAssets
         yield return new Sprite("Gear", SpriteShape.Gear, white);
         yield return new Sprite("Retry", SpriteShape.Retry, white);
         yield return new Sprite("Hand", SpriteShape.Hand, white);
+        yield return new Sprite("HandDown", SpriteShape.HandDown, white);
+        yield return new Sprite("HandLeft", SpriteShape.HandLeft, white);
+        yield return new Sprite("HandRight", SpriteShape.HandRight, white);
         yield return SpriteFactory.RadialGlow("Glow");
         yield return SpriteFactory.VerticalGradient("ShadeTop", new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0));
         yield return SpriteFactory.VerticalGradient("ShadeBottom", new Color(0, 0, 0, 0), new Color(0, 0, 0, 0.55f));

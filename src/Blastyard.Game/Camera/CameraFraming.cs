@@ -68,7 +68,7 @@ public sealed class CameraFraming : Component
         _goal = null;
     }
 
-    /// <summary>The world position that frames what still stands of the building into a window rect; null without a building.</summary>
+    /// <summary>The world position that frames the building and its rubble into a window rect; null without a building.</summary>
     private Vector3? Placed(Engine.UI.UiRect rect)
     {
         var w = Engine.Screen.Width;
@@ -86,20 +86,17 @@ public sealed class CameraFraming : Component
         return ViewFit.CameraPosition(corners, Transform.Rotation, _camera!.FieldOfView, (float)w / h, target, _camera.NearClip, _fitHeightOnly);
     }
 
-    /// <summary>The corners of the boxes of the pieces still standing (all pieces once none stands).</summary>
-    private List<Vector3> BuildingCorners()
+    /// <summary>
+    /// The corners of the boxes of the pieces on the lot, standing and fallen: at the result the player sees what came
+    /// down, not only the little that still stands.
+    /// </summary>
+    private static List<Vector3> BuildingCorners()
     {
         var corners = new List<Vector3>();
         if (DemolitionManager.Instance is not { } demolition || !demolition.Alive()) return corners;
-        var standing = demolition.Pieces.Any(static p => p.Alive() && !p.IsActivated);
-        foreach (var piece in demolition.Pieces)
-        {
-            if (!piece.Alive() || (standing && piece.IsActivated)) continue;
-            if (piece.GetComponent<MeshRenderer>() is not { } r) continue;
-            var b = r.Bounds;
+        foreach (var b in BuildingLot.PieceBoxes(demolition))
             for (var i = 0; i < 8; i++)
                 corners.Add(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
-        }
         return corners;
     }
 }

@@ -18,7 +18,7 @@ public class LayoutWindowTests : IDisposable
         catch (IOException) { }
     }
 
-    private sealed record Element(string Path, string Name, double X, double Y, double W, double H, bool Interactable)
+    private sealed record Element(string Path, string Name, double X, double Y, double W, double H, bool Interactable, string? Text = null)
     {
         public double XMax => X + W;
         public double YMax => Y + H;
@@ -53,7 +53,8 @@ public class LayoutWindowTests : IDisposable
         var elements = root.GetProperty("elements").EnumerateArray().Select(e =>
         {
             var r = e.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
-            return new Element(e.GetProperty("path").GetString()!, e.GetProperty("name").GetString()!, r[0], r[1], r[2], r[3], e.GetProperty("interactable").GetBoolean());
+            return new Element(e.GetProperty("path").GetString()!, e.GetProperty("name").GetString()!, r[0], r[1], r[2], r[3], e.GetProperty("interactable").GetBoolean(),
+                e.TryGetProperty("text", out var text) && text.ValueKind == JsonValueKind.String ? text.GetString() : null);
         }).ToList();
         double[]? Rect(string key) =>
             root.TryGetProperty("gameplay", out var g) && g.GetProperty(key).ValueKind == JsonValueKind.Array
@@ -82,6 +83,13 @@ public class LayoutWindowTests : IDisposable
         Assert.True(s.X <= 0 && s.Y <= 0 && s.XMax >= d.Width && s.YMax >= d.Height, $"{shade} [{s.X}, {s.Y}, {s.W}, {s.H}] leaves corners of the {d.Width}×{d.Height} window bright");
     }
 
+    /// <summary>A title stands on the window's middle line, whatever sits beside it.</summary>
+    private static void AssertCentred(Dump d, string path)
+    {
+        var e = d.Find(path);
+        Assert.True(Math.Abs(e.X + e.W / 2 - d.Width / 2.0) <= 2, $"{path} [{e.X}, {e.Y}, {e.W}, {e.H}] is {e.X + e.W / 2 - d.Width / 2.0:0} px off the middle of the {d.Width}-wide window");
+    }
+
     public static TheoryData<int, int> Windows() => new() { { 1280, 720 }, { 540, 960 } };
 
     [Theory]
@@ -93,6 +101,7 @@ public class LayoutWindowTests : IDisposable
         Assert.Equal((width, height), (menu.Width, menu.Height));
         Assert.Equal(["MainMenu"], menu.Stack);
         AssertControlsInsideAndApart(menu, "main menu");
+        AssertCentred(menu, "UIRoot/Screen_MainMenu/Container_LevelInfo/LevelText");
 
         var title = menu.Find("UIRoot/Screen_MainMenu/Container_LevelInfo");
         var (tx, ty) = ((int)(title.X + title.W / 2), (int)(title.Y + title.H / 2));
@@ -114,6 +123,7 @@ public class LayoutWindowTests : IDisposable
         var play = await Run("play", width, height, "30 key Enter\n", 90);
         Assert.Equal(["Game"], play.Stack);
         AssertControlsInsideAndApart(play, "a level in play");
+        AssertCentred(play, "UIRoot/Screen_Game/Container_LevelInfo/LevelText");
 
         Assert.NotNull(play.Detonator);
         var t = play.Detonator!;
@@ -127,6 +137,24 @@ public class LayoutWindowTests : IDisposable
         Assert.True(b[0] >= 0 && b[1] >= 0 && b[0] + b[2] <= width && b[1] + b[3] <= height, $"the building [{string.Join(", ", b)}] is cut by the {width}×{height} window");
         Assert.True(b[3] > height * 0.3 || b[2] > width * 0.6, $"the building [{string.Join(", ", b)}] is small in the {width}×{height} window");
         Assert.False(Overlap(t[0], t[1], t[2], t[3], b[0], b[1], b[2], b[3]), $"the detonator [{string.Join(", ", t)}] stands in front of the building [{string.Join(", ", b)}]");
+
+        // The first-play guide: a click where its hand points places a bomb, and then its hand and line show BOOM!
+        // from inside the window, covering neither a control nor the toy.
+        var hand = play.Find("GameplayHud/FirstPlayGuide/Hand");
+        var (hx, hy) = ((int)(hand.X + hand.W * 0.35), (int)(hand.Y + hand.H * 0.08));
+        var placed = await Run("guide", width, height, $"30 key Enter\n60 move {hx} {hy}\n61 down {hx} {hy}\n62 up {hx} {hy}\n", 100);
+        Assert.Equal(["Game"], placed.Stack);
+        var line = placed.Find("GameplayHud/FirstPlayGuide/Bubble");
+        var boomHand = placed.Find("GameplayHud/FirstPlayGuide/Hand");
+        Assert.Equal("Press BOOM! to set it off", placed.Elements.Single(e => e.Path == "GameplayHud/FirstPlayGuide/Bubble/Line").Text);
+        var toy = placed.Detonator!;
+        foreach (var e in new[] { line, boomHand })
+        {
+            Assert.True(e.X >= 0 && e.Y >= 0 && e.XMax <= width + 0.5 && e.YMax <= height + 0.5, $"the guide's {e.Name} [{e.X}, {e.Y}, {e.W}, {e.H}] leaves the {width}×{height} window");
+            Assert.False(Overlap(e.X, e.Y, e.W, e.H, toy[0], toy[1], toy[2], toy[3]), $"the guide's {e.Name} [{e.X}, {e.Y}, {e.W}, {e.H}] covers the toy detonator [{string.Join(", ", toy)}]");
+        }
+        foreach (var c in placed.Controls)
+            Assert.False(Overlap(line.X, line.Y, line.W, line.H, c.X, c.Y, c.W, c.H), $"the guide's line [{line.X}, {line.Y}, {line.W}, {line.H}] covers {c.Path} [{c.X}, {c.Y}, {c.W}, {c.H}]");
     }
 
     [Theory]

@@ -73,6 +73,9 @@ public sealed class DemolitionManager : Component
 
     private FractureBody[] _pieces = [];
 
+    /// <summary>The box round the building's pieces as they stood at the level's start (empty before then).</summary>
+    public Bounds StartBox { get; private set; }
+
     // Where each piece stood at the level's start, by its place in _pieces.
     private Vector3[] _startPositions = [];
     private readonly Dictionary<FractureBody, int> _pieceIndex = new();
@@ -130,17 +133,25 @@ public sealed class DemolitionManager : Component
         _lastFastPiece = 0;
         _looseInPlace.Clear();
         _pieceIndex.Clear();
+        Bounds? start = null;
         for (var i = 0; i < _pieces.Length; i++)
         {
             if (!_pieces[i].Alive()) continue;
             _startPositions[i] = _pieces[i].Transform.Position;
             _pieceIndex[_pieces[i]] = i;
+            if (BoxOf(_pieces[i]) is { } box) start = start is { } s ? s.Encapsulate(box) : box;
         }
+        StartBox = start ?? default;
         _maxFragmentActivationCount = MaxCountFor(PieceCount);
         allFragments = fragments;
         foreach (var f in fragments)
             if (f.Alive() && f.GetComponent<FragmentDestroy>() == null) f.SceneObject.AddComponent<FragmentDestroy>();
     }
+
+    /// <summary>A piece's box in the world: its drawn mesh's, else its collider's; null when it has neither.</summary>
+    public static Bounds? BoxOf(FractureBody piece) =>
+        piece.GetComponent<MeshRenderer>() is { } r ? r.Bounds
+        : piece.GetComponent<Engine.Physics.Collider>() is { } c ? c.Bounds : null;
 
     /// <summary>60 % of the pieces, in single precision, rounded half to even.</summary>
     public static int MaxCountFor(int pieces) => (int)MathF.Round(pieces * FullShareOfPieces, MidpointRounding.ToEven);

@@ -7,6 +7,7 @@ using Blastyard.Game.Gameplay.Bombs;
 using Blastyard.Game.Gameplay.Demolition;
 using Blastyard.Game.Gameplay.Hud;
 using Blastyard.Game.GameFlow;
+using Blastyard.Game.UI;
 
 namespace Blastyard.Game.Gameplay.Hints;
 
@@ -26,10 +27,14 @@ public sealed class FirstPlayGuide : Component
     /// <summary>The guide's look: a hand and a line, laid over the gameplay view.</summary>
     [Serialized] private Template? _view;
 
-    /// <summary>Canvas units the hand bobs towards what it points at.</summary>
+    /// <summary>Canvas units the hand bobs away from what it points at and back.</summary>
     [Serialized] private float _bob = 18f;
 
+    /// <summary>The line's shapes in canvas units: one long line, else two short ones where a long one has no room.</summary>
+    [Serialized] private Vector2[] _lineShapes = [new(760, 100), new(440, 170)];
+
     private RectLayout? _hand;
+    private Image? _handImage;
     private RectLayout? _bubble;
     private TextLabel? _line;
     private bool _done;
@@ -39,6 +44,12 @@ public sealed class FirstPlayGuide : Component
 
     /// <summary>The window point the hand points at now.</summary>
     public Vector2 PointsAt { get; private set; }
+
+    /// <summary>The window rect of what the hand points at now: the control, or an empty rect at a point.</summary>
+    public UiRect Target { get; private set; }
+
+    /// <summary>Where the hand and the line are now, in window pixels (the hand at rest, before its bob).</summary>
+    public GuidePlacement.Place Placed { get; private set; }
 
     protected override void OnEnable() => BombManager.OnDemolishButtonPressed.Add(OnDetonation);
 
@@ -50,6 +61,7 @@ public sealed class FirstPlayGuide : Component
         if (_done || _view == null || Engine.FindObjectOfType<GameplayHud>() is not { } hud) return;
         var view = Engine.Resources.Instantiate(_view, hud.Transform);
         _hand = view.Transform.Find("Hand")?.SceneObject.GetComponent<RectLayout>();
+        _handImage = _hand?.GetComponent<Image>();
         _bubble = view.Transform.Find("Bubble")?.SceneObject.GetComponent<RectLayout>();
         _line = _bubble?.GetComponentInChildren<TextLabel>();
         Show(null);
@@ -73,13 +85,14 @@ public sealed class FirstPlayGuide : Component
         var boom = Engine.FindObjectOfType<GameplayHud>()?.DetonateButton;
         if (manager.ActiveBombCount > 0 && boom != null && boom.SceneObject.ActiveInHierarchy)
         {
-            var r = boom.GetComponent<RectLayout>()!.Rect;
-            PointsAt = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.3f);
+            Target = boom.GetComponent<RectLayout>()!.Rect;
+            PointsAt = Target.Center;
             Show(BoomLine);
         }
         else if (BuildingCentre(camera) is { } centre)
         {
             PointsAt = centre;
+            Target = new UiRect(centre.X, centre.Y, 0, 0);
             Show(PlaceLine);
         }
         else Show(null);
@@ -125,13 +138,32 @@ public sealed class FirstPlayGuide : Component
         if (_line != null) _line.Text = line!;
         var frame = UiFrame.Of(_hand.Transform.Parent!.SceneObject);
         if (!Matrix3x2.Invert(frame.ToWindow, out var toView)) return;
-        var at = Vector2.Transform(PointsAt, toView);
-        // The hand hangs below what it points at, its fingertip on it, bobbing towards it.
-        var bob = _bob * (0.5f + 0.5f * MathF.Sin(Engine.Time.Time * 5f));
-        _hand.AnchoredPosition = at + new Vector2(-_hand.SizeDelta.X * 0.5f, bob);
-        var size = _bubble.SizeDelta;
-        var below = at.Y + _hand.SizeDelta.Y + 10f;
-        var y = below + size.Y <= frame.Rect.Height ? below : at.Y - size.Y - 30f;
-        _bubble.AnchoredPosition = new Vector2(Math.Clamp(at.X - size.X * 0.5f, 0, Math.Max(0, frame.Rect.Width - size.X)), y);
+        // Laid out in window pixels, clear of every control and of the toy detonator, then written back in canvas units.
+        var scale = new Vector2(frame.ToWindow.M11, frame.ToWindow.M12).Length();
+        var keepClear = ShownControls.Rects(Engine).Where(c => !Within(c, Target)).ToList();
+        if (Engine.FindObjectOfType<Detonation.DetonatorPlacement>() is { } toy && Camera.Main is { } camera && toy.ScreenRect(camera) is { } toyRect)
+            keepClear.Add(toyRect);
+        var shapes = _lineShapes.Select(v => v * scale).ToList();
+        var bobPixels = _bob * scale;
+        var place = GuidePlacement.For(Target, _hand.SizeDelta.X * scale, shapes, new Vector2(Engine.Screen.Width, Engine.Screen.Height), keepClear, bobPixels);
+        Placed = place;
+        if (_handImage != null && _handImage.Sprite?.Shape != place.Way && Engine.Assets.Find<Sprite>(SpriteFor(place.Way)) is { } sprite)
+            _handImage.Sprite = sprite;
+        var bob = GuidePlacement.Away(place.Way) * bobPixels * (0.5f + 0.5f * MathF.Sin(Engine.Time.Time * 5f));
+        _hand.AnchoredPosition = Vector2.Transform(place.Hand.Position + bob, toView);
+        _bubble.SizeDelta = _lineShapes[place.LineShape];
+        _bubble.AnchoredPosition = Vector2.Transform(place.Line.Position, toView);
     }
+
+    private static string SpriteFor(SpriteShape way) => way switch
+    {
+        SpriteShape.HandDown => "HandDown",
+        SpriteShape.HandLeft => "HandLeft",
+        SpriteShape.HandRight => "HandRight",
+        _ => "Hand",
+    };
+
+    // The control pointed at and its own parts (BOOM!'s label) are what the fingertip touches.
+    private static bool Within(UiRect a, UiRect outer) =>
+        outer.Width > 0 && a.X >= outer.X - 0.5f && a.Y >= outer.Y - 0.5f && a.XMax <= outer.XMax + 0.5f && a.YMax <= outer.YMax + 0.5f;
 }
