@@ -35,7 +35,7 @@ internal static class InGameCheck
     {
         var frames = runs.Min(r => r.Trace.Length);
         for (var i = 0; i < frames; i++)
-            if (runs.Select(r => r.Trace[i]).Distinct().Count() > 1) return $"first after frame {i + 1}";
+            if (runs.Select(r => r.Trace[i].Split(' ')[2]).Distinct().Count() > 1) return $"first after frame {i + 1}";
         return "in no traced frame";
     }
 
