@@ -119,6 +119,12 @@ internal static class CollapseBenchmark
         public int RestedAfter = -1;
         public readonly List<double> RestedFrameMs = new();
 
+        /// <summary>With the phases timed: the phases' means over the frames timed at rest, the simulation's step among them, and the bodies awake then on average.</summary>
+        public double[]? RestedPhases;
+        public double RestedWorldStepMs, RestedAwake;
+        public readonly List<double> RestedStepMs = new();
+        public readonly double[] RestedStages = new double[(int)World.Timings.Last];
+
         /// <summary>Per measured frame, the time the engine spent outside the simulation's step.</summary>
         public double[] Gaps() => FrameMs.Select((f, i) => Math.Max(0, f - WorldStepMs[i])).ToArray();
     }
@@ -315,12 +321,25 @@ internal static class CollapseBenchmark
         }
         if (still < RestFrames) return;
         run.RestedAfter = waited;
+        var stepWatch = new Stopwatch();
+        engine.Physics.BeforeWorldStep = () => stepWatch.Restart();
+        engine.Physics.AfterWorldStep = () => stepWatch.Stop();
+        var phases = engine.Profile != null ? new double[FrameProfile.PhaseCount] : null;
         for (var i = 0; i < TimedAtRest; i++)
         {
+            engine.Profile?.Reset();
             var t0 = Stopwatch.GetTimestamp();
             engine.Step(Dt);
             run.RestedFrameMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            run.RestedWorldStepMs += stepWatch.Elapsed.TotalMilliseconds / TimedAtRest;
+            run.RestedStepMs.Add(stepWatch.Elapsed.TotalMilliseconds);
+            var stages = engine.Physics.World.DebugTimings;
+            for (var k = 0; k < run.RestedStages.Length; k++) run.RestedStages[k] += stages[k] / TimedAtRest;
+            run.RestedAwake += engine.Physics.AwakeBodyCount / (double)TimedAtRest;
+            if (phases == null) continue;
+            for (var k = 0; k < phases.Length; k++) phases[k] += engine.Profile!.Milliseconds((FramePhase)k) / TimedAtRest;
         }
+        run.RestedPhases = phases;
     }
 
     private static void MeasureRays(GameEngine engine, BuildingDescription d, EngineRun run)

@@ -90,6 +90,10 @@ internal static class ScaleBenchmark
             foreach (var ph in engine.Phases)
                 for (var k = 0; k < sums.Length; k++) sums[k] += ph[k];
             Console.WriteLine(string.Join("  ", sums.Select((v, k) => $"{(Blastyard.Engine.Core.FramePhase)k} {v / engine.Phases.Count:0.00}")) + $"  frame {engine.FrameMs.Average():0.00} ms a frame on average");
+            if (engine.RestedPhases is { } rested)
+                Console.WriteLine("at rest: " + string.Join("  ", rested.Select((v, k) => $"{(Blastyard.Engine.Core.FramePhase)k} {v:0.000}")) +
+                    $"  simulation's step {engine.RestedWorldStepMs:0.000}  frame {engine.RestedFrameMs.Average():0.000} ms a frame on average (medians: step {Median(Sorted(engine.RestedStepMs)):0.000}, frame {Median(Sorted(engine.RestedFrameMs)):0.000}), {engine.RestedAwake:0.0} bodies awake; the step's stages: " +
+                    string.Join("  ", engine.RestedStages.Select((v, k) => $"{(Jitter2.World.Timings)k} {v:0.000}")));
             Console.WriteLine($"collections during the measured run: gen0 {GC.CollectionCount(0) - gc0.Item1}, gen1 {GC.CollectionCount(1) - gc0.Item2}, gen2 {GC.CollectionCount(2) - gc0.Item3}; paused {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds:0} ms");
         }
         CollapseBenchmark.RunBare(recording, multi: true, null);

@@ -36,6 +36,9 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
+    /// <summary>Its simulated body's record, told when the object moves or its components change.</summary>
+    internal Physics.PhysicsBody? PhysicsBody;
+
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>
@@ -105,6 +108,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        PhysicsBody?.Changed();
         if (component.RenderRole != RenderRole.None) (_renderComponents ??= new List<Component>(1)).Add(component);
         if (ActiveInHierarchy) Engine.Lifecycle.ComponentAdded(component);
         return component;
@@ -113,6 +117,7 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
+        PhysicsBody?.Changed();
         if (c.RenderRole != RenderRole.None) _renderComponents?.Remove(c);
     }
 

@@ -244,6 +244,7 @@ public sealed class Transform
     {
         _worldDirty = true;
         Version++;
+        SceneObject.PhysicsBody?.Changed();
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
     }

@@ -216,7 +216,11 @@ public sealed partial class FractureBody : Component
             Engine.Physics.SetHeld(SceneObject, false);
             if (RigidBody == null && SceneObject.GetComponent<Collider>() != null)
                 _rigid = (RigidBody)SceneObject.AddComponent(new RigidBody { Mass = Mass, SleepsAtRest = true });
-            if (Root != null) Root._loose.Add(this);
+            if (Root != null)
+            {
+                Root._loose.Add(this);
+                _looseOrder = Root._loosePlaced++;
+            }
             else
             {
                 _restY = Transform.Position.Y;
@@ -305,10 +309,24 @@ public sealed partial class FractureBody : Component
 
     private bool FellBelow(float limit) => RigidBody is { } rb && rb.Position.Y < limit;
 
-    /// <summary>Root: loose pieces that dropped off the ground are demolished.</summary>
+    /// <summary>Root: loose pieces that dropped off the ground are demolished, the last let go first.</summary>
     private void CheckFallen()
     {
         var limit = Transform.Position.Y - FallDepth;
+        var moving = Engine.Physics.MovingBodies;
+        if (moving.Count < _loose.Count)
+        {
+            // Only what the simulation moves can drop: rubble at rest is not looked at.
+            foreach (var pb in moving)
+                if (pb.Object.GetComponent<FractureBody>() is { Root: var root, _looseOrder: >= 0 } p && root == this && !p.IsDemolished && p.FellBelow(limit)) _fallen.Add(p);
+            if (_fallen.Count == 0) return;
+            _fallen.Sort(static (a, b) => b._looseOrder.CompareTo(a._looseOrder));
+            foreach (var p in _fallen)
+                if (p.IsAlive && !p.IsDemolished) p.Demolish(shatter: false);
+            _fallen.Clear();
+            _loose.RemoveAll(static p => !p.IsAlive || p.IsDemolished);
+            return;
+        }
         for (var i = _loose.Count - 1; i >= 0; i--)
         {
             var p = _loose[i];
@@ -324,6 +342,11 @@ public sealed partial class FractureBody : Component
             }
         }
     }
+
+    // Root: loose pieces let go so far, each piece's place in that order, and those found fallen in one look.
+    private long _loosePlaced;
+    private long _looseOrder = -1;
+    private readonly List<FractureBody> _fallen = new();
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SpawnDebris(Vector3 velocity)

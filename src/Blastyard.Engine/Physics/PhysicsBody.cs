@@ -10,9 +10,34 @@ namespace Blastyard.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(SceneObject obj) => Object = obj;
+    public PhysicsBody(SceneObject obj, PhysicsWorld world)
+    {
+        Object = obj;
+        World = world;
+    }
 
     public readonly SceneObject Object;
+    public readonly PhysicsWorld World;
+
+    /// <summary>
+    /// The object moved or its components changed: the world looks at the body before its next step. A body whose pose
+    /// the world itself is writing is not told.
+    /// </summary>
+    public void Changed()
+    {
+        if (Changes || WritingPose) return;
+        Changes = true;
+        World.QueueChanged(this);
+    }
+
+    /// <summary>Waiting in the world's list of bodies to look at before the next step.</summary>
+    public bool Changes;
+
+    /// <summary>The world is writing the body's pose to its transform.</summary>
+    public bool WritingPose;
+
+    /// <summary>Place in the world's list of bodies the simulation moves (dynamic or kinematic), or −1.</summary>
+    public int MovingIndex = -1;
     public readonly List<Collider> Colliders = new();
     public RigidBody? Rigid;
 
@@ -21,6 +46,12 @@ internal sealed class PhysicsBody
 
     /// <summary>Loose rubble come to rest, held static until something moves it (see PhysicsWorld.Rest).</summary>
     public bool Resting;
+
+    /// <summary>Its place among held pieces, in the order they were held (−1 before the first hold).</summary>
+    public long HeldOrder = -1;
+
+    /// <summary>The look over touched rubble it last left rest at, and the last one that found it touched.</summary>
+    public long LeftRestAtLook = -1, TouchLook = -1;
 
     /// <summary>Steps in a row the body has been slow enough to rest.</summary>
     public int SlowSteps;

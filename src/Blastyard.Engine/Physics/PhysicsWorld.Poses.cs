@@ -18,11 +18,77 @@ public sealed partial class PhysicsWorld
     private readonly List<int> _toPush = new();
     private Action<Jitter2.Parallelization.Parallel.Batch>? _scanBatch;
 
+    // Bodies whose objects moved or whose components changed since the last step (see PhysicsBody.Changed), and
+    // those the simulation moves (dynamic, asleep or awake, and kinematic): only these can have something to hand over.
+    private readonly List<PhysicsBody> _changed = new();
+    private readonly List<PhysicsBody> _moving = new();
+
+    internal void QueueChanged(PhysicsBody pb) => _changed.Add(pb);
+
+    /// <summary>Bodies looked at for something to hand over before the last step.</summary>
+    internal int BodiesReadBeforeStep { get; private set; }
+
+    /// <summary>The bodies the simulation moves (dynamic, asleep or awake, and kinematic), in no particular order.</summary>
+    internal IReadOnlyList<PhysicsBody> MovingBodies => _moving;
+
+    /// <summary>Keeps the body in the list of those the simulation moves, or out of it.</summary>
+    private void TrackMotion(PhysicsBody pb)
+    {
+        var moving = pb.Body is { } body && body.MotionType != MotionType.Static;
+        if (moving == pb.MovingIndex >= 0) return;
+        if (moving)
+        {
+            pb.MovingIndex = _moving.Count;
+            _moving.Add(pb);
+            return;
+        }
+        var last = _moving[^1];
+        _moving[pb.MovingIndex] = last;
+        last.MovingIndex = pb.MovingIndex;
+        _moving.RemoveAt(_moving.Count - 1);
+        pb.MovingIndex = -1;
+    }
+
     /// <summary>Static and kinematic bodies follow their transforms; a moved dynamic body is put where it was moved.</summary>
+    /// <remarks>
+    /// A body still in the simulation (standing pieces, rubble held at rest) has nothing to hand over unless its object
+    /// moved or its components changed, so a settled level's bodies are not looked at; when most bodies may have
+    /// something, all of them are read. Either way they are handed over in the order of the body list. A rigid body
+    /// component's fields edited while it is held static are handed over once it moves again.
+    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PushPoses(float dt)
     {
         var count = _bodies.Count;
+        var candidates = _changed.Count + _moving.Count;
+        if (candidates * 4 < count)
+        {
+            foreach (var pb in _changed)
+            {
+                pb.Changes = false;
+                if (pb.Index >= 0 && _bodies[pb.Index] == pb) _toPush.Add(pb.Index);
+            }
+            foreach (var pb in _moving)
+                if (!pb.Changes) _toPush.Add(pb.Index);
+            _changed.Clear();
+            // One body may be both changed and moving.
+            _toPush.Sort();
+            var previous = -1;
+            var read = 0;
+            foreach (var i in _toPush)
+            {
+                if (i == previous) continue;
+                previous = i;
+                read++;
+                PushPose(_bodies[i], dt);
+            }
+            _toPush.Clear();
+            BodiesReadBeforeStep = read;
+            return;
+        }
+        foreach (var pb in _changed) pb.Changes = false;
+        _changed.Clear();
+        BodiesReadBeforeStep = count;
         if (Multithreaded && count >= ParallelScanMinimum)
         {
             // In a big level almost every body has nothing to hand over in a given step, but finding that out means
@@ -212,6 +278,7 @@ public sealed partial class PhysicsWorld
             Vector3 pos = body.Position;
             Quaternion rot = body.Orientation;
             var parent = t.Parent;
+            pb.WritingPose = true;
             if (parent == null) t.SetLocalPose(pos, rot);
             else
             {
@@ -225,6 +292,7 @@ public sealed partial class PhysicsWorld
                 }
                 t.SetLocalPose(Vector3.Transform(pos, _inverse), Quaternion.Normalize(_inverseRotation * rot));
             }
+            pb.WritingPose = false;
             pb.SyncedVersion = t.Version;
         }
     }

@@ -35,7 +35,12 @@ public sealed partial class PhysicsWorld
     internal const float StirSpeed = 0.5f;
 
     private readonly List<PhysicsBody> _settling = new();
-    private readonly List<PhysicsBody> _held = new();
+
+    // Held pieces an awake body touched in this step, looked at in the order they were held.
+    private readonly List<PhysicsBody> _touchedHeld = new();
+
+    // Holds so far, each piece's place in the order; and the looks over touched rubble so far (see Hold).
+    private long _holds, _touchLooks;
     private readonly Stack<PhysicsBody> _waking = new();
     private readonly List<Hit> _hits = new();
 
@@ -154,7 +159,8 @@ public sealed partial class PhysicsWorld
         pb.SlowSteps = 0;
         _restingCount++;
         HeldTotal++;
-        _held.Add(pb);
+        // A piece held again before any look over touched rubble since it moved keeps its old place in the order.
+        if (pb.HeldOrder < 0 || pb.LeftRestAtLook != _touchLooks) pb.HeldOrder = _holds++;
         // Whatever carries it wakes it when that moves.
         foreach (var arbiter in body.Contacts)
             if (HoldsUp(arbiter, body, out var other) && other.Tag is PhysicsBody below) (below.LyingOnThis ??= new List<PhysicsBody>()).Add(pb);
@@ -162,17 +168,32 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Held pieces touched by something moving wake. Only held pieces are looked at: two static bodies have no contact
-    /// between them, so a held piece's contacts are exactly those with what can move, and a settled pile has few.
+    /// Held pieces touched by something moving wake. Two static bodies have no contact between them, so a held
+    /// piece's contacts are exactly those with what can move: the pieces are found from the awake bodies' side, and a
+    /// settled pile costs nothing however big it is.
     /// </summary>
     private void WakeTouchedRubble()
     {
-        var kept = 0;
-        for (var i = 0; i < _held.Count; i++)
+        _touchLooks++;
+        var bodies = _world.RigidBodies;
+        var active = bodies.ActiveCount;
+        for (var i = 0; i < active; i++)
         {
-            var pb = _held[i];
-            if (!pb.Resting || pb.Body is not { IsValid: true } body) continue;
-            _held[kept++] = pb;
+            var mover = bodies[i];
+            if (mover.MotionType == MotionType.Static) continue;
+            foreach (var arbiter in mover.Contacts)
+            {
+                var other = arbiter.Body1 == mover ? arbiter.Body2 : arbiter.Body1;
+                if (other.Tag is not PhysicsBody { Resting: true } held || held.TouchLook == _touchLooks) continue;
+                held.TouchLook = _touchLooks;
+                _touchedHeld.Add(held);
+            }
+        }
+        if (_touchedHeld.Count == 0) return;
+        if (_touchedHeld.Count > 1) _touchedHeld.Sort(static (a, b) => a.HeldOrder.CompareTo(b.HeldOrder));
+        foreach (var pb in _touchedHeld)
+        {
+            if (pb.Body is not { IsValid: true } body) continue;
             // Of several bodies that ran into it, the one whose push it takes must not depend on the order the
             // simulation keeps its contacts in (a set of objects): the first pair of shapes made.
             Arbiter? first = null;
@@ -191,7 +212,7 @@ public sealed partial class PhysicsWorld
             _waking.Push(pb);
             _hits.Add(new Hit(pb, first.Body1 == body ? first.Body2 : first.Body1, PushDirection(first, body)));
         }
-        _held.RemoveRange(kept, _held.Count - kept);
+        _touchedHeld.Clear();
         WakeQueued();
         foreach (var hit in _hits) HandOnImpact(hit);
         _hits.Clear();
@@ -267,13 +288,19 @@ public sealed partial class PhysicsWorld
         WakeQueued();
     }
 
+    private void LeaveRest(PhysicsBody pb)
+    {
+        pb.Resting = false;
+        pb.LeftRestAtLook = _touchLooks;
+        _restingCount--;
+    }
+
     private void WakeQueued()
     {
         while (_waking.TryPop(out var pb))
         {
             if (!pb.Resting) continue;
-            pb.Resting = false;
-            _restingCount--;
+            LeaveRest(pb);
             WokenTotal++;
             if (pb.LyingOnThis is { Count: > 0 } above)
             {

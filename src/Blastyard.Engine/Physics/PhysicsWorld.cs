@@ -180,8 +180,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!_byObject.TryGetValue(obj, out var pb))
         {
-            pb = new PhysicsBody(obj);
+            pb = new PhysicsBody(obj, this);
             _byObject.Add(obj, pb);
+            obj.PhysicsBody = pb;
         }
         return pb;
     }
@@ -223,6 +224,8 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.Rigid = rb;
         rb.Body = pb;
         pb.AppliedMass = float.NaN;
+        // Its fields may be set right after it is added: look at them before the next step.
+        pb.Changed();
         if (pb.Body == null || pb.ShapesDirty) MarkShapesDirty(pb);
         else
         {
@@ -266,11 +269,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool RemoveIfEmpty(PhysicsBody pb)
     {
         if (!pb.IsEmpty) return false;
-        if (pb.Resting)
-        {
-            pb.Resting = false;
-            _restingCount--;
-        }
+        if (pb.Resting) LeaveRest(pb);
         WakeLyingOn(pb);
         if (pb.Body != null)
         {
@@ -290,7 +289,12 @@ public sealed partial class PhysicsWorld : IDisposable
             _bodies.RemoveAt(_bodies.Count - 1);
             pb.Index = -1;
         }
-        if (_byObject.TryGetValue(pb.Object, out var current) && current == pb) _byObject.Remove(pb.Object);
+        TrackMotion(pb);
+        if (_byObject.TryGetValue(pb.Object, out var current) && current == pb)
+        {
+            _byObject.Remove(pb.Object);
+            if (pb.Object.PhysicsBody == pb) pb.Object.PhysicsBody = null;
+        }
         return true;
     }
 
@@ -355,6 +359,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMotion(pb);
         ApplySettings(pb);
         UpdateSubscription(pb);
+        TrackMotion(pb);
     }
 
     /// <summary>Only bodies whose objects listen for contacts have the simulation report them: the rest cost nothing.</summary>
@@ -390,6 +395,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         body.MotionType = wanted;
         Log?.Add(new(SimulationLog.Kind.Motion, body, Motion: wanted));
+        TrackMotion(pb);
         if (was == MotionType.Static) WakeLyingOn(pb);
         if (wanted == MotionType.Kinematic) SetVelocities(body, JVector.Zero, JVector.Zero);
         // A body released one step after it was made static would otherwise fall asleep at once (see Revive).

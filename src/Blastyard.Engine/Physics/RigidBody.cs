@@ -8,7 +8,7 @@ namespace Blastyard.Engine.Physics;
 /// <summary>
 /// Makes its object's colliders a moving body. Dynamic bodies are moved by the simulation and drive their transform;
 /// kinematic ones follow their transform and push dynamic bodies out of the way. Vectors are in world space.
-/// Field edits are picked up at the next physics step.
+/// Field edits are picked up at the next physics step; on rubble held at rest, once it moves again.
 /// </summary>
 public sealed class RigidBody : Component
 {

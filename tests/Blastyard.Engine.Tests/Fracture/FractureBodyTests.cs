@@ -287,6 +287,34 @@ public class FractureBodyTests : IDisposable
         Assert.False(piece.SceneObject.IsAlive);
     }
 
+    /// <summary>
+    /// Most of the building lies at rest on the ground; two pieces let go over the edge drop side by side and are
+    /// demolished in the same look, the last let go first, whichever order they were let go in.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Demolish_PiecesFallingOffBesideRestingRubble_GoLastLetGoFirst(bool farFirst)
+    {
+        var centres = Enumerable.Range(0, 10).Select(i => new Vector3(2f * i - 20, 1.5f, 0)).Append(new Vector3(40, 5, 0)).Append(new Vector3(42, 5, 0));
+        var root = _s.Structure(centres.ToArray());
+        var f = root.Fragments;
+        // Dropped from a metre up, they land and come to rest.
+        for (var i = 0; i < 10; i++) f[i].Activate(checkConnectivity: false);
+        _s.Steps(90);
+        Assert.All(f.Take(10), p => Assert.True(p.RigidBody!.IsSleeping));
+        var demolished = new List<FractureBody>();
+        root.OnFragmentDemolished += (p, _) => demolished.Add(p);
+
+        var (first, second) = farFirst ? (f[11], f[10]) : (f[10], f[11]);
+        first.Activate(checkConnectivity: false);
+        second.Activate(checkConnectivity: false);
+        _s.Steps(90);
+
+        Assert.Equal([second, first], demolished);
+        Assert.All(f.Take(10), p => Assert.True(p.SceneObject.IsAlive));
+    }
+
     [Fact]
     public void Demolish_LooseBarrelFallsOffTheGround_IsDemolishedOnlyOnceItHasDropped()
     {
