@@ -62,11 +62,12 @@ public sealed class BuildScreen : UIScreen
         Replace(ref _bars, "Bars");
         Replace(ref _panel, "Panel Holder");
         var bars = _bars!.Transform;
-        Widgets.Button(bars, "BuildMenu", "MENU", new Vector2(20, 30), new Vector2(170, 110), () => Session.ExitToMenu());
-        Widgets.Button(bars, "Undo", "UNDO", new Vector2(200, 30), new Vector2(170, 110), () => Editor.Undo()).Interactable = Editor.CanUndo;
-        Widgets.Button(bars, "Redo", "REDO", new Vector2(380, 30), new Vector2(170, 110), () => Editor.Redo()).Interactable = Editor.CanRedo;
-        Widgets.Button(bars, "Save", "SAVE", new Vector2(560, 30), new Vector2(160, 110), Save);
-        Widgets.Button(bars, "Export", "EXPORT", new Vector2(730, 30), new Vector2(160, 110), Export, null, 34);
+        // EXPORT, the longest word, gets the room to be drawn as large as the others.
+        Widgets.Button(bars, "BuildMenu", "MENU", new Vector2(20, 30), new Vector2(160, 110), () => Session.ExitToMenu());
+        Widgets.Button(bars, "Undo", "UNDO", new Vector2(190, 30), new Vector2(160, 110), () => Editor.Undo()).Interactable = Editor.CanUndo;
+        Widgets.Button(bars, "Redo", "REDO", new Vector2(360, 30), new Vector2(160, 110), () => Editor.Redo()).Interactable = Editor.CanRedo;
+        Widgets.Button(bars, "Save", "SAVE", new Vector2(530, 30), new Vector2(150, 110), Save);
+        Widgets.Button(bars, "Export", "EXPORT", new Vector2(690, 30), new Vector2(200, 110), Export);
         Widgets.Button(bars, "Play", "PLAY", new Vector2(900, 30), new Vector2(160, 110), Play, Widgets.Go, 48).Interactable = Editor.Plan.Structures.Count > 0;
 
         var plan = Editor.Plan;
@@ -83,8 +84,12 @@ public sealed class BuildScreen : UIScreen
         Widgets.Button(bars, "Hint", HintButtonText(plan.Hint), new Vector2(550, 255), new Vector2(200, 90), NextHint, null, 34);
         _pieces = Widgets.Label(bars, "Pieces", PieceText(), new Vector2(760, 255), new Vector2(300, 90), 34,
             Editor.TotalPieces > BuildPlan.MaxPieces * 0.9f ? Widgets.Chosen : Color.White, TextAlignment.Right);
-        _status = Widgets.Label(bars, "Status", _note, new Vector2(20, 355), new Vector2(1040, 60), 32, new Color(0.9f, 0.95f, 1f), wrap: true);
-        _refusal = Widgets.Label(bars, "Refusal", Editor.Refusal?.Message ?? "", new Vector2(20, 420), new Vector2(1040, 110), 34, Widgets.Refused, wrap: true);
+        // The last word (saved, exported, the hint picked) on a dark strip of its own, so it reads over a bright sky;
+        // as wide as the window, so a wide window gives a long line (an export's file) the room it needs.
+        if (_note != "") AcrossTheWindow(Widgets.Panel(bars, "StatusBack", Vector2.Zero, Vector2.Zero), 350, 110, 20);
+        _status = Widgets.Label(bars, "Status", _note, Vector2.Zero, Vector2.Zero, 34, new Color(0.9f, 0.95f, 1f), wrap: true);
+        AcrossTheWindow(_status.SceneObject, 357, 96, 44);
+        _refusal = Widgets.Label(bars, "Refusal", Editor.Refusal?.Message ?? "", new Vector2(20, 470), new Vector2(1040, 110), 34, Widgets.Refused, wrap: true);
         _refusal.SceneObject.SetActive(Editor.Refusal != null);
 
         var tools = Enum.GetValues<BuildTool>().Where(t => t != BuildTool.Select).ToArray();
@@ -256,6 +261,17 @@ public sealed class BuildScreen : UIScreen
             Engine.Log.Error($"Build mode: the level could not be saved: {e.Message}");
         }
         Refresh();
+    }
+
+    // From <paramref name="inset"/> inside the window's left edge to as far inside its right one, at a height from the top.
+    private static void AcrossTheWindow(SceneObject item, float top, float height, float inset)
+    {
+        var layout = item.GetComponent<RectLayout>()!;
+        layout.AnchorMin = Vector2.Zero;
+        layout.AnchorMax = new Vector2(1, 0);
+        layout.Pivot = new Vector2(0.5f, 0);
+        layout.SizeDelta = new Vector2(-2 * inset, height);
+        layout.AnchoredPosition = new Vector2(0, top);
     }
 
     private void Replace(ref SceneObject? holder, string name)

@@ -60,6 +60,9 @@ public sealed class MyLevelsScreen : UIScreen
         var image = shade.AddComponent<Image>();
         image.Sprite = Engine.Assets.Find<Sprite>("White");
         image.Color = new Color(0.05f, 0.08f, 0.12f, 0.72f);
+        // Everything else stands on a card as wide as an upright window, centred: upright it is the whole window,
+        // wide it is a card down the middle, on a panel of its own.
+        root = Card(root);
         Widgets.Label(root, "Title", "MY LEVELS", new Vector2(40, 60), new Vector2(1000, 130), 96, Widgets.Chosen, TextAlignment.Center);
         // BACK, IMPORT and BUILD NEW keep to the bottom edge, whatever the window's height, with the last word of an
         // export or import over them; the list takes the room between.
@@ -130,6 +133,25 @@ public sealed class MyLevelsScreen : UIScreen
         c.AnchorMax = new Vector2(1, 0);
         list.Content = c;
         return (list, content.Transform);
+    }
+
+    /// <summary>Canvas units across the card: an upright window's width.</summary>
+    public const float CardWidth = 1080f;
+
+    private static Transform Card(Transform root)
+    {
+        var card = Widgets.Box(root, "Card", Vector2.Zero, Vector2.Zero);
+        var layout = card.GetComponent<RectLayout>()!;
+        layout.AnchorMin = new Vector2(0.5f, 0);
+        layout.AnchorMax = new Vector2(0.5f, 1);
+        layout.Pivot = new Vector2(0.5f, 0);
+        layout.SizeDelta = new Vector2(CardWidth, 0);
+        layout.AnchoredPosition = Vector2.Zero;
+        var back = Widgets.Panel(card.Transform, "CardBack", Vector2.Zero, Vector2.Zero);
+        back.GetComponent<RectLayout>()!.Stretch(10, 30, 10, 10);
+        if (back.GetComponent<Image>() is { } panel) panel.Sprite = back.Engine.Assets.Find<Sprite>("Panel");
+        back.AddComponent<UI.Widgets.LandscapeOnly>();
+        return card.Transform;
     }
 
     private static void BottomEdge(SceneObject item, float above = 40f)

@@ -276,4 +276,29 @@ public class BuildModeFlowTests
         Assert.True(camera.WorldToScreenPoint(Vector3.Zero).Y < game.Engine.Screen.Height * (1 - BuildStage.PaletteBottom));
         Assert.NotEqual(before, camera.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Export_ItsLineReadsOnAStripOfItsOwn_InsideTheWindow_OverNoControl(int width, int height)
+    {
+        using var game = OpenBuildMode();
+        game.Engine.Screen.Width = width;
+        game.Engine.Screen.Height = height;
+        game.Step(2);
+        UiQuery.Tap(game.Engine, "Button_ToolBlock");
+        game.Tap(OnScreen(new Vector3(0, 0, 0)));
+        UiQuery.Tap(game.Engine, "Button_Export");
+        game.Step(2);
+
+        var line = UiQuery.Find(game.Engine, "Status")!;
+        Assert.Contains("is on the clipboard", line.Text);
+        var strip = UiQuery.Find(game.Engine, "StatusBack")!.Rect;
+        Assert.True(strip.X >= 0 && strip.Y >= 0 && strip.XMax <= width && strip.YMax <= height, $"the strip {strip} leaves the {width}×{height} window");
+        Assert.True(line.Rect.X >= strip.X && line.Rect.XMax <= strip.XMax && line.Rect.Y >= strip.Y && line.Rect.YMax <= strip.YMax, $"the line {line.Rect} leaves its strip {strip}");
+        // Across the window, whatever its shape: a long line (the file it was kept in) has the room to read.
+        Assert.True(strip.Width >= width * 0.9f, $"the strip {strip} is narrow in the {width}-wide window");
+        foreach (var c in Blastyard.Game.UI.ShownControls.Rects(game.Engine))
+            Assert.False(Blastyard.Game.UI.ShownControls.Overlap(strip, c), $"the strip {strip} lies over a control {c}");
+    }
 }

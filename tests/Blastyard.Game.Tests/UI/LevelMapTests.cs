@@ -55,6 +55,55 @@ public class LevelMapTests
         game.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Map_AfterFails_ItsTipBarReadsTheLevelsHint_TheOneBeingPlayedFirst_TheTileUnderThePointerWhenThereIsOne(int width, int height)
+    {
+        // Levels 10 and 12 failed without a star; 12 is the one being played.
+        using var game = MenuGame.Start(beforeStartup: e =>
+        {
+            e.Prefs.SetInts(("LevelNumber", 12), ("LevelNumberFake", 12), ("FailsLevel10", 2), ("FailsLevel12", 1));
+            for (var b = 1; b <= 9; b++) e.Prefs.SetInt(BestStars.KeyOf(b), 2);
+        });
+        game.Engine.Screen.Width = width;
+        game.Engine.Screen.Height = height;
+        game.Host.Step(2);
+        game.Tap("LevelText");
+        var tiles = Tiles(game);
+        var screen = game.Engine.FindObjectOfType<Blastyard.Game.UI.Screens.LevelMapScreen>()!;
+        // Off every tile: the level being played.
+        game.Engine.Input.MovePointer(new System.Numerics.Vector2(2, height - 2));
+        game.Host.Step(2);
+        Assert.Same(tiles[11], screen.TipShown);
+        Assert.Equal(tiles[11].Entry!.Hint, game.TextOf("Line"));
+        Assert.Equal("Tip for level 12, Viaduct", game.TextOf("Title"));
+
+        game.Engine.Input.MovePointer(Center(tiles[9]));
+        game.Host.Step(2);
+        Assert.Equal(tiles[9].Entry!.Hint, game.TextOf("Line"));
+        Assert.Equal("Tip for level 10, Courtyard block", game.TextOf("Title"));
+        // A tile without a tip leaves the bar on the level being played.
+        game.Engine.Input.MovePointer(Center(tiles[4]));
+        game.Host.Step(2);
+        Assert.Same(tiles[11], screen.TipShown);
+
+        // The bar has room of its own: inside the window, over neither the list nor CLOSE, and as wide as the list.
+        var bar = game.Find("TipBar").Rect;
+        var list = game.Find("List").Rect;
+        var close = game.Find("Button_BackScreen").Rect;
+        Assert.True(bar.X >= 0 && bar.Y >= 0 && bar.XMax <= width && bar.YMax <= height, $"the tip bar {bar} leaves the {width}×{height} window");
+        Assert.False(Blastyard.Game.UI.ShownControls.Overlap(bar, list), $"the tip bar {bar} lies over the list {list}");
+        Assert.False(Blastyard.Game.UI.ShownControls.Overlap(bar, close), $"the tip bar {bar} lies over CLOSE {close}");
+        Assert.True(bar.Width >= list.Width - 1, $"the tip bar {bar} is narrower than the list {list}");
+        // Every tile that has a tip says so where its stars would be, and the list still shows all of the ladder's rows.
+        Assert.All(new[] { tiles[9], tiles[11] }, t => Assert.StartsWith("Tip", t.HintText!.Text));
+        Assert.True(UiFrameRect(tiles[14]).YMax <= list.YMax + 0.5f, $"the last row {UiFrameRect(tiles[14])} is cut by the list {list}");
+        game.AssertNoErrors();
+    }
+
+    private static Blastyard.Engine.UI.UiRect UiFrameRect(LevelMapTile tile) => Blastyard.Engine.UI.UiFrame.Of(tile.SceneObject).WindowRect;
+
     [Fact]
     public void Map_WithALevelOfThePlayersOwn_CountsOnlyTheStarsABuildingCanKeep()
     {

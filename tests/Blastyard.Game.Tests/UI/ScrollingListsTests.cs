@@ -129,4 +129,22 @@ public class ScrollingListsTests
         game.Tap("Button_Play My level 20");
         game.Host.StepUntil(() => BuildSession.Instance!.IsPlayingSavedLevel, what: "the last saved level plays");
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void MyLevels_StandsOnACardDownTheMiddle_AFullWindowUpright_APanelWide(int width, int height)
+    {
+        using var game = WithSavedLevels(width, height);
+        game.Tap("Button_MyLevels");
+        var card = RectOf(Named(game, "Card"));
+        Assert.True(MathF.Abs(card.Center.X - width / 2f) <= 1f, $"the card {card} stands off the middle of the {width}-wide window");
+        var wide = width > height;
+        if (wide) Assert.True(card.Width < width * 0.6f, $"the card {card} spreads over the {width}×{height} window");
+        else Assert.True(card.Width >= width - 1, $"upright, the card {card} does not fill the {width}-wide window");
+        // A panel of its own only where the card does not fill the window.
+        Assert.Equal(wide, Named(game, "CardBack").GetComponent<Image>()!.Enabled);
+        foreach (var name in new[] { "Title", "Button_MyLevelsBack", "Button_ImportLevel", "Button_BuildNew", "Row My level 1", "Button_Export My level 1" })
+            Assert.True(WhollyIn(RectOf(Named(game, name)), card), $"{name} {RectOf(Named(game, name))} leaves the card {card}");
+    }
 }

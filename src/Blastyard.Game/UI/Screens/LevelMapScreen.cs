@@ -29,6 +29,21 @@ public sealed class LevelMapScreen : UIScreen
     [Serialized] private Vector2 _gap = new(30, 20);
     [Serialized] private float _headerHeight = 110;
 
+    /// <summary>The bar with the tip of a level failed without a star, and its two lines.</summary>
+    [Serialized] private RectLayout? _tipBar;
+    [Serialized] private TextLabel? _tipTitle;
+    [Serialized] private TextLabel? _tipLine;
+
+    /// <summary>Canvas units the list gives up, upright, while the tip bar shows under it.</summary>
+    [Serialized] private float _tipRoom = 200;
+
+    private readonly List<LevelMapTile> _tipTiles = new();
+    private LevelMapTile? _latestTip;
+    private float? _listHeight;
+
+    /// <summary>The tile whose tip the bar shows now, or null while the bar is hidden.</summary>
+    public LevelMapTile? TipShown { get; private set; }
+
     public override void OnSetup() { }
 
     public override void OnPush(Data? data)
@@ -39,6 +54,32 @@ public sealed class LevelMapScreen : UIScreen
 
     public override void OnPop() => PopFinished();
 
+    protected override void Update()
+    {
+        base.Update();
+        ShowTip();
+    }
+
+    // The bar shows the tip of the tile under the pointer (inside the list's visible part), else the latest tile's.
+    private void ShowTip()
+    {
+        if (_tipBar == null || _content?.Transform.Parent?.SceneObject.GetComponent<RectLayout>() is not { } list) return;
+        var pointer = Engine.Input.PointerPosition;
+        var over = list.ContainsWindowPoint(pointer) ? _tipTiles.FirstOrDefault(t => t.Alive() && t.GetComponent<RectLayout>()!.ContainsWindowPoint(pointer)) : null;
+        var tile = over ?? _latestTip;
+        var landscape = LandscapeLayout.IsLandscape(Engine.Screen.Width, Engine.Screen.Height);
+        TipShown = tile?.Entry?.Hint != null ? tile : null;
+        if (_tipBar.SceneObject.ActiveSelf != (TipShown != null)) _tipBar.SceneObject.SetActive(TipShown != null);
+        _listHeight ??= list.SizeDelta.Y;
+        var height = TipShown != null && !landscape ? _listHeight.Value - _tipRoom : _listHeight.Value;
+        if (list.SizeDelta.Y != height) list.SizeDelta = new Vector2(list.SizeDelta.X, height);
+        foreach (var t in _tipTiles)
+            if (t.Alive()) t.MarkTip(t == TipShown, landscape);
+        if (TipShown?.Entry is not { } entry) return;
+        if (_tipTitle != null) _tipTitle.Text = "Tip for " + (int.TryParse(entry.Number, NumberStyles.Integer, CultureInfo.InvariantCulture, out _) ? "level " + entry.Number : entry.Number) + ", " + entry.Name;
+        if (_tipLine != null) _tipLine.Text = entry.Hint!;
+    }
+
     public override void OnFocus() { }
 
     public override void OnFocusLost() { }
@@ -46,6 +87,8 @@ public sealed class LevelMapScreen : UIScreen
     private void Fill(IReadOnlyList<LevelMapSection> sections)
     {
         foreach (var child in _content!.Transform.Children.ToArray()) Destroy(child.SceneObject);
+        _tipTiles.Clear();
+        _latestTip = null;
         var won = 0;
         var possible = 0;
         var y = 0f;
@@ -64,7 +107,16 @@ public sealed class LevelMapScreen : UIScreen
                 var tile = Engine.Resources.Instantiate(_tile!, _content.Transform);
                 var at = new Vector2(i % _columns * (_tileSize.X + _gap.X), y + i / _columns * (_tileSize.Y + _gap.Y));
                 Place(tile, at, _tileSize);
-                tile.GetComponent<LevelMapTile>()?.Show(entry);
+                if (tile.GetComponent<LevelMapTile>() is { } shown)
+                {
+                    shown.Show(entry);
+                    if (entry.Hint != null)
+                    {
+                        _tipTiles.Add(shown);
+                        // The level being played now, else the furthest one failed.
+                        if (_latestTip?.Entry?.ProgressText == null) _latestTip = shown;
+                    }
+                }
                 if (!section.KeepsStars) continue;
                 won += entry.Stars;
                 possible += GameFlow.BestStars.MaxStars;

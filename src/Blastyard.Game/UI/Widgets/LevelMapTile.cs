@@ -12,7 +12,10 @@ public sealed class LevelMapTile : ButtonBehaviour
     public TextLabel? NameText;
     public TextLabel? ProgressText;
 
-    /// <summary>The level's hint, in the stars' place, once it has been failed without a star.</summary>
+    /// <summary>
+    /// In the stars' place once the level has been failed without a star: a mark pointing to the map's tip bar, which
+    /// has the room to show the level's hint at a size that reads.
+    /// </summary>
     public TextLabel? HintText;
     public Image?[] Stars = [];
     public Image? Background;
@@ -50,13 +53,21 @@ public sealed class LevelMapTile : ButtonBehaviour
                 star.SceneObject.SetActive(entry.Reached && entry.Hint == null);
                 star.Sprite = i < entry.Stars ? _earnedSprite : _emptySprite;
             }
-        if (HintText != null)
-        {
-            HintText.SceneObject.SetActive(entry.Hint != null);
-            HintText.Text = entry.Hint ?? "";
-        }
+        if (HintText != null) HintText.SceneObject.SetActive(entry.Hint != null);
+        MarkTip(shown: false, landscape: false);
         if (Background != null) Background.Color = !entry.Reached ? _lockedColor : entry.ProgressText != null ? _progressColor : _reachedColor;
         if (currentButton != null) currentButton.Interactable = entry.Play != null;
+    }
+
+    [Serialized] private Color _tipColor = new(0.18f, 0.37f, 0.56f);
+    [Serialized] private Color _tipShownColor = new(0.85f, 0.45f, 0f);
+
+    /// <summary>Points the tip mark at the tip bar (below the list upright, beside it wide), brighter while the bar shows this tile's tip.</summary>
+    public void MarkTip(bool shown, bool landscape)
+    {
+        if (HintText == null || _entry?.Hint == null) return;
+        HintText.Text = landscape ? "Tip \u2192" : "Tip \u2193";
+        HintText.Color = shown ? _tipShownColor : _tipColor;
     }
 
     public override void CurrentButtonOnClick()
