@@ -145,7 +145,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Level05", "365 / 2,000 pieces")]
+    [InlineData("Level05", "414 / 2,000 pieces")]
     [InlineData(null, "0 / 2,000 pieces")]
     public void Run_Build_OpensBuildModeOnTheLevelsBuildingsOrAnEmptyLot(string? level, string pieces)
     {

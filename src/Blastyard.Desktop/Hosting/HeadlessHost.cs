@@ -31,7 +31,7 @@ internal static class HeadlessHost
             // Background loads finish on the frame they would on a fast machine, so headless runs repeat exactly.
             engine.Scenes.WaitForPendingReads();
             engine.Step(FrameSeconds);
-            trace?.WriteLine(FormattableString.Invariant($"{frame} {engine.Physics.TracedSteps} {engine.Physics.PoseFingerprint:x16} bodies {engine.Physics.BodyCount} awake {engine.Physics.AwakeBodyCount} resting {engine.Physics.RestingBodyCount} impacts {engine.Physics.ImpactTotal}"));
+            trace?.WriteLine(FormattableString.Invariant($"{frame} {engine.Physics.TracedSteps} {engine.Physics.PoseFingerprint:x16} bodies {engine.Physics.BodyCount} awake {engine.Physics.AwakeBodyCount} resting {engine.Physics.RestingBodyCount} impacts {engine.Physics.ImpactTotal} {engine.Physics.DescribeHiddenState()}"));
         }
         var dumped = options.DumpUiFile == null || OutputFile.TryWrite("--dump-ui", options.DumpUiFile, f => UiDump.Write(f, engine));
         if (engine.StopReason != null)

@@ -36,6 +36,9 @@ public sealed partial class PhysicsWorld
 
     private readonly List<PhysicsBody> _settling = new();
 
+    // Bodies that carried held pieces and started moving in this step.
+    private readonly List<PhysicsBody> _startedMoving = new();
+
     // Held pieces an awake body touched in this step, looked at in the order they were held.
     private readonly List<PhysicsBody> _touchedHeld = new();
 
@@ -79,9 +82,17 @@ public sealed partial class PhysicsWorld
             else
             {
                 pb.SlowSteps = 0;
-                // It carried held pieces while it lay still; now that it moves, they must too.
-                WakeLyingOn(pb);
+                // It carried held pieces while it lay still; now that it moves, they must too: once this pass has
+                // counted every awake body. Woken here, a piece later in the awake list would be counted still for
+                // this step and one earlier would not, and that list's order follows the order the simulation's
+                // threads met the touches in.
+                if (pb.LyingOnThis is { Count: > 0 }) _startedMoving.Add(pb);
             }
+        }
+        if (_startedMoving.Count > 0)
+        {
+            foreach (var pb in _startedMoving) WakeLyingOn(pb);
+            _startedMoving.Clear();
         }
         if (_settling.Count == 0) return;
         // Lowest first: a piece lying on another that is held in this same pass finds it still already.

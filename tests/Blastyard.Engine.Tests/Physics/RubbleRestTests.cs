@@ -10,9 +10,11 @@ public class RubbleRestTests : IDisposable
 
     public void Dispose() => _s.Dispose();
 
-    private SceneObject Rubble(string name, Vector3 at, Vector3? size = null)
+    private SceneObject Rubble(string name, Vector3 at, Vector3? size = null) => Rubble(_s, name, at, size);
+
+    private static SceneObject Rubble(PhysicsScene s, string name, Vector3 at, Vector3? size = null)
     {
-        var o = _s.Box(name, at, size, mass: 1f);
+        var o = s.Box(name, at, size, mass: 1f);
         o.GetComponent<RigidBody>()!.SleepsAtRest = true;
         return o;
     }
@@ -212,5 +214,64 @@ public class RubbleRestTests : IDisposable
         var piece = Rubble("piece", new Vector3(0, 0.6f, 0));
 
         Assert.Equal(-1, StepsUntilHeld(piece, 120));
+    }
+
+    /// <summary>
+    /// A piece of rubble held at rest on a ledge and on the edge of a crate beside it; the crate slides away on
+    /// frictionless ground, which lets the piece go without moving it, and the piece comes to rest again on the ledge.
+    /// The steps from the push until it is held again. <paramref name="crateFirst"/> changes nothing but the order the
+    /// simulation keeps its awake bodies in (in a collapse that order follows how its threads met the touches): a box
+    /// far away is put to sleep, and whatever was last in that list takes its place.
+    /// </summary>
+    private static int HeldAgainAfterItsSupportSlidesAway(bool crateFirst)
+    {
+        using var s = new PhysicsScene();
+        var physics = s.Engine.Physics;
+        physics.Deterministic = true;
+        s.Ground().GetComponent<BoxCollider>()!.Friction = 0;
+        var first = s.Box("far first", new Vector3(15, 0.5f, 15), mass: 1f);
+        s.Box("ledge", new Vector3(1.01f, 0.5f, 0));
+        var crate = s.Box("crate", new Vector3(0, 0.5f, 0), mass: 20f);
+        crate.GetComponent<BoxCollider>()!.Friction = 0;
+        var piece = Rubble(s, "piece", new Vector3(0.72f, 1.55f, 0), new Vector3(0.5f));
+        piece.GetComponent<BoxCollider>()!.Friction = 0;
+        var last = s.Box("far last", new Vector3(-15, 0.5f, -15), mass: 1f);
+        var held = physics.BodyOf(piece)!;
+        for (var i = 0; i < 60 && !held.Resting; i++) s.Steps(1);
+        Assert.True(held.Resting);
+
+        physics.BodyOf(crateFirst ? last : first)!.Body!.SetActivationState(false);
+        // Touched by rubble knocking about, a held piece stays in that list; here nothing touches it, so keep it there.
+        for (var i = 0; i < 3; i++)
+        {
+            held.Body!.SetActivationState(true);
+            s.Steps(1);
+        }
+        held.Body!.SetActivationState(true);
+        var awake = physics.World.RigidBodies;
+        int Place(SceneObject o) { for (var i = 0; i < awake.ActiveCount; i++) if (awake[i] == physics.BodyOf(o)!.Body) return i; return -1; }
+        Assert.True(Place(piece) >= 0);
+        Assert.Equal(crateFirst, Place(crate) < Place(piece));
+
+        // Faster than rest, too slow to knock the piece loose by touch: only the crate's own move lets it go.
+        Rb(crate).Velocity = new Vector3(-0.25f, 0, 0);
+        s.Steps(1);
+        Assert.False(held.Resting, "the crate moved off without letting the piece go");
+        for (var i = 2; i <= 120; i++)
+        {
+            s.Steps(1);
+            if (held.Resting) return i;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void RubbleLetGoByWhatItLiesOn_ComesToRestAgainAtTheSameStep_WhateverOrderTheAwakeBodiesAreIn()
+    {
+        var crateFirst = HeldAgainAfterItsSupportSlidesAway(crateFirst: true);
+        var pieceFirst = HeldAgainAfterItsSupportSlidesAway(crateFirst: false);
+
+        Assert.True(crateFirst > 0, "the piece did not come to rest again");
+        Assert.Equal(crateFirst, pieceFirst);
     }
 }

@@ -27,12 +27,14 @@ public class LevelCollapseTests
     {
         using var player = LevelPlayer.Load(11);
         var root = player.Building!;
-        // The car park is 10 × 7 cells centred on the origin, its front wall along z 3.35, 2.6 m storeys.
+        // The car park is 10 × 7 cells centred on the origin, its front wall along z 3.35, 2.6 m storeys, on a plinth
+        // 1 m high that reaches 1.5 m past its front.
+        const float plinth = 1f;
 
-        Lose(root, Pieces(root, 0, "Wall").Where(p => p.Transform.Position is { Z: > 3f, Y: < 2.4f, X: < 1f }));
+        Lose(root, Pieces(root, 0, "Wall").Where(p => p.Transform.Position is { Z: > 3f, X: < 1f } && p.Transform.Position.Y < plinth + 2.4f));
 
         // Every storey's front over the blown six cells comes down: its walls and the edge of each deck.
-        var front = Where(root, p => p is { Z: > 2.9f, Y: > 2.6f, X: < 0.9f });
+        var front = Where(root, p => p is { Z: > 2.9f, X: < 0.9f } && p.Y > plinth + 2.6f);
         Assert.True(front.Count > 60, $"{front.Count} pieces over the blown front");
         Assert.All(front, p => Assert.True(p.IsActivated, $"{p.Name} at {p.Transform.Position}"));
         // The rest of the front, and the back half, stand on every storey.

@@ -3,14 +3,14 @@ using Blastyard.Game.Tools.LevelCheck;
 namespace Blastyard.Game.Tests.Tools;
 
 /// <summary>
-/// Damage grades the collapse: on the levels that fell all or nothing, each more bomb along the foot brings more down,
-/// never a whole building for one bomb more after next to nothing.
+/// Damage grades the collapse: on levels whose foot lies open to the bombs, each more bomb along the foot brings more
+/// down, never a whole building for one bomb more after next to nothing.
 /// </summary>
 public class LevelGradingTests
 {
     [Theory]
+    [InlineData(8)]
     [InlineData(10)]
-    [InlineData(11)]
     [InlineData(13)]
     public void BombsAlongTheFoot_OneMoreBringsMoreDown_NoJumpFromNothingToAll(int level)
     {

@@ -108,7 +108,7 @@ public class LevelLadderTests
         using var p = LevelPlayer.Load(9);
         p.StartGame();
         Assert.Equal(3, p.Engine.FindObjectsOfType<ExplosiveBarrel>().Count);
-        var beside = Engine.Rendering.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(2f, 0.4f, 2.85f));
+        var beside = Engine.Rendering.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(2f, 1.4f, 2.85f));
 
         Assert.True(p.TryPlace(0, new System.Numerics.Vector2(beside.X, beside.Y)), "the click beside the first barrel places a bomb");
         p.PressDetonate();
