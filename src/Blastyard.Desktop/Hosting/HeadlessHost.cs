@@ -13,8 +13,9 @@ internal static class HeadlessHost
 
     public static int Run(DesktopOptions options, InputScript? script)
     {
-        // Worker threads as in the window; the deterministic solver keeps the run the same in every process.
-        using var engine = HostSetup.CreateEngine(options, new ManualClock(), multithreadedPhysics: true);
+        // One thread, with the deterministic solver: the simulation's own threaded step can part two runs of one
+        // script under load, from the very same state.
+        using var engine = HostSetup.CreateEngine(options, new ManualClock(), multithreadedPhysics: false);
         engine.Physics.TracePoses = true;
         // A script must never take a broken run for a good one: any error logged makes the exit code say so.
         var errors = engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
