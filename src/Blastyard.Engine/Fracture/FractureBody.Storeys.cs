@@ -159,6 +159,9 @@ public sealed partial class FractureBody
     /// Each run of the storey's carrying pieces that are lost (gone, or no longer carried), touching one another, and
     /// longer than <paramref name="reach"/>: what stands over it, all the way up, lets go. True when anything let go.
     /// </summary>
+    // This and the judgement's other loops run only when something is blown up, too seldom for the runtime to optimise
+    // them before the first blast: compiled optimised on their first call (in the warm-up) instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool LetGoOverLostRuns(int storey, int reach)
     {
         var any = false;
@@ -194,6 +197,7 @@ public sealed partial class FractureBody
         a.Min.Z <= b.Max.Z + gap && b.Min.Z <= a.Max.Z + gap;
 
     /// <summary>How many pieces long a run is along the storey: a piece resting on another of the run adds nothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Length(List<int> run, int runStamp)
     {
         var drop = MathF.Max(0.01f, ConnectionTolerance);
@@ -217,6 +221,7 @@ public sealed partial class FractureBody
     /// above a row of windows that rested on nothing but the slab. A turned structure (a round tower) is left to what
     /// carries its stones and to its footing: their boxes are too loose to tell what stands over what.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool LetGoOver(List<int> run)
     {
         var tol = MathF.Max(0.01f, ConnectionTolerance);
@@ -255,6 +260,7 @@ public sealed partial class FractureBody
     /// and above it: along some way out from that centre, they no longer reach <see cref="MinStoreyFooting"/> of
     /// the way its carrying pieces reached when all of them stood.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Tips(int storey)
     {
         var centre = _storeyMoment[storey] / _storeyMass[storey];

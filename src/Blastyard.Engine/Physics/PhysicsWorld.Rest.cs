@@ -42,6 +42,10 @@ public sealed partial class PhysicsWorld
     // Held pieces an awake body touched in this step, looked at in the order they were held.
     private readonly List<PhysicsBody> _touchedHeld = new();
 
+    // Held pieces in the order they were held, each with its place then (an entry whose piece has moved since, or
+    // was held again at a new place, is dropped as it is met).
+    private readonly List<(PhysicsBody Piece, long Order)> _held = new();
+
     // Holds so far, each piece's place in the order; and the looks over touched rubble so far (see Hold).
     private long _holds, _touchLooks;
     private readonly Stack<PhysicsBody> _waking = new();
@@ -171,7 +175,11 @@ public sealed partial class PhysicsWorld
         _restingCount++;
         HeldTotal++;
         // A piece held again before any look over touched rubble since it moved keeps its old place in the order.
-        if (pb.HeldOrder < 0 || pb.LeftRestAtLook != _touchLooks) pb.HeldOrder = _holds++;
+        if (pb.HeldOrder < 0 || pb.LeftRestAtLook != _touchLooks)
+        {
+            pb.HeldOrder = _holds++;
+            _held.Add((pb, pb.HeldOrder));
+        }
         // Whatever carries it wakes it when that moves.
         foreach (var arbiter in body.Contacts)
             if (HoldsUp(arbiter, body, out var other) && other.Tag is PhysicsBody below) (below.LyingOnThis ??= new List<PhysicsBody>()).Add(pb);
@@ -180,28 +188,43 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Held pieces touched by something moving wake. Two static bodies have no contact between them, so a held
-    /// piece's contacts are exactly those with what can move: the pieces are found from the awake bodies' side, and a
-    /// settled pile costs nothing however big it is.
+    /// piece's contacts are exactly those with what can move: the pieces are found from whichever side is smaller,
+    /// the held pieces' or the awake bodies', and a settled pile costs nothing however big it is.
     /// </summary>
     private void WakeTouchedRubble()
     {
         _touchLooks++;
         var bodies = _world.RigidBodies;
         var active = bodies.ActiveCount;
-        for (var i = 0; i < active; i++)
+        var fromHeld = _held.Count <= active;
+        if (fromHeld || _held.Count > 2 * _restingCount + 64)
         {
-            var mover = bodies[i];
-            if (mover.MotionType == MotionType.Static) continue;
-            foreach (var arbiter in mover.Contacts)
+            var kept = 0;
+            for (var i = 0; i < _held.Count; i++)
             {
-                var other = arbiter.Body1 == mover ? arbiter.Body2 : arbiter.Body1;
-                if (other.Tag is not PhysicsBody { Resting: true } held || held.TouchLook == _touchLooks) continue;
-                held.TouchLook = _touchLooks;
-                _touchedHeld.Add(held);
+                var (pb, order) = _held[i];
+                if (!pb.Resting || pb.HeldOrder != order || pb.Body is not { IsValid: true }) continue;
+                _held[kept++] = (pb, order);
+                if (fromHeld) _touchedHeld.Add(pb);
             }
+            _held.RemoveRange(kept, _held.Count - kept);
         }
+        if (!fromHeld)
+            for (var i = 0; i < active; i++)
+            {
+                var mover = bodies[i];
+                if (mover.MotionType == MotionType.Static) continue;
+                foreach (var arbiter in mover.Contacts)
+                {
+                    var other = arbiter.Body1 == mover ? arbiter.Body2 : arbiter.Body1;
+                    if (other.Tag is not PhysicsBody { Resting: true } held || held.TouchLook == _touchLooks) continue;
+                    held.TouchLook = _touchLooks;
+                    _touchedHeld.Add(held);
+                }
+            }
         if (_touchedHeld.Count == 0) return;
-        if (_touchedHeld.Count > 1) _touchedHeld.Sort(static (a, b) => a.HeldOrder.CompareTo(b.HeldOrder));
+        // From the held side they come in order already.
+        if (!fromHeld && _touchedHeld.Count > 1) _touchedHeld.Sort(static (a, b) => a.HeldOrder.CompareTo(b.HeldOrder));
         foreach (var pb in _touchedHeld)
         {
             if (pb.Body is not { IsValid: true } body) continue;

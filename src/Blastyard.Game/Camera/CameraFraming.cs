@@ -24,6 +24,9 @@ public sealed class CameraFraming : Component
     /// <summary>A building longer than any view (a viaduct): fit its height only, and leave its length to the camera strip.</summary>
     [Serialized] private bool _fitHeightOnly;
 
+    /// <summary>The lowest the camera may stand (m above the lot's ground): framing a tall tower never puts it underground.</summary>
+    [Serialized] private float _lowestHeight = 1f;
+
     /// <summary>How fast the camera glides to a new place (per second; the remaining way shrinks by e each 1/rate s).</summary>
     [Serialized] private float _glideRate = 5f;
 
@@ -83,7 +86,7 @@ public sealed class CameraFraming : Component
             Right: 2f * (rect.X + rect.Width - mx) / w - 1f,
             Bottom: 1f - 2f * (rect.Y + rect.Height - my) / h,
             Top: 1f - 2f * (rect.Y + my) / h);
-        return ViewFit.CameraPosition(corners, Transform.Rotation, _camera!.FieldOfView, (float)w / h, target, _camera.NearClip, _fitHeightOnly);
+        return ViewFit.CameraPosition(corners, Transform.Rotation, _camera!.FieldOfView, (float)w / h, target, _camera.NearClip, _fitHeightOnly, _lowestHeight);
     }
 
     /// <summary>

@@ -14,8 +14,11 @@ public static class ViewFit
     /// With <paramref name="heightOnly"/> only the picture's height sets the distance: a building longer than any view,
     /// whose length a camera strip shows, is centred and runs off both sides.
     /// </summary>
+    /// <remarks>With <paramref name="lowest"/> the camera stands no lower than that height: a camera looking up at a tower
+    /// backs off downwards, and in a narrow window would end up under the ground. It climbs first within what keeps
+    /// every point in the picture, then straight up, and the building sits lower in the picture than asked.</remarks>
     public static Vector3 CameraPosition(IReadOnlyList<Vector3> points, Quaternion rotation, float fieldOfViewDegrees, float aspect,
-        (float Left, float Right, float Bottom, float Top) target, float nearClip = 0.1f, bool heightOnly = false)
+        (float Left, float Right, float Bottom, float Top) target, float nearClip = 0.1f, bool heightOnly = false, float? lowest = null)
     {
         if (points.Count == 0) throw new ArgumentException("There is nothing to frame.", nameof(points));
         var right = Vector3.Transform(Vector3.UnitX, rotation);
@@ -33,7 +36,16 @@ public static class ViewFit
         // Along each side the camera may stand anywhere that keeps both edges in: the middle of that span.
         var x = (xR + target.Right * kx * depth + xL + target.Left * kx * depth) * 0.5f;
         var y = (yR + target.Top * ky * depth + yL + target.Bottom * ky * depth) * 0.5f;
-        return right * x + up * y + forward * depth;
+        var position = right * x + up * y + forward * depth;
+        if (lowest is not { } floor || position.Y >= floor) return position;
+        if (up.Y > 1e-4f)
+        {
+            // The highest place along the picture's up that still keeps every point in: c ≤ L + low·k·e.
+            var highest = yL + target.Bottom * ky * depth;
+            var climb = MathF.Min((floor - position.Y) / up.Y, MathF.Max(0f, highest - y));
+            position += up * climb;
+        }
+        return position.Y >= floor ? position : position with { Y = floor };
     }
 
     // One side of the picture, along one axis of the camera: a camera at offset c and depth e keeps every point

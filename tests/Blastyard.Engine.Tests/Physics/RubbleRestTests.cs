@@ -99,12 +99,18 @@ public class RubbleRestTests : IDisposable
         Assert.True(piece.Transform.Position.X > 0.5f);
     }
 
-    [Fact]
-    public void HeldRubble_IsLetGo_WhenSomethingFastHitsIt_AndMovesWithWhatComesNext()
+    // Held rubble elsewhere too: more held pieces than awake bodies, or fewer.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void HeldRubble_IsLetGo_WhenSomethingFastHitsIt_AndMovesWithWhatComesNext(int othersHeld)
     {
         _s.Ground();
+        var others = Enumerable.Range(0, othersHeld).Select(i => Rubble($"other {i}", new Vector3(i - 15, 0.6f, 8))).ToList();
         var piece = Rubble("piece", new Vector3(0, 0.6f, 0));
         Assert.True(StepsUntilHeld(piece) > 0);
+        _s.Steps(5);
+        Assert.All(others, o => Assert.True(_s.Engine.Physics.BodyOf(o)!.Resting));
         var thrown = _s.Box("thrown", new Vector3(-4, 0.5f, 0), new Vector3(0.5f), mass: 5f);
         _s.Steps(1);
         Rb(thrown).Velocity = new Vector3(12, 0, 0);
@@ -116,6 +122,7 @@ public class RubbleRestTests : IDisposable
         _s.Steps(20);
 
         Assert.True(piece.Transform.Position.X > 0.3f, $"the piece stayed at x {piece.Transform.Position.X:0.00}");
+        Assert.All(others, o => Assert.True(_s.Engine.Physics.BodyOf(o)!.Resting));
     }
 
     /// <summary>

@@ -43,6 +43,34 @@ public class LevelCameraTests
         Assert.Empty(game.Engine.CallInExceptions);
     }
 
+    public static TheoryData<int, int, int> LevelsInBothShapes()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var level in LevelKitTests.Levels())
+        {
+            data.Add(level, 540, 960);
+            data.Add(level, 1280, 720);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsInBothShapes))]
+    public void EveryLevel_InAnUprightAndAWideWindow_IsFramedFromAboveTheGround(int level, int width, int height)
+    {
+        using var game = GameTestHost.PlayLevel(level);
+        game.Engine.Screen.Width = width;
+        game.Engine.Screen.Height = height;
+        // A new window shape is glided to.
+        game.StepSeconds(3f);
+        var camera = Engine.Rendering.Camera.Main!;
+        // The tall finale, looked up at, used to be framed from under the lot in an upright window.
+        Assert.True(camera.Transform.Position.Y >= 0.99f, $"level {level} at {width} × {height}: the camera stands at height {camera.Transform.Position.Y:0.00}");
+        var pieces = DemolitionManager.Instance!.BuildingRoot!.Fragments;
+        var onScreen = pieces.Select(f => camera.WorldToScreenPoint(f.Transform.Position)).Count(p => p.Z > 0 && p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height);
+        Assert.True(onScreen >= pieces.Count * 0.9, $"level {level} at {width} × {height}: {onScreen} of {pieces.Count} pieces in the picture");
+    }
+
     [Fact]
     public void UnderThePausePanel_TheWheelAndDragsMoveNoCamera()
     {
