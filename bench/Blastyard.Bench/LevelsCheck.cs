@@ -244,7 +244,7 @@ internal static class LevelsCheck
     }
 
     /// <summary>Levels whose collapse must follow the damage: a bomb more along the foot brings more down, in steps.</summary>
-    private static readonly HashSet<int> GradedLevels = [8, 10, 13];
+    private static readonly HashSet<int> GradedLevels = [3, 8, 10];
 
     /// <summary>A share under this, then a full meter for one bomb more, is all or nothing.</summary>
     private const float GradeLowShare = 0.2f;

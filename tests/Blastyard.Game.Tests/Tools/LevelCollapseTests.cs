@@ -46,12 +46,13 @@ public class LevelCollapseTests
     {
         using var player = LevelPlayer.Load(13);
         var root = player.Building!;
-        // A stepped tower on a 9 × 9 footprint centred on the origin, 2.5 m storeys.
+        // A stepped tower on a 9 × 9 footprint centred on the origin, 2.5 m storeys, on a podium 1 m high.
+        const float podium = 1f;
 
-        Lose(root, Pieces(root, 0, "Wall").Where(p => p.Transform.Position is { Z: > -0.2f, Y: < 2.3f }));
+        Lose(root, Pieces(root, 0, "Wall").Where(p => p.Transform.Position.Z > -0.2f && p.Transform.Position.Y < podium + 2.3f));
 
         // What stood on the back half alone tips over the lost front.
-        Assert.All(Where(root, p => p.Y > 2.6f), p => Assert.True(p.IsActivated, $"{p.Name} at {p.Transform.Position}"));
+        Assert.All(Where(root, p => p.Y > podium + 2.6f), p => Assert.True(p.IsActivated, $"{p.Name} at {p.Transform.Position}"));
     }
 
     [Fact]
@@ -60,9 +61,11 @@ public class LevelCollapseTests
         using var player = LevelPlayer.Load(13);
         var root = player.Building!;
 
-        Lose(root, Pieces(root, 0, "Wall").Where(p => p.Transform.Position is { Z: > 4f, Y: < 2.3f, X: > -1f and < 1f }));
+        const float podium = 1f;
 
-        Assert.DoesNotContain(Where(root, p => p.Y > 5f), p => p.IsActivated);
+        Lose(root, Pieces(root, 0, "Wall").Where(p => p.Transform.Position is { Z: > 4f, X: > -1f and < 1f } && p.Transform.Position.Y < podium + 2.3f));
+
+        Assert.DoesNotContain(Where(root, p => p.Y > podium + 5f), p => p.IsActivated);
     }
 
     [Fact]

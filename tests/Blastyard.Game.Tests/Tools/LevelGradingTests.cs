@@ -9,9 +9,9 @@ namespace Blastyard.Game.Tests.Tools;
 public class LevelGradingTests
 {
     [Theory]
+    [InlineData(3)]
     [InlineData(8)]
     [InlineData(10)]
-    [InlineData(13)]
     public void BombsAlongTheFoot_OneMoreBringsMoreDown_NoJumpFromNothingToAll(int level)
     {
         var shares = new List<float>();
