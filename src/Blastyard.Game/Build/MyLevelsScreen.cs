@@ -89,9 +89,10 @@ public sealed class MyLevelsScreen : UIScreen
             Widgets.Label(row, "About", about,
                 new Vector2(25, 78), new Vector2(420, 50), 28, new Color(0.85f, 0.9f, 1f));
             var chosen = level;
-            Widgets.Button(row, "Play " + level.Name, "PLAY", new Vector2(450, 25), new Vector2(170, 90), () => session!.PlaySaved(chosen), Widgets.Go);
-            Widgets.Button(row, "Edit " + level.Name, "EDIT", new Vector2(630, 25), new Vector2(165, 90), () => session!.EnterBuild(chosen.Plan, chosen.SceneFile));
-            Widgets.Button(row, "Export " + level.Name, "EXPORT", new Vector2(805, 25), new Vector2(175, 90), () => Export(chosen), null, 34);
+            // EXPORT, the longest word, gets the room to be drawn as large as PLAY and EDIT.
+            Widgets.Button(row, "Play " + level.Name, "PLAY", new Vector2(450, 25), new Vector2(160, 90), () => session!.PlaySaved(chosen), Widgets.Go);
+            Widgets.Button(row, "Edit " + level.Name, "EDIT", new Vector2(620, 25), new Vector2(150, 90), () => session!.EnterBuild(chosen.Plan, chosen.SceneFile));
+            Widgets.Button(row, "Export " + level.Name, "EXPORT", new Vector2(780, 25), new Vector2(200, 90), () => Export(chosen));
             y += RowPitch;
         }
         foreach (var failure in failures)

@@ -21,6 +21,20 @@ internal static class GameWindowRun
     public static async Task<string> RunAsync(TimeSpan limit, params string[] args)
     {
         UprightWindow.SeedFor(args);
+        // A virtual display lost to another one started at the same moment (or too slow to come up on a loaded
+        // machine) leaves the game without a display before its first frame: that run says nothing of the game, so
+        // it is run again on another display, twice at most.
+        for (var attempt = 1; ; attempt++)
+        {
+            var (code, all) = await RunOnceAsync(limit, args);
+            if (code != 0 && attempt < 3 && all.Contains("Failed to open display", StringComparison.Ordinal)) continue;
+            Assert.True(code == 0, $"exit {code}\n{all}");
+            return all;
+        }
+    }
+
+    private static async Task<(int ExitCode, string Output)> RunOnceAsync(TimeSpan limit, string[] args)
+    {
         var start = new ProcessStartInfo(XvfbRun()!)
         {
             RedirectStandardOutput = true,
@@ -33,8 +47,6 @@ internal static class GameWindowRun
         var errors = run.StandardError.ReadToEndAsync();
         using var cancel = new CancellationTokenSource(limit);
         await run.WaitForExitAsync(cancel.Token);
-        var all = await output + "\n" + await errors;
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{all}");
-        return all;
+        return (run.ExitCode, await output + "\n" + await errors);
     }
 }
