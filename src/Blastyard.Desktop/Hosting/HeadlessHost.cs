@@ -26,6 +26,7 @@ internal static class HeadlessHost
         var frames = options.Frames ?? 1;
         // A developer's aid for runs that should repeat: every frame's pose hash, to find the first frame two runs part.
         using var trace = Environment.GetEnvironmentVariable(PoseTraceVariable) is { Length: > 0 } traceFile ? new StreamWriter(traceFile) : null;
+        engine.Physics.TraceBeforeStep = trace != null;
         for (var frame = 1; frame <= frames && engine.StopReason == null; frame++)
         {
             script?.Apply(frame, engine.Input);

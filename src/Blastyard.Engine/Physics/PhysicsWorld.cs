@@ -133,6 +133,7 @@ public sealed partial class PhysicsWorld : IDisposable
         profile?.End();
         profile?.Begin(FramePhase.WorldStep);
         BeforeWorldStep?.Invoke();
+        if (TraceBeforeStep) HashBeforeStep();
         _world.Step(dt, Multithreaded);
         AfterWorldStep?.Invoke();
         profile?.End();
