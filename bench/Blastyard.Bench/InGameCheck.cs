@@ -46,9 +46,9 @@ internal static class InGameCheck
     /// </summary>
     public static int WriteScripts(int level, string folder)
     {
-        using var probe = LevelPlayer.Load(level);
-        var solutions = LevelSolution.Load(GameBootstrap.ContentRoot, LevelSolution.FileFor(probe.Engine.Scenes.ScenePath(level)));
-        probe.Dispose();
+        IReadOnlyList<LevelSolution> solutions;
+        using (var probe = LevelPlayer.Load(level))
+            solutions = LevelSolution.Load(GameBootstrap.ContentRoot, LevelSolution.FileFor(probe.Engine.Scenes.ScenePath(level)));
         for (var s = 0; s < solutions.Count; s++)
         {
             var solution = solutions[s];
@@ -168,13 +168,10 @@ internal static class InGameCheck
     /// <summary>This bench again in a fresh process (the game keeps class-level state): its exit code and output.</summary>
     private static (int Code, string Output) Bench(IEnumerable<string> args, string? poseTrace = null)
     {
-        var self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(typeof(InGameCheck).Assembly.Location);
-        foreach (var a in args) info.ArgumentList.Add(a);
+        var info = BenchProcess.StartInfo(args);
+        info.RedirectStandardOutput = info.RedirectStandardError = true;
         if (poseTrace != null) info.Environment[Blastyard.Desktop.Hosting.HeadlessHost.PoseTraceVariable] = poseTrace;
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {self}");
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {info.FileName}");
         var error = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();

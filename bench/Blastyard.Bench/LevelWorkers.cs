@@ -99,22 +99,9 @@ internal static class LevelWorkers
 
     private static Process StartWorker()
     {
-        // Under "dotnet run" this process is the bench's own executable; started as "dotnet Bench.dll" it is the host.
-        var self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(self)
-        {
-            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = false, UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(typeof(LevelWorkers).Assembly.Location);
-        info.ArgumentList.Add("levels");
-        info.ArgumentList.Add("--worker");
-        if (MoreLevelsFolder != null)
-        {
-            info.ArgumentList.Add("--levels");
-            info.ArgumentList.Add(MoreLevelsFolder);
-        }
-        return Process.Start(info) ?? throw new InvalidOperationException($"could not start a level worker from {self}");
+        var info = BenchProcess.StartInfo(["levels", "--worker", .. MoreLevelsFolder == null ? [] : new[] { "--levels", MoreLevelsFolder }]);
+        info.RedirectStandardInput = info.RedirectStandardOutput = true;
+        return Process.Start(info) ?? throw new InvalidOperationException($"could not start a level worker from {info.FileName}");
     }
 
     private static void Stop(Process worker)

@@ -24,6 +24,16 @@ public class HudInTheGameTests
         return game;
     }
 
+    /// <summary>The pointer over the placed bomb, two frames on: where the recall hint shows.</summary>
+    private static Vector2 PointAtTheBomb(MenuGame game)
+    {
+        var p = MainCamera.Main!.WorldToScreenPoint(BombManager.Instance!.ActiveBombs[0].Transform.Position);
+        var over = new Vector2(p.X, p.Y);
+        game.Engine.Input.MovePointer(over);
+        game.Host.Step(2);
+        return over;
+    }
+
     [Theory]
     [InlineData(Key.LeftAlt)]
     [InlineData(Key.RightControl)]
@@ -51,12 +61,7 @@ public class HudInTheGameTests
     public void RecallHint_OverAPlacedBomb_IsAHudTextNextToThePointer_AndGoesWhenThePointerLeaves()
     {
         using var game = StartedWithABomb();
-        var bomb = BombManager.Instance!.ActiveBombs[0];
-        var p = MainCamera.Main!.WorldToScreenPoint(bomb.Transform.Position);
-        var over = new Vector2(p.X, p.Y);
-
-        game.Engine.Input.MovePointer(over);
-        game.Host.Step(2);
+        var over = PointAtTheBomb(game);
         var hint = game.Find("RecallHint");
         Assert.Equal("Click to take it back", UiQuery.Elements(game.Engine).Single(e => e.Path.EndsWith("RecallHint/Label")).Text);
         // Beside the pointer, below and to its right, and inside the window.
@@ -73,11 +78,7 @@ public class HudInTheGameTests
     public void RecallHint_WhereItWouldCoverAControl_GoesToAnotherSideOfThePointer()
     {
         using var game = StartedWithABomb();
-        var bomb = BombManager.Instance!.ActiveBombs[0];
-        var p = MainCamera.Main!.WorldToScreenPoint(bomb.Transform.Position);
-        var over = new Vector2(p.X, p.Y);
-        game.Engine.Input.MovePointer(over);
-        game.Host.Step(2);
+        var over = PointAtTheBomb(game);
         var first = game.Find("RecallHint").Rect;
 
         // Take all back moved to just where the hint stood.
